@@ -1,0 +1,194 @@
+using System.Numerics;
+
+namespace Busway.Engine.Input;
+
+/// <summary>Keyboard keys the game reads.</summary>
+public enum Key
+{
+    None,
+    Up,
+    Down,
+    Left,
+    Right,
+    W,
+    A,
+    S,
+    D,
+    Space,
+    Escape,
+    Enter,
+    H,
+    E,
+    C,
+    R,
+    F11,
+    LeftShift,
+    Tab,
+}
+
+/// <summary>Gamepad axes, each in [-1, 1] (triggers in [0, 1]).</summary>
+public enum GamepadAxis
+{
+    LeftX,
+    LeftY,
+    RightX,
+    RightY,
+    LeftTrigger,
+    RightTrigger,
+}
+
+public enum GamepadButton
+{
+    South,
+    East,
+    West,
+    North,
+    LeftShoulder,
+    RightShoulder,
+    Start,
+    Select,
+    DPadUp,
+    DPadDown,
+    DPadLeft,
+    DPadRight,
+}
+
+/// <summary>
+/// What the player does with pointer, keyboard and gamepad, as of this frame. The window (or a test)
+/// writes the raw state at any time; at the start of each frame the runtime latches it, so "down" and
+/// "up" are true for exactly one frame per press.
+/// </summary>
+public sealed class InputState
+{
+    /// <summary>Screen pixels of pointer travel that make one unit of the "Mouse X" axis.</summary>
+    public const float PointerPixelsPerAxisUnit = 10f;
+
+    private const int KeyCount = (int)Key.Tab + 1;
+    private const int ButtonCount = (int)GamepadButton.DPadRight + 1;
+    private const int AxisCount = (int)GamepadAxis.RightTrigger + 1;
+
+    private readonly bool[] rawKeys = new bool[KeyCount];
+    private readonly bool[] keys = new bool[KeyCount];
+    private readonly bool[] previousKeys = new bool[KeyCount];
+    private readonly bool[] rawButtons = new bool[ButtonCount];
+    private readonly bool[] buttons = new bool[ButtonCount];
+    private readonly bool[] previousButtons = new bool[ButtonCount];
+    private readonly float[] rawAxes = new float[AxisCount];
+    private readonly float[] axes = new float[AxisCount];
+    private bool rawPointerHeld;
+    private bool previousPointerHeld;
+    private Vector2 rawPointer;
+    private Vector2 previousPointer;
+    private bool rawPressThisFrame;
+    private bool rawReleaseThisFrame;
+
+    /// <summary>The pointer went down this frame.</summary>
+    public bool PointerDown { get; private set; }
+
+    /// <summary>The pointer is held this frame.</summary>
+    public bool PointerHeld { get; private set; }
+
+    /// <summary>The pointer went up this frame.</summary>
+    public bool PointerUp { get; private set; }
+
+    /// <summary>Pointer position in window pixels, origin top-left.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Pointer travel this frame in window pixels.</summary>
+    public Vector2 PointerDelta { get; private set; }
+
+    public bool GamepadConnected { get; private set; }
+
+    private bool RawGamepadConnected { get; set; }
+
+    /// <summary>Whether the UI took this frame's pointer press, so that the world should ignore it.</summary>
+    public bool PointerOverUi { get; internal set; }
+
+    // --- Raw writes, from the window or a test ---
+
+    public void SetKey(Key key, bool held) => rawKeys[(int)key] = held;
+
+    public void SetPointer(Vector2 position, bool held)
+    {
+        rawPointer = position;
+        if (held && !rawPointerHeld)
+        {
+            rawPressThisFrame = true;
+        }
+        else if (!held && rawPointerHeld)
+        {
+            rawReleaseThisFrame = true;
+        }
+
+        rawPointerHeld = held;
+    }
+
+    public void SetGamepad(bool connected) => RawGamepadConnected = connected;
+
+    public void SetGamepadAxis(GamepadAxis axis, float value) => rawAxes[(int)axis] = Math.Clamp(value, -1f, 1f);
+
+    public void SetGamepadButton(GamepadButton button, bool held) => rawButtons[(int)button] = held;
+
+    /// <summary>Releases everything held, as when the window loses focus.</summary>
+    public void ReleaseAll()
+    {
+        Array.Clear(rawKeys);
+        Array.Clear(rawButtons);
+        Array.Clear(rawAxes);
+        SetPointer(rawPointer, false);
+    }
+
+    // --- Reads, for components ---
+
+    public bool GetKey(Key key) => keys[(int)key];
+
+    public bool GetKeyDown(Key key) => keys[(int)key] && !previousKeys[(int)key];
+
+    public bool GetKeyUp(Key key) => !keys[(int)key] && previousKeys[(int)key];
+
+    public float GetGamepadAxis(GamepadAxis axis) => axes[(int)axis];
+
+    public bool GetGamepadButton(GamepadButton button) => buttons[(int)button];
+
+    public bool GetGamepadButtonDown(GamepadButton button) => buttons[(int)button] && !previousButtons[(int)button];
+
+    /// <summary>
+    /// A named input axis. "Mouse X" is the pointer's horizontal travel this frame, in units of
+    /// <see cref="PointerPixelsPerAxisUnit"/> pixels; "Horizontal" and "Vertical" combine keys and left stick.
+    /// </summary>
+    public float GetAxis(string name) => name switch
+    {
+        "Mouse X" => PointerDelta.X / PointerPixelsPerAxisUnit,
+        "Mouse Y" => -PointerDelta.Y / PointerPixelsPerAxisUnit,
+        "Horizontal" => Math.Clamp(KeyAxis(Key.Left, Key.A, Key.Right, Key.D) + axes[(int)GamepadAxis.LeftX], -1f, 1f),
+        "Vertical" => Math.Clamp(KeyAxis(Key.Down, Key.S, Key.Up, Key.W) - axes[(int)GamepadAxis.LeftY], -1f, 1f),
+        _ => 0f,
+    };
+
+    /// <summary>Latches the raw state as this frame's; called by the runtime at the start of every frame.</summary>
+    internal void BeginFrame()
+    {
+        Array.Copy(keys, previousKeys, KeyCount);
+        Array.Copy(rawKeys, keys, KeyCount);
+        Array.Copy(buttons, previousButtons, ButtonCount);
+        Array.Copy(rawButtons, buttons, ButtonCount);
+        Array.Copy(rawAxes, axes, AxisCount);
+        GamepadConnected = RawGamepadConnected;
+
+        // A press and release inside one frame still counts as a click.
+        PointerDown = rawPressThisFrame || (rawPointerHeld && !previousPointerHeld);
+        PointerUp = rawReleaseThisFrame || (!rawPointerHeld && previousPointerHeld);
+        PointerHeld = rawPointerHeld || PointerDown;
+        rawPressThisFrame = false;
+        rawReleaseThisFrame = false;
+        previousPointerHeld = rawPointerHeld;
+
+        PointerDelta = rawPointer - previousPointer;
+        previousPointer = rawPointer;
+        PointerPosition = rawPointer;
+        PointerOverUi = false;
+    }
+
+    private float KeyAxis(Key negative, Key negative2, Key positive, Key positive2) =>
+        (keys[(int)positive] || keys[(int)positive2] ? 1f : 0f) - (keys[(int)negative] || keys[(int)negative2] ? 1f : 0f);
+}

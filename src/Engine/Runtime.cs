@@ -1,0 +1,523 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using Busway.Engine.Core;
+using Busway.Engine.Diagnostics;
+using Busway.Engine.Input;
+using Busway.Engine.Physics;
+using Busway.Engine.Scenes;
+using Busway.Engine.Storage;
+using Busway.Engine.Time;
+
+namespace Busway.Engine;
+
+/// <summary>How a runtime is set up: by the game's host from its flags, or by a test.</summary>
+public sealed record RuntimeOptions
+{
+    /// <summary>Seconds each frame advances by, or null to measure frames (the window's normal mode).</summary>
+    public double? FixedStep { get; init; }
+
+    /// <summary>Where the preference store and the log file live; null keeps everything in memory.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Seed of the game's random numbers; null seeds from the time.</summary>
+    public int? RandomSeed { get; init; }
+
+    /// <summary>No window: nothing is drawn, no sound is played, and unattended flows answer for the player.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Whether log lines go to standard error as well.</summary>
+    public bool LogToStandardError { get; init; } = true;
+}
+
+/// <summary>
+/// One run of the game: the clock, the scenes and their objects, physics, input, the preference store and
+/// the device services, and the frame that ties them together. The window and the headless runner call
+/// <see cref="Frame"/> once per frame; tests do the same with a fixed step.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    private static readonly List<Action> StaticResets = [];
+    private static Runtime? current;
+
+    private readonly ComponentList updaters = new(static c => c.UpdateSlot, static (c, s) => c.UpdateSlot = s);
+    private readonly ComponentList lateUpdaters = new(static c => c.LateUpdateSlot, static (c, s) => c.LateUpdateSlot = s);
+    private readonly List<Component> pendingStarts = [];
+    private readonly List<Component> pauseListeners = [];
+    private readonly List<GameObject> destroyQueue = [];
+    private readonly List<Component> componentDestroyQueue = [];
+    private readonly ConcurrentQueue<Action> mainThreadQueue = new();
+    private int deferDepth;
+    private bool disposed;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        Options = options ?? new RuntimeOptions();
+        Clock = new Clock(Options.FixedStep);
+        Log = new Log { WriteToStandardError = Options.LogToStandardError };
+        Log.UseClock(() => Clock.RealTime);
+        Sequences = new SequenceScheduler(Clock, Log);
+        DelayedCalls = new DelayedCallScheduler(Clock, Log);
+        Scenes = new SceneManager(this);
+        Input = new InputState();
+        Physics = new PhysicsWorld();
+        Preferences = new PreferenceStore();
+        MainThreadId = Environment.CurrentManagedThreadId;
+        current = this;
+    }
+
+    /// <summary>The runtime of this run. Game code that is not a component (single-instance look-ups) reaches it here.</summary>
+    public static Runtime? Current => current;
+
+    internal static Runtime CurrentOrThrow => current ?? throw new InvalidOperationException("No runtime is running: create a Runtime first.");
+
+    public RuntimeOptions Options { get; }
+
+    public Clock Clock { get; }
+
+    public Log Log { get; }
+
+    public SceneManager Scenes { get; }
+
+    public SequenceScheduler Sequences { get; }
+
+    public DelayedCallScheduler DelayedCalls { get; }
+
+    public InputState Input { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public PreferenceStore Preferences { get; }
+
+    /// <summary>Whether the app is in the background (window unfocused or minimised, or a full-screen ad up).</summary>
+    public bool IsAppPaused { get; private set; }
+
+    /// <summary>Set at the end of the frame in which <see cref="Quit"/> was asked for; the host then closes.</summary>
+    public bool QuitRequested { get; private set; }
+
+    private bool QuitAsked { get; set; }
+
+    private int MainThreadId { get; }
+
+    /// <summary>Registers the reset of a static single instance, so a new run (a test) starts clean.</summary>
+    public static void RegisterStaticReset(Action reset)
+    {
+        lock (StaticResets)
+        {
+            StaticResets.Add(reset);
+        }
+    }
+
+    /// <summary>Resets every registered static, as at the start of an app run.</summary>
+    public static void ResetStatics()
+    {
+        Action[] resets;
+        lock (StaticResets)
+        {
+            resets = [.. StaticResets];
+        }
+
+        foreach (var reset in resets)
+        {
+            reset();
+        }
+    }
+
+    /// <summary>Loads the first scene at once, before the first frame.</summary>
+    public void Start(string sceneName) => Scenes.LoadNow(sceneName);
+
+    /// <summary>Queues work to run on the main thread at the start of the next frame. Safe from any thread.</summary>
+    public void RunOnMainThread(Action work) => mainThreadQueue.Enqueue(work);
+
+    public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
+
+    /// <summary>Asks the app to quit at the end of this frame.</summary>
+    public void Quit() => QuitAsked = true;
+
+    /// <summary>The first component of a type on an active object of the loaded scene or among the kept objects.</summary>
+    public T? FindComponent<T>(bool includeInactive = false)
+        where T : class =>
+        Scenes.ActiveScene.FindComponent<T>(includeInactive) ?? Scenes.KeptScene.FindComponent<T>(includeInactive);
+
+    /// <summary>Tells every component that the app went to the background (true) or came back (false).</summary>
+    public void SetAppPaused(bool paused)
+    {
+        if (paused == IsAppPaused)
+        {
+            return;
+        }
+
+        IsAppPaused = paused;
+        foreach (var c in pauseListeners.ToArray())
+        {
+            if (c.IsActiveAndEnabled)
+            {
+                Guard(c, nameof(Component.OnAppPause), static (c, p) => c.OnAppPause(p), paused);
+            }
+        }
+    }
+
+    /// <summary>Runs one frame: clocks, input, starts, physics, updates, sequences, delayed calls, late updates, end of frame.</summary>
+    public void Frame(double measuredSeconds = 1.0 / 60)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        Clock.Advance(measuredSeconds);
+        Input.BeginFrame();
+        while (mainThreadQueue.TryDequeue(out var work))
+        {
+            try
+            {
+                work();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Main-thread work failed: {e}");
+            }
+        }
+
+        AfterInput?.Invoke();
+        RunPendingStarts();
+        Physics.Simulate(Clock.DeltaTime);
+
+        for (var i = 0; i < updaters.Count; i++)
+        {
+            if (updaters[i] is { } c && c.IsActiveAndEnabled)
+            {
+                Guard(c, nameof(Component.OnUpdate), static (c, _) => c.OnUpdate(), false);
+            }
+        }
+
+        Sequences.Resume();
+        DelayedCalls.RunDue();
+
+        for (var i = 0; i < lateUpdaters.Count; i++)
+        {
+            if (lateUpdaters[i] is { } c && c.IsActiveAndEnabled)
+            {
+                Guard(c, nameof(Component.OnLateUpdate), static (c, _) => c.OnLateUpdate(), false);
+            }
+        }
+
+        EndOfFrame();
+    }
+
+    /// <summary>Runs frames until the given seconds of real time have passed (at the fixed step, or 1/60 s frames).</summary>
+    public void RunFor(double realSeconds)
+    {
+        var step = Clock.FixedStep ?? (1.0 / 60);
+        var frames = (int)Math.Ceiling((realSeconds / step) - 1e-9);
+        for (var i = 0; i < frames; i++)
+        {
+            Frame(step);
+        }
+    }
+
+    /// <summary>Runs frames until the condition holds or <paramref name="maxFrames"/> have run; true if it held.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Frame(Clock.FixedStep ?? (1.0 / 60));
+        }
+
+        return condition();
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        foreach (var root in Scenes.ActiveScene.Roots.ToArray())
+        {
+            DestroyNow(root);
+        }
+
+        foreach (var root in Scenes.KeptScene.Roots.ToArray())
+        {
+            DestroyNow(root);
+        }
+
+        Preferences.Save();
+        Log.Dispose();
+        disposed = true;
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+
+    /// <summary>Raised each frame after input is latched and main-thread work has run (the UI routes the pointer here).</summary>
+    internal event Action? AfterInput;
+
+    internal void QueueDestroy(GameObject obj) => destroyQueue.Add(obj);
+
+    internal void QueueDestroy(Component component) => componentDestroyQueue.Add(component);
+
+    internal void BeginDeferredCreation() => deferDepth++;
+
+    internal void EndDeferredCreation()
+    {
+        if (--deferDepth > 0)
+        {
+            return;
+        }
+
+        // The scene's builder has filled every field: now the active objects get their create hooks, in build order.
+        foreach (var root in Scenes.ActiveScene.Roots.ToArray())
+        {
+            ActivateTree(root);
+        }
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c.Hooks.HasFlag(HookSet.AppPause))
+        {
+            pauseListeners.Add(c);
+        }
+
+        if (deferDepth == 0 && c.GameObject.ActiveInHierarchy)
+        {
+            Activate(c);
+        }
+    }
+
+    internal void OnActiveChanged(GameObject obj, bool active)
+    {
+        if (deferDepth > 0)
+        {
+            return;
+        }
+
+        foreach (var c in obj.Components.ToArray())
+        {
+            if (active)
+            {
+                Activate(c);
+            }
+            else if (c.State is ComponentState.Created or ComponentState.Started)
+            {
+                if (c.Enabled)
+                {
+                    Disable(c);
+                }
+
+                c.StopAllSequences();
+            }
+        }
+    }
+
+    internal void OnEnabledChanged(Component c)
+    {
+        if (c.State is not (ComponentState.Created or ComponentState.Started) || !c.GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (c.Enabled)
+        {
+            Enable(c);
+        }
+        else
+        {
+            Disable(c);
+        }
+    }
+
+    /// <summary>Destroys an object and its children now, running their disable and destroy hooks.</summary>
+    internal void DestroyNow(GameObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+
+        foreach (var child in obj.Transform.Children.ToArray())
+        {
+            DestroyNow(child.GameObject);
+        }
+
+        foreach (var c in obj.Components.ToArray())
+        {
+            DestroyComponentNow(c);
+        }
+
+        var parent = obj.Transform.Parent;
+        if (parent is null)
+        {
+            obj.Scene.RemoveRoot(obj);
+        }
+        else
+        {
+            parent.DetachChildForDestroy(obj.Transform);
+        }
+
+        obj.MarkDestroyed();
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        var wasLive = c.State is ComponentState.Created or ComponentState.Started;
+        if (wasLive && c.IsActiveAndEnabled)
+        {
+            Disable(c);
+        }
+
+        c.StopAllSequences();
+        c.CancelAllCalls();
+        if (wasLive)
+        {
+            Guard(c, nameof(Component.OnDestroyed), static (c, _) => c.OnDestroyed(), false);
+        }
+
+        c.State = ComponentState.Destroyed;
+        updaters.Remove(c);
+        lateUpdaters.Remove(c);
+        pendingStarts.Remove(c);
+        pauseListeners.Remove(c);
+        c.GameObject.RemoveComponent(c);
+    }
+
+    private void ActivateTree(GameObject obj)
+    {
+        if (obj.IsDestroyed || !obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        foreach (var c in obj.Components.ToArray())
+        {
+            Activate(c);
+        }
+
+        foreach (var child in obj.Transform.Children.ToArray())
+        {
+            ActivateTree(child.GameObject);
+        }
+    }
+
+    private void Activate(Component c)
+    {
+        if (c.State == ComponentState.Attached)
+        {
+            c.State = ComponentState.Created;
+            Guard(c, nameof(Component.OnCreate), static (c, _) => c.OnCreate(), false);
+        }
+
+        // The create hook may have switched the object off or disabled the component.
+        if (c.IsActiveAndEnabled)
+        {
+            Enable(c);
+        }
+    }
+
+    private void Enable(Component c)
+    {
+        Guard(c, nameof(Component.OnEnabled), static (c, _) => c.OnEnabled(), false);
+        if (c.State == ComponentState.Started)
+        {
+            Register(c);
+        }
+        else if (!c.PendingStart)
+        {
+            c.PendingStart = true;
+            pendingStarts.Add(c);
+        }
+    }
+
+    private void Disable(Component c)
+    {
+        Guard(c, nameof(Component.OnDisabled), static (c, _) => c.OnDisabled(), false);
+        updaters.Remove(c);
+        lateUpdaters.Remove(c);
+    }
+
+    private void Register(Component c)
+    {
+        if (c.Hooks.HasFlag(HookSet.Update))
+        {
+            updaters.Add(c);
+        }
+
+        if (c.Hooks.HasFlag(HookSet.LateUpdate))
+        {
+            lateUpdaters.Add(c);
+        }
+    }
+
+    private void RunPendingStarts()
+    {
+        // Start hooks may add components; those start in this same pass, before any update.
+        for (var i = 0; i < pendingStarts.Count; i++)
+        {
+            var c = pendingStarts[i];
+            c.PendingStart = false;
+            if (c.State != ComponentState.Created || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            c.State = ComponentState.Started;
+            Guard(c, nameof(Component.OnStart), static (c, _) => c.OnStart(), false);
+            if (c.IsActiveAndEnabled)
+            {
+                Register(c);
+            }
+        }
+
+        pendingStarts.Clear();
+    }
+
+    private void EndOfFrame()
+    {
+        // Destroy hooks may destroy more; keep going until the queues are empty.
+        while (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0)
+        {
+            var components = componentDestroyQueue.ToArray();
+            componentDestroyQueue.Clear();
+            foreach (var c in components)
+            {
+                DestroyComponentNow(c);
+            }
+
+            var objects = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var obj in objects)
+            {
+                DestroyNow(obj);
+            }
+        }
+
+        Scenes.ProcessPendingLoad();
+        updaters.Compact();
+        lateUpdaters.Compact();
+        if (QuitAsked)
+        {
+            QuitRequested = true;
+        }
+    }
+
+    private void Guard<TArg>(Component c, string hook, Action<Component, TArg> call, TArg arg)
+    {
+        try
+        {
+            call(c, arg);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{hook} of {c.GetType().Name} on '{c.Name}' failed: {e}");
+        }
+    }
+}
