@@ -151,7 +151,7 @@ public sealed class Runtime : IDisposable
         {
             if (c.IsActiveAndEnabled)
             {
-                Guard(c, nameof(Component.OnAppPause), static (c, p) => c.OnAppPause(p), paused);
+                Guard(c, "OnAppPause", static (c, p) => c.InvokeAppPause(p), paused);
             }
         }
     }
@@ -182,7 +182,7 @@ public sealed class Runtime : IDisposable
         {
             if (updaters[i] is { } c && c.IsActiveAndEnabled)
             {
-                Guard(c, nameof(Component.OnUpdate), static (c, _) => c.OnUpdate(), false);
+                Guard(c, "OnUpdate", static (c, _) => c.InvokeUpdate(), false);
             }
         }
 
@@ -193,7 +193,7 @@ public sealed class Runtime : IDisposable
         {
             if (lateUpdaters[i] is { } c && c.IsActiveAndEnabled)
             {
-                Guard(c, nameof(Component.OnLateUpdate), static (c, _) => c.OnLateUpdate(), false);
+                Guard(c, "OnLateUpdate", static (c, _) => c.InvokeLateUpdate(), false);
             }
         }
 
@@ -379,7 +379,7 @@ public sealed class Runtime : IDisposable
         c.CancelAllCalls();
         if (wasLive)
         {
-            Guard(c, nameof(Component.OnDestroyed), static (c, _) => c.OnDestroyed(), false);
+            Guard(c, "OnDestroyed", static (c, _) => c.InvokeDestroyed(), false);
         }
 
         c.State = ComponentState.Destroyed;
@@ -413,7 +413,7 @@ public sealed class Runtime : IDisposable
         if (c.State == ComponentState.Attached)
         {
             c.State = ComponentState.Created;
-            Guard(c, nameof(Component.OnCreate), static (c, _) => c.OnCreate(), false);
+            Guard(c, "OnCreate", static (c, _) => c.InvokeCreate(), false);
         }
 
         // The create hook may have switched the object off or disabled the component.
@@ -425,7 +425,7 @@ public sealed class Runtime : IDisposable
 
     private void Enable(Component c)
     {
-        Guard(c, nameof(Component.OnEnabled), static (c, _) => c.OnEnabled(), false);
+        Guard(c, "OnEnabled", static (c, _) => c.InvokeEnabled(), false);
         if (c.State == ComponentState.Started)
         {
             Register(c);
@@ -439,7 +439,7 @@ public sealed class Runtime : IDisposable
 
     private void Disable(Component c)
     {
-        Guard(c, nameof(Component.OnDisabled), static (c, _) => c.OnDisabled(), false);
+        Guard(c, "OnDisabled", static (c, _) => c.InvokeDisabled(), false);
         updaters.Remove(c);
         lateUpdaters.Remove(c);
     }
@@ -470,7 +470,7 @@ public sealed class Runtime : IDisposable
             }
 
             c.State = ComponentState.Started;
-            Guard(c, nameof(Component.OnStart), static (c, _) => c.OnStart(), false);
+            Guard(c, "OnStart", static (c, _) => c.InvokeStart(), false);
             if (c.IsActiveAndEnabled)
             {
                 Register(c);

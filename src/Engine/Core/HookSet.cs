@@ -23,22 +23,22 @@ internal static class HookSets
     private static HookSet Compute(Type type)
     {
         var set = HookSet.None;
-        if (Overrides(type, nameof(Component.OnUpdate)))
+        if (Overrides(type, "OnUpdate"))
         {
             set |= HookSet.Update;
         }
 
-        if (Overrides(type, nameof(Component.OnLateUpdate)))
+        if (Overrides(type, "OnLateUpdate"))
         {
             set |= HookSet.LateUpdate;
         }
 
-        if (Overrides(type, nameof(Component.OnTriggerEntered)))
+        if (Overrides(type, "OnTriggerEntered"))
         {
             set |= HookSet.TriggerEntered;
         }
 
-        if (Overrides(type, nameof(Component.OnAppPause)))
+        if (Overrides(type, "OnAppPause"))
         {
             set |= HookSet.AppPause;
         }

@@ -194,19 +194,19 @@ public sealed class LifecycleTests : IDisposable
 
         public Action<string?> Seen { get; set; } = _ => { };
 
-        protected internal override void OnCreate() => Seen(Target);
+        protected override void OnCreate() => Seen(Target);
     }
 
     private sealed class Throwing : Component
     {
-        protected internal override void OnUpdate() => throw new InvalidOperationException("broken on purpose");
+        protected override void OnUpdate() => throw new InvalidOperationException("broken on purpose");
     }
 
     private sealed class Spawner : Component
     {
         public List<string> Journal { get; set; } = [];
 
-        protected internal override void OnUpdate()
+        protected override void OnUpdate()
         {
             Journal.Add("spawner.update");
             if (GameObject.GetComponent<Probe>() is null)
@@ -222,7 +222,7 @@ public sealed class LifecycleTests : IDisposable
 
         public List<string> Journal { get; set; } = [];
 
-        protected internal override void OnUpdate()
+        protected override void OnUpdate()
         {
             if (Victim is { IsDestroyRequested: false } v)
             {
@@ -230,7 +230,7 @@ public sealed class LifecycleTests : IDisposable
             }
         }
 
-        protected internal override void OnLateUpdate()
+        protected override void OnLateUpdate()
         {
             if (Victim is { IsDestroyed: false } v && Clock.FrameCount == 1)
             {

@@ -10,23 +10,23 @@ public class Probe : Component
 
     public string Label { get; set; } = "probe";
 
-    protected internal override void OnCreate() => Journal.Add($"{Label}.create");
+    protected override void OnCreate() => Journal.Add($"{Label}.create");
 
-    protected internal override void OnStart() => Journal.Add($"{Label}.start");
+    protected override void OnStart() => Journal.Add($"{Label}.start");
 
-    protected internal override void OnUpdate() => Journal.Add($"{Label}.update");
+    protected override void OnUpdate() => Journal.Add($"{Label}.update");
 
-    protected internal override void OnLateUpdate() => Journal.Add($"{Label}.late");
+    protected override void OnLateUpdate() => Journal.Add($"{Label}.late");
 
-    protected internal override void OnEnabled() => Journal.Add($"{Label}.enabled");
+    protected override void OnEnabled() => Journal.Add($"{Label}.enabled");
 
-    protected internal override void OnDisabled() => Journal.Add($"{Label}.disabled");
+    protected override void OnDisabled() => Journal.Add($"{Label}.disabled");
 
-    protected internal override void OnDestroyed() => Journal.Add($"{Label}.destroyed");
+    protected override void OnDestroyed() => Journal.Add($"{Label}.destroyed");
 
-    protected internal override void OnAppPause(bool paused) => Journal.Add($"{Label}.pause:{paused}");
+    protected override void OnAppPause(bool paused) => Journal.Add($"{Label}.pause:{paused}");
 
-    protected internal override void OnTriggerEntered(Collider other) => Journal.Add($"{Label}.trigger:{other.Name}");
+    protected override void OnTriggerEntered(Collider other) => Journal.Add($"{Label}.trigger:{other.Name}");
 
     public void Ping() => Journal.Add($"{Label}.ping");
 
