@@ -1,0 +1,109 @@
+using System.Numerics;
+using Busway.Engine.Core;
+
+namespace Busway.Engine.Tests.Core;
+
+public sealed class TransformTests : IDisposable
+{
+    private readonly TestRuntime t = new();
+
+    public TransformTests() => t.Load("S", _ => { });
+
+    public void Dispose() => t.Dispose();
+
+    [Fact]
+    public void ChildWorldPoseFollowsParentPositionRotationAndScale()
+    {
+        var parent = new GameObject("bus").Transform;
+        parent.Position = new Vector3(10, 0, 0);
+        parent.Rotate(Vector3.UnitY, 90);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        var child = new GameObject("door", parent).Transform;
+        child.LocalPosition = new Vector3(0, 0, -1); // one unit ahead of the bus
+
+        // Turning 90 degrees about Y brings forward (-Z) round to -X; the parent's scale doubles the offset.
+        AssertNear(new Vector3(8, 0, 0), child.Position);
+        AssertNear(new Vector3(-1, 0, 0), parent.Forward);
+        AssertNear(child.Position, parent.TransformPoint(child.LocalPosition));
+        AssertNear(child.LocalPosition, parent.InverseTransformPoint(child.Position));
+        AssertNear(new Vector3(2, 2, 2), child.LossyScale);
+    }
+
+    [Fact]
+    public void SettingWorldValuesOnAChildKeepsThemInTheWorld()
+    {
+        var parent = new GameObject("root").Transform;
+        parent.Position = new Vector3(1, 2, 3);
+        parent.EulerAngles = new Vector3(0, 45, 0);
+        var child = new GameObject("c", parent).Transform;
+        var rotation = MathUtil.FromEulerDegrees(new Vector3(10, 20, 30));
+
+        child.Position = new Vector3(-5, 1, 7);
+        child.Rotation = rotation;
+
+        AssertNear(new Vector3(-5, 1, 7), child.Position);
+        Assert.True(Quaternion.Dot(rotation, child.Rotation) is > 0.9999f or < -0.9999f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ReparentingKeepsTheWorldPoseOrTheLocalValues(bool keepWorldPose)
+    {
+        var a = new GameObject("a").Transform;
+        a.Position = new Vector3(5, 0, 0);
+        var b = new GameObject("b").Transform;
+        b.Position = new Vector3(0, 0, 5);
+        b.Rotate(Vector3.UnitY, 180);
+        var c = new GameObject("c", a).Transform;
+        c.LocalPosition = new Vector3(1, 0, 0);
+
+        c.SetParent(b, keepWorldPose);
+
+        Assert.Same(b, c.Parent);
+        Assert.Equal(0, c.SiblingIndex);
+        if (keepWorldPose)
+        {
+            AssertNear(new Vector3(6, 0, 0), c.Position);
+        }
+        else
+        {
+            AssertNear(new Vector3(1, 0, 0), c.LocalPosition);
+            AssertNear(new Vector3(-1, 0, 5), c.Position);
+        }
+    }
+
+    [Fact]
+    public void ChildIndexAndFindByPath()
+    {
+        var bus = new GameObject("bus").Transform;
+        var body = new GameObject("Body", bus).Transform;
+        var wheels = new GameObject("Wheels", bus).Transform;
+        var door = new GameObject("Door1", body).Transform;
+
+        Assert.Same(wheels, bus.GetChild(1));
+        Assert.Same(door, bus.Find("Body/Door1"));
+        Assert.Null(bus.Find("Body/Door9"));
+
+        wheels.SiblingIndex = 0;
+        Assert.Same(wheels, bus.GetChild(0));
+        Assert.Equal(1, body.SiblingIndex);
+        Assert.Throws<InvalidOperationException>(() => bus.SetParent(door));
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(0, 90, 0)]
+    [InlineData(30, 45, 10)]
+    [InlineData(350, 200, 5)]
+    public void EulerAnglesRoundTrip(float x, float y, float z)
+    {
+        var tr = new GameObject("o").Transform;
+        tr.LocalEulerAngles = new Vector3(x, y, z);
+        var back = MathUtil.FromEulerDegrees(tr.LocalEulerAngles);
+        Assert.True(MathF.Abs(Quaternion.Dot(back, tr.LocalRotation)) > 0.9999f);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+}
