@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using Busway.Engine.Core;
+using Busway.Engine.Device;
 using Busway.Engine.Diagnostics;
 using Busway.Engine.Input;
 using Busway.Engine.Physics;
@@ -16,8 +17,23 @@ public sealed record RuntimeOptions
     /// <summary>Seconds each frame advances by, or null to measure frames (the window's normal mode).</summary>
     public double? FixedStep { get; init; }
 
-    /// <summary>Where the preference store and the log file live; null keeps everything in memory.</summary>
+    /// <summary>
+    /// Where the preference store and the log file live; null keeps everything in memory, so a test never
+    /// touches the player's files. The game's host passes <see cref="DataPaths.Resolve"/>.
+    /// </summary>
     public string? DataDirectory { get; init; }
+
+    /// <summary>The app's version text; null takes the game's assembly version (major.minor).</summary>
+    public string? AppVersion { get; init; }
+
+    /// <summary>The app's package identifier; null gives <see cref="DeviceServices.DefaultPackageIdentifier"/>.</summary>
+    public string? PackageIdentifier { get; init; }
+
+    /// <summary>Forces what the device reports as its network reachability (tests, an offline run); null reads the machine.</summary>
+    public NetworkReachability? NetworkReachability { get; init; }
+
+    /// <summary>Whether opened addresses reach the player's browser. Off by default so that no test starts one; never in headless runs.</summary>
+    public bool OpenAddresses { get; init; }
 
     /// <summary>Seed of the game's random numbers; null seeds from the time.</summary>
     public int? RandomSeed { get; init; }
@@ -60,7 +76,17 @@ public sealed class Runtime : IDisposable
         Scenes = new SceneManager(this);
         Input = new InputState();
         Physics = new PhysicsWorld();
-        Preferences = new PreferenceStore();
+        if (Options.DataDirectory is { } dataDirectory)
+        {
+            Log.AttachFile(DataPaths.LogFile(dataDirectory));
+            Preferences = new PreferenceStore(DataPaths.PreferencesFile(dataDirectory), Log);
+        }
+        else
+        {
+            Preferences = new PreferenceStore();
+        }
+
+        Device = new DeviceServices(Options, Log, Quit);
         MainThreadId = Environment.CurrentManagedThreadId;
         current = this;
     }
@@ -87,6 +113,9 @@ public sealed class Runtime : IDisposable
     public PhysicsWorld Physics { get; }
 
     public PreferenceStore Preferences { get; }
+
+    /// <summary>Random numbers, memory and quality, screen sleep, reachability, version, opening addresses, quitting.</summary>
+    public DeviceServices Device { get; }
 
     /// <summary>Whether the app is in the background (window unfocused or minimised, or a full-screen ad up).</summary>
     public bool IsAppPaused { get; private set; }
@@ -147,6 +176,12 @@ public sealed class Runtime : IDisposable
         }
 
         IsAppPaused = paused;
+        if (paused)
+        {
+            // The player may never come back to a backgrounded game: keep what they have earned.
+            Preferences.Save();
+        }
+
         foreach (var c in pauseListeners.ToArray())
         {
             if (c.IsActiveAndEnabled)
@@ -507,6 +542,8 @@ public sealed class Runtime : IDisposable
         {
             QuitRequested = true;
         }
+
+        Preferences.SaveIfDue(Clock.RealTime);
     }
 
     private void Guard<TArg>(Component c, string hook, Action<Component, TArg> call, TArg arg)

@@ -23,7 +23,7 @@ public sealed class Log : IDisposable
 
     private readonly Lock gate = new();
     private readonly Queue<LogEntry> recent = new();
-    private TextWriter? file;
+    private LogFile? file;
     private Func<double> realTime = () => 0;
 
     /// <summary>Whether lines also go to standard error (off in tests to keep their output readable).</summary>
@@ -44,7 +44,7 @@ public sealed class Log : IDisposable
         }
     }
 
-    /// <summary>Starts appending every line to the given file (its folder is created if needed).</summary>
+    /// <summary>Starts appending every line to the given file (its folder is created if needed), rotated when it grows large.</summary>
     public void AttachFile(string path)
     {
         try
@@ -55,7 +55,7 @@ public sealed class Log : IDisposable
                 Directory.CreateDirectory(folder);
             }
 
-            var writer = new StreamWriter(path, append: true) { AutoFlush = true };
+            var writer = new LogFile(path);
             lock (gate)
             {
                 file?.Dispose();

@@ -1,29 +1,418 @@
+using System.Globalization;
+using Busway.Engine.Diagnostics;
+
 namespace Busway.Engine.Storage;
 
 /// <summary>
 /// The player's persistent key-value store of 32-bit ints, 32-bit floats and strings. Keys compare
-/// exactly (trailing blanks are part of a key). A missing key reads as the caller's default.
+/// exactly (case and trailing blanks are part of a key). A missing key reads as the caller's default.
 /// </summary>
-/// <remarks>Placeholder in memory; the crash-safe file store replaces it.</remarks>
+/// <remarks>
+/// <para>A key holds one value of one type. Reading it as another type gives the caller's default, as if
+/// it were absent (<see cref="HasKey"/> still says it is there); writing it with another type replaces the
+/// value and its type. Floats come back bit for bit, NaN and infinities included.</para>
+/// <para>With a file, the store saves itself shortly after a change (once changes pause for
+/// <see cref="AutosaveQuietSeconds"/>, and at most <see cref="AutosaveMaxDelaySeconds"/> after the first
+/// unsaved one), when <see cref="Save"/> is called, and when the runtime ends. A save never leaves a
+/// half-written file behind: see <see cref="Save"/>. A damaged file is recovered from the backup;
+/// nothing about the file ever throws into the game.</para>
+/// </remarks>
 public sealed class PreferenceStore
 {
-    private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    /// <summary>Real seconds without a further change before an autosave.</summary>
+    public const double AutosaveQuietSeconds = 0.5;
 
-    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    /// <summary>Longest real time a change waits for its autosave while changes keep coming (a slider being dragged).</summary>
+    public const double AutosaveMaxDelaySeconds = 2;
 
-    public void SetInt(string key, int value) => values[key] = value;
+    private readonly Lock gate = new();
+    private readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
+    private readonly Log? log;
+    private long changes;
+    private long savedChanges;
+    private long changesSeen;
+    private double firstUnsavedSeenAt;
+    private double lastChangeSeenAt;
+    private bool saveFailing;
 
-    public float GetFloat(string key, float defaultValue = 0f) => values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+    /// <summary>A store kept in memory only: nothing is read or written (tests, and runs without a data folder).</summary>
+    public PreferenceStore()
+    {
+    }
 
-    public void SetFloat(string key, float value) => values[key] = value;
+    /// <summary>
+    /// A store kept in the given file (its folder is created on the first save). The file is read now;
+    /// a damaged or unreadable one is recovered from its backup, and both failing gives an empty store.
+    /// Every problem goes to <paramref name="log"/> as an error.
+    /// </summary>
+    public PreferenceStore(string filePath, Log? log = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        FilePath = Path.GetFullPath(filePath);
+        this.log = log;
+        Load();
+    }
 
-    public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    /// <summary>The store file, or null for a store in memory.</summary>
+    public string? FilePath { get; }
 
-    public void SetString(string key, string value) => values[key] = value;
+    /// <summary>The previous store file, kept by each save.</summary>
+    public string? BackupPath => FilePath is null ? null : FilePath + ".bak";
 
-    public bool HasKey(string key) => values.ContainsKey(key);
+    /// <summary>Whether a change has not reached the file yet (always false in memory).</summary>
+    public bool HasUnsavedChanges
+    {
+        get
+        {
+            lock (gate)
+            {
+                return FilePath is not null && changes != savedChanges;
+            }
+        }
+    }
 
+    /// <summary>Number of keys held.</summary>
+    public int Count
+    {
+        get
+        {
+            lock (gate)
+            {
+                return values.Count;
+            }
+        }
+    }
+
+    /// <summary>Lets a test stop a save after one of its steps, as a crash would (it throws from the callback).</summary>
+    internal Action<SaveStep>? SaveStepReached { get; set; }
+
+    private string TempPath => FilePath + ".tmp";
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        TryGet(key, PreferenceKind.Int, out var v) ? v.Bits : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, PreferenceValue.FromInt(value));
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        TryGet(key, PreferenceKind.Float, out var v) ? v.AsFloat : defaultValue;
+
+    public void SetFloat(string key, float value) => Set(key, PreferenceValue.FromFloat(value));
+
+    public string GetString(string key, string defaultValue = "") =>
+        TryGet(key, PreferenceKind.String, out var v) ? v.Text! : defaultValue;
+
+    /// <summary>Stores a string. It must be valid Unicode text (no lone surrogate), since it must survive the file.</summary>
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        ThrowIfNotText(value, nameof(value));
+        Set(key, PreferenceValue.FromString(value));
+    }
+
+    /// <summary>Whether the key holds a value of any type.</summary>
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            return values.ContainsKey(key);
+        }
+    }
+
+    /// <summary>The type the key holds, or null when it is absent.</summary>
+    public PreferenceKind? KindOf(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            return values.TryGetValue(key, out var v) ? v.Kind : null;
+        }
+    }
+
+    /// <summary>
+    /// Writes the store to its file now, if anything changed since the last save. The new contents go to a
+    /// temporary file beside the store, which is flushed to the disk; the current file is copied to the
+    /// backup; the temporary file is renamed over the store file, and the folder is synced. A crash at
+    /// any point leaves the old or the new contents readable. A failure (full disk, no permission) is
+    /// logged and the next autosave tries again; it never throws.
+    /// </summary>
     public void Save()
     {
+        if (FilePath is null)
+        {
+            lock (gate)
+            {
+                savedChanges = changes;
+            }
+
+            return;
+        }
+
+        byte[] contents;
+        long version;
+        lock (gate)
+        {
+            if (changes == savedChanges)
+            {
+                return;
+            }
+
+            contents = PreferenceFileFormat.Encode(values);
+            version = changes;
+        }
+
+        try
+        {
+            WriteCrashSafe(contents);
+            lock (gate)
+            {
+                savedChanges = Math.Max(savedChanges, version);
+            }
+
+            if (saveFailing)
+            {
+                saveFailing = false;
+                log?.Info($"Preferences saved again to {FilePath}.");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Logged once per run of failures: an autosave every two seconds must not flood the log.
+            if (!saveFailing)
+            {
+                saveFailing = true;
+                log?.Error($"Preferences could not be saved to {FilePath}: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>Called by the runtime at the end of each frame with its real time: saves once changes have settled.</summary>
+    internal void SaveIfDue(double realTime)
+    {
+        if (FilePath is null)
+        {
+            return;
+        }
+
+        lock (gate)
+        {
+            if (changes == savedChanges)
+            {
+                return;
+            }
+
+            if (changes != changesSeen)
+            {
+                if (changesSeen == savedChanges)
+                {
+                    firstUnsavedSeenAt = realTime;
+                }
+
+                changesSeen = changes;
+                lastChangeSeenAt = realTime;
+            }
+
+            var quiet = realTime - lastChangeSeenAt >= AutosaveQuietSeconds - 1e-9;
+            var overdue = realTime - firstUnsavedSeenAt >= AutosaveMaxDelaySeconds - 1e-9;
+            if (!quiet && !overdue)
+            {
+                return;
+            }
+        }
+
+        Save();
+        if (HasUnsavedChanges)
+        {
+            // The save failed: wait a full delay before the next try rather than retrying every frame.
+            lock (gate)
+            {
+                firstUnsavedSeenAt = realTime;
+                lastChangeSeenAt = realTime;
+            }
+        }
+    }
+
+    private static void ThrowIfNotText(string text, string paramName)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(text[i]))
+            {
+                throw new ArgumentException($"Text with a lone surrogate at {i} cannot be stored.", paramName);
+            }
+        }
+    }
+
+    private bool TryGet(string key, PreferenceKind kind, out PreferenceValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            return values.TryGetValue(key, out value) && value.Kind == kind;
+        }
+    }
+
+    private void Set(string key, PreferenceValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ThrowIfNotText(key, nameof(key));
+        lock (gate)
+        {
+            if (values.TryGetValue(key, out var old) && old == value)
+            {
+                return;
+            }
+
+            values[key] = value;
+            changes++;
+        }
+    }
+
+    private void Step(SaveStep step) => SaveStepReached?.Invoke(step);
+
+    private void WriteCrashSafe(byte[] contents)
+    {
+        var path = FilePath!;
+        var folder = Path.GetDirectoryName(path)!;
+        Directory.CreateDirectory(folder);
+
+        // No buffering: what a step reports as written is in the file, so a stopped save leaves exactly that.
+        using (var temp = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+        {
+            var half = contents.Length / 2;
+            temp.Write(contents, 0, half);
+            Step(SaveStep.TempPartlyWritten);
+            temp.Write(contents, half, contents.Length - half);
+            Step(SaveStep.TempWritten);
+            temp.Flush(flushToDisk: true);
+        }
+
+        Step(SaveStep.TempFlushed);
+
+        // Copied rather than moved, so the store file is there at every instant of the save.
+        if (File.Exists(path))
+        {
+            File.Copy(path, BackupPath!, overwrite: true);
+        }
+
+        Step(SaveStep.BackupKept);
+        File.Move(TempPath, path, overwrite: true);
+        Step(SaveStep.Renamed);
+        if (FolderSync.Sync(folder) is { } problem)
+        {
+            log?.Error($"Preference folder {folder} could not be synced: {problem}");
+        }
+
+        Step(SaveStep.FolderSynced);
+    }
+
+    private void Load()
+    {
+        var path = FilePath!;
+        var main = Read(path);
+        if (main.Values is { } loaded)
+        {
+            Fill(loaded);
+            return;
+        }
+
+        var backup = Read(BackupPath!);
+        if (main.Problem is null && backup.Problem is null)
+        {
+            return; // A first run: neither file exists yet.
+        }
+
+        if (main.Problem is { } mainProblem)
+        {
+            log?.Error($"Preference file {path} cannot be used: {mainProblem}.");
+            KeepAside(path);
+        }
+        else
+        {
+            log?.Error($"Preference file {path} is missing but its backup is there.");
+        }
+
+        if (backup.Values is { } recovered)
+        {
+            Fill(recovered);
+            log?.Error($"Preferences recovered from the backup {BackupPath} ({recovered.Count} keys).");
+
+            // Put a good store file back soon, from what the backup held.
+            lock (gate)
+            {
+                changes++;
+            }
+
+            return;
+        }
+
+        if (backup.Problem is { } backupProblem)
+        {
+            log?.Error($"Preference backup {BackupPath} cannot be used either: {backupProblem}.");
+            KeepAside(BackupPath!);
+        }
+
+        log?.Error("Preferences start empty: neither the store file nor its backup could be read.");
+    }
+
+    private void Fill(Dictionary<string, PreferenceValue> loaded)
+    {
+        lock (gate)
+        {
+            foreach (var (key, value) in loaded)
+            {
+                values[key] = value;
+            }
+        }
+    }
+
+    /// <summary>Moves a damaged file out of the way under a new name, so that no save overwrites it and it can be looked at.</summary>
+    private void KeepAside(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return;
+        }
+
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = $"{path}.damaged-{stamp}";
+        for (var n = 2; File.Exists(aside); n++)
+        {
+            aside = $"{path}.damaged-{stamp}-{n}";
+        }
+
+        try
+        {
+            File.Move(path, aside);
+            log?.Error($"The damaged file is kept as {aside}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Error($"The damaged file {path} could not be moved aside: {e.Message}");
+        }
+    }
+
+    private static (Dictionary<string, PreferenceValue>? Values, string? Problem) Read(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return (null, null);
+            }
+
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (null, $"it cannot be read ({e.Message})");
+        }
+
+        return PreferenceFileFormat.TryDecode(bytes, out var values, out var problem) ? (values, null) : (null, problem);
     }
 }
