@@ -8,6 +8,7 @@ using Busway.Engine.Physics;
 using Busway.Engine.Scenes;
 using Busway.Engine.Storage;
 using Busway.Engine.Time;
+using Busway.Engine.UI;
 
 namespace Busway.Engine;
 
@@ -75,6 +76,7 @@ public sealed class Runtime : IDisposable
         DelayedCalls = new DelayedCallScheduler(Clock, Log);
         Scenes = new SceneManager(this);
         Input = new InputState();
+        Ui = new UiSystem(this);
         Physics = new PhysicsWorld();
         if (Options.DataDirectory is { } dataDirectory)
         {
@@ -109,6 +111,9 @@ public sealed class Runtime : IDisposable
     public DelayedCallScheduler DelayedCalls { get; }
 
     public InputState Input { get; }
+
+    /// <summary>The canvases, their layout for the window size, and the pointer's way to the widgets.</summary>
+    public UiSystem Ui { get; }
 
     public PhysicsWorld Physics { get; }
 

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Busway.Engine.Core;
+using Busway.Engine.UI;
+
+namespace Busway.Engine.Tests.UI;
+
+public sealed class UiLayoutTests : IDisposable
+{
+    private readonly Runtime runtime = new(new RuntimeOptions { FixedStep = 1.0 / 60, LogToStandardError = false });
+
+    public void Dispose() => runtime.Dispose();
+
+    [Theory]
+    [InlineData(1920f, 1080f, 0.5f, 1f)]
+    [InlineData(1280f, 720f, 0.5f, 2f / 3f)]
+    [InlineData(3840f, 1080f, 0f, 2f)] // matching width: twice as wide, twice the scale
+    [InlineData(3840f, 1080f, 1f, 1f)] // matching height: same height, same scale
+    [InlineData(3840f, 540f, 0.5f, 1f)] // twice as wide, half as high: the blend keeps 1
+    public void Canvas_scale_blends_width_and_height_logarithmically(float width, float height, float match, float expected)
+    {
+        var canvas = UiFactory.CreateCanvas("Canvas");
+        canvas.MatchWidthOrHeight = match;
+
+        Assert.Equal(expected, canvas.ScaleFor(new Vector2(width, height)), 4);
+    }
+
+    [Theory]
+    [InlineData(1920f, 1080f)]
+    [InlineData(1280f, 720f)]
+    [InlineData(2560f, 1080f)]
+    [InlineData(1024f, 768f)]
+    public void Anchored_rectangles_follow_the_window(float width, float height)
+    {
+        var canvas = UiFactory.CreateCanvas("Canvas");
+        var margin = UiFactory.CreateRect(canvas.Transform, "Margin").Stretch(30f);
+        var corner = UiFactory.CreateRect(margin.Transform, "Corner").PlaceInside(UiAnchor.BottomRight, new Vector2(200f, 100f), 20f);
+        var centre = UiFactory.CreateRect(canvas.Transform, "Centre").Place(UiAnchor.Center, new Vector2(400f, 300f), new Vector2(50f, -40f));
+        var band = UiFactory.CreateRect(canvas.Transform, "Band");
+        band.Span(new Vector2(0.25f, 0f), new Vector2(0.75f, 0.1f));
+        var pivoted = UiFactory.CreateRect(canvas.Transform, "Pivoted");
+        pivoted.AnchorMin = pivoted.AnchorMax = new Vector2(0f, 1f);
+        pivoted.Pivot = new Vector2(0f, 0f);
+        pivoted.SizeDelta = new Vector2(80f, 60f);
+        pivoted.AnchoredPosition = new Vector2(10f, 5f);
+
+        runtime.Ui.ScreenSize = new Vector2(width, height);
+        runtime.Ui.Layout();
+
+        var s = canvas.ScaleFor(runtime.Ui.ScreenSize);
+        AssertRect(new Rect(30 * s, 30 * s, width - (60 * s), height - (60 * s)), margin.ScreenRect);
+
+        // 20 in from the margin's bottom-right corner, which is itself 30 in from the window's.
+        AssertRect(new Rect(width - (50 * s) - (200 * s), height - (50 * s) - (100 * s), 200 * s, 100 * s), corner.ScreenRect);
+
+        AssertRect(new Rect((width / 2) + (50 * s) - (200 * s), (height / 2) - (40 * s) - (150 * s), 400 * s, 300 * s), centre.ScreenRect);
+        AssertRect(new Rect(width / 4, 0, width / 2, height / 10), band.ScreenRect);
+
+        // Pinned to the bottom-left corner by its own top-left point, then moved 10 right and 5 down.
+        AssertRect(new Rect(10 * s, height + (5 * s), 80 * s, 60 * s), pivoted.ScreenRect);
+    }
+
+    [Fact]
+    public void An_object_without_a_rectangle_passes_its_parents_on()
+    {
+        var canvas = UiFactory.CreateCanvas("Canvas");
+        var group = new GameObject("Group", canvas.Transform);
+        var child = UiFactory.CreateRect(group.Transform, "Child").PlaceInside(UiAnchor.TopLeft, new Vector2(100f, 50f), 10f);
+
+        runtime.Ui.ScreenSize = new Vector2(1920f, 1080f);
+        runtime.Ui.Layout();
+
+        AssertRect(new Rect(10f, 10f, 100f, 50f), child.ScreenRect);
+    }
+
+    [Fact]
+    public void Only_active_enabled_widgets_of_active_canvases_are_laid_out_in_draw_order()
+    {
+        var low = UiFactory.CreateCanvas("Low", sortOrder: 5);
+        var high = UiFactory.CreateCanvas("High", sortOrder: 10);
+        var top = UiFactory.CreatePanel(high.Transform, "Top");
+        var under = UiFactory.CreatePanel(low.Transform, "Under");
+        var hidden = UiFactory.CreatePanel(low.Transform, "Hidden");
+        hidden.GameObject.SetActive(false);
+        var disabled = UiFactory.CreateLabel(low.Transform, "Disabled", "x");
+        disabled.Enabled = false;
+        var off = UiFactory.CreateCanvas("Off", sortOrder: 20);
+        UiFactory.CreatePanel(off.Transform, "InOff");
+        off.Enabled = false;
+
+        runtime.Ui.Layout();
+
+        var drawn = runtime.Ui.Elements.Select(e => e.Component).ToList();
+        Assert.Equal([under, top], drawn);
+    }
+
+    [Fact]
+    public void A_buttons_label_draws_after_its_background_even_when_added_first()
+    {
+        var canvas = UiFactory.CreateCanvas("Canvas");
+        var obj = new GameObject("Both", canvas.Transform);
+        var label = obj.AddComponent<Label>();
+        var button = obj.AddComponent<Button>();
+
+        runtime.Ui.Layout();
+
+        Assert.Equal([button, label], runtime.Ui.Elements.Select(e => e.Component).ToList<Component>());
+    }
+
+    private static void AssertRect(Rect expected, Rect actual)
+    {
+        Assert.Equal(expected.X, actual.X, 2);
+        Assert.Equal(expected.Y, actual.Y, 2);
+        Assert.Equal(expected.Width, actual.Width, 2);
+        Assert.Equal(expected.Height, actual.Height, 2);
+    }
+}
