@@ -1,10 +1,12 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using Busway.Engine.Audio;
 using Busway.Engine.Core;
 using Busway.Engine.Device;
 using Busway.Engine.Diagnostics;
 using Busway.Engine.Input;
 using Busway.Engine.Physics;
+using Busway.Engine.Rendering;
 using Busway.Engine.Scenes;
 using Busway.Engine.Storage;
 using Busway.Engine.Time;
@@ -89,6 +91,8 @@ public sealed class Runtime : IDisposable
         }
 
         Device = new DeviceServices(Options, Log, Quit);
+        Render = new RenderSettings(Device.Quality);
+        Audio = new AudioSystem();
         MainThreadId = Environment.CurrentManagedThreadId;
         current = this;
     }
@@ -121,6 +125,12 @@ public sealed class Runtime : IDisposable
 
     /// <summary>Random numbers, memory and quality, screen sleep, reachability, version, opening addresses, quitting.</summary>
     public DeviceServices Device { get; }
+
+    /// <summary>The sky, ambient light, fog and quality level, and the live cameras, lights and renderers the window draws.</summary>
+    public RenderSettings Render { get; }
+
+    /// <summary>The listener volume and the live audio sources the window plays.</summary>
+    public AudioSystem Audio { get; }
 
     /// <summary>Whether the app is in the background (window unfocused or minimised, or a full-screen ad up).</summary>
     public bool IsAppPaused { get; private set; }

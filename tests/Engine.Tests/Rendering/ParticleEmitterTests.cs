@@ -1,0 +1,72 @@
+using System.Numerics;
+using Busway.Engine.Core;
+using Busway.Engine.Rendering;
+
+namespace Busway.Engine.Tests.RenderData;
+
+public class ParticleEmitterTests
+{
+    [Theory]
+    [InlineData(0, 333)]
+    [InlineData(1, 666)]
+    [InlineData(2, 999)]
+    public void The_quality_level_scales_the_particle_budget(int level, int budget)
+    {
+        using var runtime = NewRuntime();
+        runtime.Device.Quality.SetLevel(level, applyExpensiveChanges: true);
+        var rain = new GameObject("rain").AddComponent<ParticleEmitter>(e =>
+        {
+            e.MaxParticles = 999;
+            e.EmissionRate = 50_000;
+            e.Lifetime = 10;
+        });
+
+        runtime.RunFor(1);
+        Assert.Equal(budget, rain.Budget);
+        Assert.Equal(budget, rain.AliveCount);
+    }
+
+    [Fact]
+    public void Rain_is_born_in_its_box_falls_and_dies_after_its_lifetime()
+    {
+        using var runtime = NewRuntime();
+        var rain = new GameObject("rain").AddComponent<ParticleEmitter>(e =>
+        {
+            e.EmissionRate = 600;
+            e.Lifetime = 0.5f;
+            e.Area = new Vector3(10, 0, 10);
+            e.AreaOffset = new Vector3(0, 10, 0);
+            e.Velocity = new Vector3(0, -10, 0);
+            e.Spread = 0;
+        });
+        rain.Transform.Position = new Vector3(100, 0, 0);
+
+        runtime.RunFor(0.25);
+        Assert.InRange(rain.AliveCount, 120, 160);
+        foreach (var p in rain.Particles)
+        {
+            Assert.InRange(p.Position.X, 95f, 105f);
+            Assert.InRange(p.Position.Y, 7f, 10f);
+        }
+
+        rain.Stop();
+        runtime.RunFor(0.7);
+        Assert.Equal(0, rain.AliveCount);
+    }
+
+    [Fact]
+    public void Particles_stand_still_while_the_game_is_paused()
+    {
+        using var runtime = NewRuntime();
+        var dust = new GameObject("dust").AddComponent<ParticleEmitter>(e => e.Kind = ParticleKind.Dust);
+        runtime.RunFor(0.2);
+        var alive = dust.AliveCount;
+        var first = dust.Particles[0].Position;
+        runtime.Clock.TimeScale = 0;
+        runtime.RunFor(0.5);
+        Assert.Equal(alive, dust.AliveCount);
+        Assert.Equal(first, dust.Particles[0].Position);
+    }
+
+    private static Runtime NewRuntime() => new(new RuntimeOptions { FixedStep = 1.0 / 60, LogToStandardError = false });
+}
