@@ -295,6 +295,7 @@ public sealed class Runtime : IDisposable
         }
 
         Preferences.Save();
+        Physics.Dispose();
         Log.Dispose();
         disposed = true;
         if (current == this)

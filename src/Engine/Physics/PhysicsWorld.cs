@@ -1,12 +1,497 @@
+using System.Numerics;
+using Busway.Engine.Core;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
 namespace Busway.Engine.Physics;
 
-/// <summary>Rigid bodies and colliders of the loaded scenes, stepped in fixed steps of game time.</summary>
-public sealed class PhysicsWorld
+/// <summary>
+/// Rigid bodies and colliders of the loaded scenes, stepped in fixed steps of game time on the main
+/// thread. Before each step, objects that code moved teleport their bodies; after it, bodies write their
+/// poses back to their objects and trigger entries are delivered.
+/// </summary>
+public sealed class PhysicsWorld : IDisposable
 {
     /// <summary>Seconds of game time per physics step.</summary>
     public const float FixedStep = 0.01f;
 
+    /// <summary>
+    /// Steps one frame may run. A slow frame (or a high time scale) beyond this drops its backlog rather
+    /// than spending ever longer frames catching up.
+    /// </summary>
+    public const int MaxStepsPerFrame = 10;
+
+    private readonly World world;
+    private readonly List<RigidBody> bodies = [];
+    private readonly List<Collider> colliders = [];
+    private readonly List<Collider> staticColliders = [];
+    private readonly TriggerTracker triggers;
+    private readonly DynamicTree.RayCastFilterPre rayFilter;
+    private readonly List<IDynamicTreeProxy> queryResults = [];
+    private readonly BoxShape queryBox = new(1);
+    private JRigidBody? rayIgnore;
+    private bool rayHitsTriggers;
+    private double accumulator;
+    private bool structureDirty;
+    private bool staticPosesDirty = true;
+
+    public PhysicsWorld()
+    {
+        world = new World
+        {
+            Gravity = new JVector(0, -9.81f, 0),
+            NarrowPhaseFilter = new TriggerContactFilter(),
+        };
+        triggers = new TriggerTracker(world);
+        rayFilter = AcceptRayProxy;
+    }
+
+    /// <summary>Raised before every physics step with its length, after moved objects are pushed; vehicles apply wheel forces here.</summary>
+    public event Action<float>? BeforeStep;
+
+    /// <summary>Raised after every physics step, after poses are written back and before trigger entries are delivered.</summary>
+    public event Action<float>? AfterStep;
+
+    /// <summary>Acceleration of gravity, metres per second squared.</summary>
+    public Vector3 Gravity
+    {
+        get => world.Gravity.ToNumerics();
+        set => world.Gravity = value.ToJ();
+    }
+
+    /// <summary>Steps run since the world was made.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Rigid bodies taking part in the simulation.</summary>
+    public int BodyCount => bodies.Count;
+
+    /// <summary>Colliders taking part in the simulation, solid or trigger.</summary>
+    public int ColliderCount => colliders.Count;
+
+    /// <summary>True while a step is being run, from <see cref="BeforeStep"/> to <see cref="AfterStep"/>.</summary>
+    internal bool IsStepping { get; private set; }
+
+    internal World NativeWorld => world;
+
+    /// <summary>
+    /// The nearest collider that a ray meets within <paramref name="maxDistance"/>. Colliders of
+    /// <paramref name="ignore"/> (a wheel's own bus) and triggers (unless asked for) are passed through.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, RigidBody? ignore = null, bool hitTriggers = false)
+    {
+        hit = default;
+        var length = direction.Length();
+        if (!(length > 1e-9f) || !(maxDistance > 0))
+        {
+            return false;
+        }
+
+        SyncStructure();
+        var unit = direction / length;
+        rayIgnore = ignore?.Native;
+        rayHitsTriggers = hitTriggers;
+        var found = world.DynamicTree.RayCast(origin.ToJ(), unit.ToJ(), maxDistance, rayFilter, null, out var proxy, out var normal, out var lambda);
+        rayIgnore = null;
+        if (!found || proxy is not ColliderShape shape)
+        {
+            return false;
+        }
+
+        hit = new RaycastHit(origin + (unit * lambda), normal.ToNumerics(), lambda, shape.Collider);
+        return true;
+    }
+
+    /// <summary>Adds to <paramref name="results"/> every collider overlapping a box (full extents <paramref name="size"/>).</summary>
+    public int OverlapBox(Vector3 center, Vector3 size, Quaternion rotation, List<Collider> results, bool hitTriggers = false)
+    {
+        SyncStructure();
+        queryBox.Size = Vector3.Max(Vector3.Abs(size), new Vector3(1e-3f)).ToJ();
+        var jr = rotation.ToJ();
+        var jc = center.ToJ();
+        queryBox.CalculateBoundingBox(jr, jc, out var bounds);
+        queryResults.Clear();
+        world.DynamicTree.Query(queryResults, bounds);
+        var added = 0;
+        foreach (var proxy in queryResults)
+        {
+            if (proxy is not ColliderShape shape || (shape.IsTrigger && !hitTriggers) || shape.RigidBody is not { } body)
+            {
+                continue;
+            }
+
+            var bodyRotation = body.Orientation;
+            var bodyPosition = body.Position;
+            if (NarrowPhase.Overlap(queryBox, shape, jr, bodyRotation, jc, bodyPosition) && !results.Contains(shape.Collider))
+            {
+                results.Add(shape.Collider);
+                added++;
+            }
+        }
+
+        return added;
+    }
+
+    public void Dispose() => world.Dispose();
+
+    /// <summary>Runs the physics steps that the frame's game time calls for.</summary>
     internal void Simulate(float gameDeltaSeconds)
     {
+        if (gameDeltaSeconds > 0 && float.IsFinite(gameDeltaSeconds))
+        {
+            accumulator += gameDeltaSeconds;
+        }
+
+        var steps = 0;
+        while (accumulator >= FixedStep - 1e-7)
+        {
+            if (steps == MaxStepsPerFrame)
+            {
+                accumulator = 0;
+                break;
+            }
+
+            accumulator -= FixedStep;
+            Step(FixedStep);
+            steps++;
+        }
+
+        if (steps > 0)
+        {
+            foreach (var body in bodies)
+            {
+                body.FrameForce = body.FrameTorque = Vector3.Zero;
+            }
+        }
     }
+
+    internal void Register(RigidBody body)
+    {
+        if (body.Registered)
+        {
+            return;
+        }
+
+        body.Registered = true;
+        bodies.Add(body);
+        body.CreateNative(world);
+        structureDirty = true;
+    }
+
+    internal void Unregister(RigidBody body)
+    {
+        if (!body.Registered)
+        {
+            return;
+        }
+
+        body.Registered = false;
+        bodies.Remove(body);
+        foreach (var c in colliders)
+        {
+            if (c.AttachedRigidBody == body)
+            {
+                Detach(c);
+            }
+        }
+
+        if (body.Native is { } native)
+        {
+            world.Remove(native);
+            body.Native = null;
+        }
+
+        triggers.Forget(body);
+        structureDirty = true;
+    }
+
+    internal void Register(Collider collider)
+    {
+        if (collider.Registered)
+        {
+            return;
+        }
+
+        collider.Registered = true;
+        colliders.Add(collider);
+        structureDirty = true;
+    }
+
+    internal void Unregister(Collider collider)
+    {
+        if (!collider.Registered)
+        {
+            return;
+        }
+
+        collider.Registered = false;
+        colliders.Remove(collider);
+        Detach(collider);
+        triggers.Forget(collider);
+        structureDirty = true;
+    }
+
+    internal void MarkDirty(Collider collider)
+    {
+        collider.NeedsRebuild = true;
+        structureDirty = true;
+    }
+
+    /// <summary>Builds shapes and bodies for colliders that joined, left, changed or changed owner since the last step.</summary>
+    internal void SyncStructure()
+    {
+        foreach (var body in bodies)
+        {
+            if (body.ShapesDirty)
+            {
+                body.ShapesDirty = false;
+                body.PlaceNativeAtTransform();
+                foreach (var c in colliders)
+                {
+                    if (c.AttachedRigidBody == body)
+                    {
+                        c.NeedsRebuild = true;
+                        structureDirty = true;
+                    }
+                }
+            }
+        }
+
+        if (!structureDirty)
+        {
+            return;
+        }
+
+        structureDirty = false;
+        staticPosesDirty = true;
+        foreach (var c in colliders)
+        {
+            var owner = FindOwner(c);
+            if (c.Shape is not null && !c.NeedsRebuild && c.AttachedRigidBody == owner)
+            {
+                continue;
+            }
+
+            Detach(c);
+            Attach(c, owner);
+        }
+
+        foreach (var body in bodies)
+        {
+            if (body.MassDirty)
+            {
+                body.ApplyMass();
+            }
+        }
+    }
+
+    private static RigidBody? FindOwner(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            foreach (var component in t.GameObject.Components)
+            {
+                if (component is RigidBody { Registered: true } body)
+                {
+                    return body;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private void Attach(Collider c, RigidBody? owner)
+    {
+        c.NeedsRebuild = false;
+        var transform = c.Transform;
+        var scale = transform.LossyScale;
+        var basic = c.CreateShape(scale);
+        var position = transform.Position;
+        var rotation = transform.Rotation;
+        var centre = Vector3.Transform(c.Center * scale, rotation) + position;
+        if (owner?.Native is { } body)
+        {
+            // The shape sits in the body's frame: its offset and turn relative to the body's centre of mass.
+            var bodyRotation = body.Orientation.ToNumerics();
+            var inverse = Quaternion.Conjugate(bodyRotation);
+            var offset = Vector3.Transform(centre - body.Position.ToNumerics(), inverse);
+            var turn = Quaternion.Normalize(inverse * rotation);
+            var shape = new ColliderShape(c, basic, offset.ToJ(), JMatrix.CreateFromQuaternion(turn.ToJ()));
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            c.Shape = shape;
+            c.AttachedRigidBody = owner;
+            if (!c.IsTrigger)
+            {
+                owner.SolidShapeCount++;
+            }
+
+            owner.MassDirty = true;
+        }
+        else
+        {
+            var shape = new ColliderShape(c, basic, Vector3.Transform(c.Center * scale, Quaternion.Identity).ToJ(), JMatrix.Identity);
+            var body2 = world.CreateRigidBody();
+            body2.Tag = c;
+            body2.MotionType = MotionType.Static;
+            body2.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            body2.Position = position.ToJ();
+            body2.Orientation = rotation.ToJ();
+            c.Shape = shape;
+            c.StaticBody = body2;
+            c.AttachedRigidBody = null;
+            c.PlacedPosition = position;
+            c.PlacedRotation = rotation;
+            staticColliders.Add(c);
+        }
+
+        triggers.OnAttached(c);
+    }
+
+    private void Detach(Collider c)
+    {
+        if (c.StaticBody is { } staticBody)
+        {
+            world.Remove(staticBody);
+            c.StaticBody = null;
+            staticColliders.Remove(c);
+        }
+        else if (c.Shape is { } shape && c.AttachedRigidBody is { } owner)
+        {
+            if (owner.Native is { } native && shape.RigidBody == native)
+            {
+                native.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                owner.MassDirty = true;
+                structureDirty = true;
+            }
+
+            if (!shape.IsTrigger)
+            {
+                owner.SolidShapeCount--;
+            }
+        }
+
+        if (c.Shape is not null)
+        {
+            triggers.OnDetached(c);
+        }
+
+        c.Shape = null;
+        c.AttachedRigidBody = null;
+    }
+
+    private void Step(float dt)
+    {
+        SyncStructure();
+        PushMovedObjects();
+        IsStepping = true;
+        try
+        {
+            BeforeStep?.Invoke(dt);
+            ApplyForcesAndDrag(dt);
+            world.Step(dt, false);
+            StepCount++;
+            foreach (var body in bodies)
+            {
+                if (body.Native is { } native && native.MotionType != MotionType.Static)
+                {
+                    body.WritePoseToTransform();
+                }
+            }
+
+            AfterStep?.Invoke(dt);
+        }
+        finally
+        {
+            IsStepping = false;
+        }
+
+        if (triggers.Update())
+        {
+            // Entry handlers may have moved scenery; look again before the next step.
+            staticPosesDirty = true;
+        }
+    }
+
+    private void PushMovedObjects()
+    {
+        foreach (var body in bodies)
+        {
+            var transform = body.Transform;
+            if (transform.Position != body.WrittenPosition || transform.Rotation != body.WrittenRotation)
+            {
+                body.PlaceNativeAtTransform();
+                body.Native?.SetActivationState(true);
+            }
+        }
+
+        if (!staticPosesDirty)
+        {
+            return;
+        }
+
+        // Scenery only moves when code moves it, and code runs between frames or in entry handlers.
+        staticPosesDirty = false;
+        foreach (var c in staticColliders)
+        {
+            var transform = c.Transform;
+            var position = transform.Position;
+            var rotation = transform.Rotation;
+            if (position != c.PlacedPosition || rotation != c.PlacedRotation)
+            {
+                c.PlacedPosition = position;
+                c.PlacedRotation = rotation;
+                var native = c.StaticBody!;
+                native.Position = position.ToJ();
+                native.Orientation = rotation.ToJ();
+            }
+        }
+    }
+
+    private void ApplyForcesAndDrag(float dt)
+    {
+        foreach (var body in bodies)
+        {
+            if (body.Native is not { } native || native.MotionType != MotionType.Dynamic)
+            {
+                body.StepForce = body.StepTorque = Vector3.Zero;
+                continue;
+            }
+
+            var force = body.FrameForce + body.StepForce;
+            var torque = body.FrameTorque + body.StepTorque;
+            body.StepForce = body.StepTorque = Vector3.Zero;
+            if (force != Vector3.Zero)
+            {
+                native.Velocity += (force * (dt / body.Mass)).ToJ();
+            }
+
+            if (torque != Vector3.Zero)
+            {
+                native.AngularVelocity += (body.ApplyInverseInertiaWorld(torque) * dt).ToJ();
+            }
+
+            if (!native.IsActive)
+            {
+                continue;
+            }
+
+            // Drag as a designer reads it: 1/(1 + drag * step) per step, so large values stop a body without overshooting.
+            if (body.Drag > 0)
+            {
+                native.Velocity *= 1f / (1f + (body.Drag * dt));
+            }
+
+            if (body.AngularDrag > 0)
+            {
+                native.AngularVelocity *= 1f / (1f + (body.AngularDrag * dt));
+            }
+        }
+    }
+
+    private bool AcceptRayProxy(IDynamicTreeProxy proxy) =>
+        proxy is ColliderShape shape && (rayHitsTriggers || !shape.IsTrigger) && (rayIgnore is null || shape.RigidBody != rayIgnore);
 }

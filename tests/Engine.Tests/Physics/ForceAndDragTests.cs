@@ -1,0 +1,117 @@
+using System.Numerics;
+using Busway.Engine.Physics;
+
+namespace Busway.Engine.Tests.Physics;
+
+public sealed class ForceAndDragTests
+{
+    private const float BusSpeed = 50 / 3.6f;
+
+    [Theory]
+    [InlineData(0.01f, 1.0)]
+    [InlineData(2f, 1.0)]
+    [InlineData(25f, 0.3)]
+    [InlineData(0.1f, 2.0)]
+    public void DragDividesVelocityEachStepByOnePlusDragTimesStep(float drag, double seconds)
+    {
+        using var scene = new PhysicsScene();
+        var body = scene.Body("Bus", Vector3.Zero, gravity: false);
+        body.Drag = drag;
+        body.Velocity = new Vector3(0, 0, -BusSpeed);
+
+        scene.Run(seconds);
+
+        var expected = BusSpeed * MathF.Pow(1f / (1f + (drag * PhysicsWorld.FixedStep)), scene.World.StepCount);
+        Assert.InRange(-body.Velocity.Z, expected * 0.999f, expected * 1.001f);
+        Assert.InRange(body.Velocity.X, -1e-4f, 1e-4f);
+    }
+
+    [Fact]
+    public void DragFeelsAsADesignerExpects()
+    {
+        using var scene = new PhysicsScene();
+        var light = Moving(scene, "Cruising", 0.01f, 0);
+        var heavy = Moving(scene, "Slow zone", 2f, 5);
+        var stop = Moving(scene, "Cut scene", 25f, 10);
+
+        scene.Run(0.3);
+        Assert.True(-stop.Velocity.Z < 0.05f, $"drag 25 should stop a 50 km/h bus within 0.3 s, but it still moves at {-stop.Velocity.Z} m/s");
+        Assert.True(-stop.Position.Z < 0.7f, $"drag 25 should stop the bus within a bus's length, but it went {-stop.Position.Z} m");
+
+        scene.Run(0.7);
+        Assert.True(-light.Velocity.Z > BusSpeed * 0.99f, $"drag 0.01 should be barely felt, but the bus slowed to {-light.Velocity.Z} m/s");
+        Assert.True(-heavy.Velocity.Z < BusSpeed * 0.2f, $"drag 2 should slow hard, but after 1 s the bus still does {-heavy.Velocity.Z} m/s");
+        Assert.True(-heavy.Velocity.Z > 0.5f, "drag 2 slows, it does not stop the bus dead in a second");
+    }
+
+    [Fact]
+    public void AngularDragSlowsSpinTheSameWay()
+    {
+        using var scene = new PhysicsScene();
+        var body = scene.Body("Wheel", Vector3.Zero, gravity: false);
+        body.AngularDrag = 2;
+        body.AngularVelocity = new Vector3(0, 3, 0);
+
+        scene.Run(1);
+
+        var expected = 3 * MathF.Pow(1f / (1f + (2 * PhysicsWorld.FixedStep)), scene.World.StepCount);
+        Assert.InRange(body.AngularVelocity.Y, expected * 0.99f, expected * 1.01f);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Impulse, 4f, 2f)]
+    [InlineData(ForceMode.VelocityChange, 4f, 4f)]
+    public void InstantForcesChangeVelocityAtOnce(ForceMode mode, float amount, float expectedSpeed)
+    {
+        using var scene = new PhysicsScene();
+        var body = scene.Body("Crate", Vector3.Zero, gravity: false, mass: 2);
+        scene.Run(0.1);
+
+        body.AddForce(new Vector3(amount, 0, 0), mode);
+
+        Assert.Equal(expectedSpeed, body.Velocity.X, 4);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Force, 10f, 5f)]
+    [InlineData(ForceMode.Acceleration, 10f, 10f)]
+    public void ForcesAddedEveryFrameAccelerateOverGameTime(ForceMode mode, float amount, float expectedSpeedAfterOneSecond)
+    {
+        using var scene = new PhysicsScene();
+        var body = scene.Body("Crate", Vector3.Zero, gravity: false, mass: 2);
+        var pusher = body.GameObject.AddComponent<ForcePusher>();
+        pusher.Push = new Vector3(amount, 0, 0);
+        pusher.Mode = mode;
+        scene.Run(0.1);
+        var start = body.Velocity.X;
+        var steps = scene.World.StepCount;
+
+        scene.Run(1);
+
+        var seconds = (scene.World.StepCount - steps) * PhysicsWorld.FixedStep;
+        Assert.InRange(body.Velocity.X - start, expectedSpeedAfterOneSecond * seconds * 0.98f, expectedSpeedAfterOneSecond * seconds * 1.02f);
+    }
+
+    [Fact]
+    public void ForcesAtAPointOffTheCentreTurnTheBody()
+    {
+        using var scene = new PhysicsScene();
+        var body = scene.Body("Bus", Vector3.Zero, new Vector3(2, 1, 10), gravity: false);
+
+        // A push to the right at the front (-Z) turns the nose right: clockwise seen from above, negative about Y.
+        body.AddForceAtPosition(new Vector3(1, 0, 0), new Vector3(0, 0, -5), ForceMode.Impulse);
+
+        Assert.True(body.AngularVelocity.Y < -0.01f, $"expected a right turn, got {body.AngularVelocity}");
+        var nose = body.PointVelocity(new Vector3(0, 0, -5));
+        var tail = body.PointVelocity(new Vector3(0, 0, 5));
+        Assert.True(nose.X > tail.X, "the nose should swing right faster than the tail");
+    }
+
+    private static RigidBody Moving(PhysicsScene scene, string name, float drag, float lane)
+    {
+        var body = scene.Body(name, new Vector3(lane, 0, 0), gravity: false);
+        body.Drag = drag;
+        body.Velocity = new Vector3(0, 0, -BusSpeed);
+        return body;
+    }
+}

@@ -1,0 +1,229 @@
+using System.Numerics;
+using Busway.Engine.Core;
+using Busway.Engine.Physics;
+
+namespace Busway.Engine.Tests.Physics;
+
+public sealed class RigidBodyTests
+{
+    [Fact]
+    public void FallingBodyLandsOnStaticBoxAndRests()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        var body = scene.Body("Crate", new Vector3(0, 3, 0));
+
+        scene.Run(0.3);
+        Assert.True(body.Position.Y < 2.7f, $"the crate should be falling, but is at {body.Position.Y}");
+
+        scene.Run(3);
+        Assert.InRange(body.Position.Y, 0.45f, 0.55f);
+        Assert.True(body.Velocity.Length() < 0.05f, $"a crate on the ground should rest, but moves at {body.Velocity}");
+        Assert.InRange(body.Position.X, -0.01f, 0.01f);
+    }
+
+    [Fact]
+    public void ChildCollidersJoinTheirAncestorsBodyAtTheirOffset()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        var root = new GameObject("Bus");
+        root.Transform.Position = new Vector3(0, 4, 0);
+        var chassis = new GameObject("Chassis", root.Transform);
+        chassis.Transform.LocalPosition = new Vector3(0, -1, 0);
+        chassis.AddComponent<BoxCollider>(c => c.Size = new Vector3(2, 1, 4));
+        var body = root.AddComponent<RigidBody>();
+
+        scene.Run(3);
+
+        // The chassis box is a metre under the body's origin, so the origin comes to rest 1.5 m up.
+        Assert.InRange(body.Position.Y, 1.45f, 1.55f);
+        Assert.InRange(chassis.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Equal(1, scene.World.BodyCount);
+    }
+
+    [Fact]
+    public void MovingAStaticCollidersObjectMovesTheCollider()
+    {
+        using var scene = new PhysicsScene();
+        var ground = scene.Ground(5);
+        scene.Run(0.1);
+
+        ground.Transform.Position = new Vector3(100, -0.5f, 0);
+        var overMovedGround = scene.Body("Over the moved ground", new Vector3(100, 2, 0));
+        var overOldPlace = scene.Body("Over the old place", new Vector3(0, 2, 0));
+        scene.Run(2);
+
+        Assert.InRange(overMovedGround.Position.Y, 0.45f, 0.55f);
+        Assert.True(overOldPlace.Position.Y < -5, $"nothing should hold a body where the ground was, but it is at {overOldPlace.Position.Y}");
+    }
+
+    [Fact]
+    public void MovingTheObjectTeleportsTheBodyAndKeepsItsVelocity()
+    {
+        using var scene = new PhysicsScene();
+        var body = scene.Body("Bus", Vector3.Zero, gravity: false);
+        body.Velocity = new Vector3(0, 0, -10);
+        scene.Run(0.5);
+        var before = body.Position;
+
+        body.Transform.Position = new Vector3(50, 0, 0);
+        scene.Runtime.Frame();
+
+        Assert.InRange(body.Position.X, 49.99f, 50.01f);
+        Assert.True(body.Position.Z < -0.1f, "the body should keep moving along -Z after the teleport");
+        Assert.True(before.Z < -4.5f);
+        Assert.InRange(body.Velocity.Z, -10.01f, -9.99f);
+    }
+
+    [Fact]
+    public void ASleepingBodyWakesWhenTheGameMovesOrPushesIt()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        var body = scene.Body("Crate", new Vector3(0, 0.5f, 0));
+        scene.Run(4);
+        Assert.True(body.IsSleeping, "a crate left on the ground should fall asleep");
+
+        body.Transform.Position = new Vector3(0, 5, 0);
+        scene.Run(0.2);
+        Assert.True(body.Position.Y < 4.9f, $"a crate lifted in the air should fall, but is at {body.Position.Y}");
+
+        scene.Run(4);
+        Assert.True(body.IsSleeping);
+        body.AddForce(new Vector3(0, 0, -3), ForceMode.VelocityChange);
+        scene.Run(0.2);
+        Assert.True(body.Position.Z < -0.2f, $"a pushed crate should slide, but is at {body.Position.Z}");
+    }
+
+    [Fact]
+    public void DeactivatingTakesTheBodyOutAndReactivatingPutsItBackAtRest()
+    {
+        using var scene = new PhysicsScene();
+        var body = scene.Body("Bus", new Vector3(0, 10, 0));
+        scene.Run(0.5);
+        body.GameObject.SetActive(false);
+        var parked = body.Position;
+
+        scene.Run(1);
+        Assert.Equal(parked, body.Position);
+        Assert.Equal(0, scene.World.BodyCount);
+        Assert.Equal(0, scene.World.ColliderCount);
+
+        body.GameObject.SetActive(true);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        scene.Run(0.5);
+        Assert.True(body.Position.Y < parked.Y - 0.5f, "the reactivated body should fall from where it was parked");
+        Assert.True(body.Position.Y > parked.Y - 2f, "the reactivated body should start from rest, not with its old speed");
+    }
+
+    [Fact]
+    public void DisablingTheRigidBodyLeavesItsCollidersAsStaticScenery()
+    {
+        using var scene = new PhysicsScene();
+        var shelf = scene.Body("Shelf", new Vector3(0, 2, 0), new Vector3(4, 0.2f, 4));
+        shelf.Enabled = false;
+        var crate = scene.Body("Crate", new Vector3(0, 3, 0));
+
+        scene.Run(2);
+
+        Assert.Equal(new Vector3(0, 2, 0), shelf.Position);
+        Assert.InRange(crate.Position.Y, 2.55f, 2.65f);
+    }
+
+    [Fact]
+    public void DestroyedObjectsLeaveTheWorld()
+    {
+        using var scene = new PhysicsScene();
+        var ground = scene.Ground();
+        var body = scene.Body("Crate", new Vector3(0, 0.5f, 0));
+        scene.Run(0.1);
+        Assert.Equal(2, scene.World.ColliderCount);
+
+        GameObject.Destroy(body.GameObject);
+        scene.Runtime.Frame();
+        Assert.Equal(0, scene.World.BodyCount);
+        Assert.False(scene.World.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10, out var hit) && hit.Collider.GameObject == body.GameObject);
+
+        var second = scene.Body("Second crate", new Vector3(0, 0.5f, 0));
+        GameObject.Destroy(ground.GameObject);
+        scene.Run(1);
+        Assert.Equal(1, scene.World.ColliderCount);
+        Assert.True(second.Position.Y < -2, "with the ground destroyed the crate should fall");
+    }
+
+    [Fact]
+    public void TimeScaleZeroRunsNoSteps()
+    {
+        using var scene = new PhysicsScene();
+        var body = scene.Body("Bus", new Vector3(0, 10, 0));
+        body.Velocity = new Vector3(5, 0, 0);
+        scene.Runtime.Clock.TimeScale = 0;
+        var steps = scene.World.StepCount;
+
+        scene.Run(2);
+
+        Assert.Equal(steps, scene.World.StepCount);
+        Assert.Equal(new Vector3(0, 10, 0), body.Position);
+    }
+
+    [Fact]
+    public void AFrameRunsAtMostTheStepCapAndDropsTheBacklog()
+    {
+        using var scene = new PhysicsScene();
+        scene.Body("Bus", new Vector3(0, 10, 0));
+        scene.Runtime.Clock.TimeScale = 10;
+
+        // 1/60 s at ten times speed asks for 16 steps of 1/100 s.
+        scene.Runtime.Frame();
+        Assert.Equal(PhysicsWorld.MaxStepsPerFrame, scene.World.StepCount);
+
+        scene.Runtime.Clock.TimeScale = 1;
+        scene.Runtime.Frame();
+        Assert.InRange(scene.World.StepCount - PhysicsWorld.MaxStepsPerFrame, 1, 2);
+    }
+
+    [Fact]
+    public void StepsFollowGameTime()
+    {
+        using var scene = new PhysicsScene();
+        scene.Run(1);
+        Assert.InRange(scene.World.StepCount, 99, 100);
+        scene.Runtime.Clock.TimeScale = 0.5f;
+        scene.Run(1);
+        Assert.InRange(scene.World.StepCount, 149, 150);
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(2.5f)]
+    public void ABodyAt80KmhDoesNotPassThroughAThinWall(float size)
+    {
+        using var scene = new PhysicsScene();
+        scene.StaticBox("Wall", new Vector3(10, 0, 0), new Vector3(0.3f, 6, 6));
+        var body = scene.Body("Bus", Vector3.Zero, new Vector3(size), gravity: false);
+        body.Velocity = new Vector3(80 / 3.6f, 0, 0);
+
+        scene.Run(2);
+
+        Assert.True(body.Position.X + (size / 2) < 9.9f, $"the body went through the wall: it is at x = {body.Position.X}");
+    }
+
+    [Fact]
+    public void KinematicBodiesFollowCodeAndPushDynamicOnes()
+    {
+        using var scene = new PhysicsScene();
+        var pusher = scene.Body("Barrier", new Vector3(-2, 0, 0), new Vector3(1, 2, 2), gravity: false);
+        pusher.IsKinematic = true;
+        var crate = scene.Body("Crate", Vector3.Zero, gravity: false);
+
+        for (var i = 0; i < 60; i++)
+        {
+            pusher.Transform.Position += new Vector3(0.05f, 0, 0);
+            scene.Runtime.Frame();
+        }
+
+        Assert.InRange(pusher.Position.X, 0.99f, 1.01f);
+        Assert.True(crate.Position.X > 1.5f, $"the barrier should have pushed the crate ahead, but it is at {crate.Position.X}");
+    }
+}

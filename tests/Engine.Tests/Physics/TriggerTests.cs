@@ -1,0 +1,216 @@
+using System.Numerics;
+using Busway.Engine.Core;
+using Busway.Engine.Physics;
+
+namespace Busway.Engine.Tests.Physics;
+
+public sealed class TriggerTests
+{
+    private static readonly Vector3 VolumeCentre = new(5, 0, 0);
+
+    [Fact]
+    public void ABodyDrivingThroughAVolumeEntersItOnceAndIsNotStopped()
+    {
+        using var scene = new PhysicsScene();
+        var volume = Volume(scene);
+        var (body, probe) = Bus(scene, Vector3.Zero, speed: 5);
+
+        scene.Run(0.5);
+        Assert.Empty(probe.Entries);
+
+        scene.Run(2.5);
+        Assert.Equal([volume], probe.Entries);
+        Assert.InRange(body.Position.X, 14.5f, 15.5f);
+        Assert.InRange(body.Velocity.X, 4.99f, 5.01f);
+    }
+
+    [Fact]
+    public void ABodyFallsThroughATriggerSlab()
+    {
+        using var scene = new PhysicsScene();
+        var slab = scene.StaticBox("Slab", Vector3.Zero, new Vector3(10, 0.5f, 10), trigger: true);
+        var body = scene.Body("Crate", new Vector3(0, 2, 0));
+        var probe = body.GameObject.AddComponent<TriggerProbe>();
+
+        scene.Run(1.5);
+
+        Assert.True(body.Position.Y < -2, $"a trigger must not hold a body up, but the crate is at {body.Position.Y}");
+        Assert.Equal([slab], probe.Entries);
+    }
+
+    [Fact]
+    public void LeavingAndEnteringAgainCountsAgain()
+    {
+        using var scene = new PhysicsScene();
+        var volume = Volume(scene);
+        var (body, probe) = Bus(scene, Vector3.Zero, speed: 5);
+        scene.Run(2);
+        Assert.Single(probe.Entries);
+
+        body.Transform.Position = Vector3.Zero;
+        scene.Run(2);
+
+        Assert.Equal([volume, volume], probe.Entries);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void SwitchingEitherSideOffAndOnInsideCountsAsEnteringAgain(bool switchTheBody, bool sameFrame)
+    {
+        using var scene = new PhysicsScene();
+        var volume = Volume(scene);
+        var (body, probe) = Bus(scene, VolumeCentre, speed: 0);
+        scene.Run(0.5);
+        Assert.Single(probe.Entries);
+
+        var switched = switchTheBody ? body.GameObject : volume.GameObject;
+        switched.SetActive(false);
+        if (!sameFrame)
+        {
+            scene.Run(0.5);
+            Assert.Single(probe.Entries);
+        }
+
+        switched.SetActive(true);
+        scene.Run(1);
+
+        Assert.Equal([volume, volume], probe.Entries);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AVolumeThatIsOffGivesNoEntry(bool deactivateTheObject)
+    {
+        using var scene = new PhysicsScene();
+        var volume = Volume(scene);
+        if (deactivateTheObject)
+        {
+            volume.GameObject.SetActive(false);
+        }
+        else
+        {
+            volume.Enabled = false;
+        }
+
+        var (_, probe) = Bus(scene, Vector3.Zero, speed: 5);
+        scene.Run(3);
+
+        Assert.Empty(probe.Entries);
+    }
+
+    [Fact]
+    public void AVolumeSwitchedOffByTheEntryThatFiresItFiresOnce()
+    {
+        using var scene = new PhysicsScene();
+        var volume = Volume(scene);
+        var (body, probe) = Bus(scene, VolumeCentre, speed: 0);
+        body.GameObject.AddComponent<VolumeSwitcher>();
+
+        scene.Run(1);
+        Assert.False(volume.GameObject.ActiveSelf);
+        body.Transform.Position = Vector3.Zero;
+        body.Velocity = new Vector3(5, 0, 0);
+        scene.Run(2);
+
+        Assert.Equal([volume], probe.Entries);
+    }
+
+    [Fact]
+    public void EntryGoesToEveryActiveEnabledComponentOfTheBodysObject()
+    {
+        using var scene = new PhysicsScene();
+        var volume = Volume(scene);
+        var bus = new GameObject("Bus");
+        var chassis = new GameObject("Chassis", bus.Transform);
+        chassis.AddComponent<BoxCollider>(c => c.Size = new Vector3(1, 1, 1));
+        var onChassis = chassis.AddComponent<TriggerProbe>();
+        var body = bus.AddComponent<RigidBody>(b => b.UseGravity = false);
+        var first = bus.AddComponent<TriggerProbe>();
+        var disabled = bus.AddComponent<TriggerProbe>();
+        disabled.Enabled = false;
+        var second = bus.AddComponent<TriggerProbe>();
+        body.Velocity = new Vector3(5, 0, 0);
+
+        scene.Run(2);
+
+        Assert.Equal([volume], first.Entries);
+        Assert.Equal([volume], second.Entries);
+        Assert.Empty(disabled.Entries);
+        Assert.Empty(onChassis.Entries);
+    }
+
+    [Fact]
+    public void StaticCollidersDoNotEnterVolumes()
+    {
+        using var scene = new PhysicsScene();
+        Volume(scene);
+        var post = scene.StaticBox("Post", VolumeCentre, new Vector3(0.5f, 2, 0.5f));
+        var probe = post.GameObject.AddComponent<TriggerProbe>();
+
+        scene.Run(1);
+        post.Transform.Position = VolumeCentre + new Vector3(0.5f, 0, 0);
+        scene.Run(1);
+
+        Assert.Empty(probe.Entries);
+    }
+
+    [Fact]
+    public void AMovingVolumeIsEnteredByTheBodyItSweepsOverButNotByItsOwnBody()
+    {
+        using var scene = new PhysicsScene();
+        var carrier = new GameObject("Carrier");
+        carrier.Transform.Position = new Vector3(-5, 0, 0);
+        var zone = carrier.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = new Vector3(2, 2, 2);
+            c.IsTrigger = true;
+        });
+        carrier.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = new Vector3(0.2f, 0.2f, 0.2f);
+            c.Center = new Vector3(0, 0.5f, 0);
+        });
+        var ownProbe = carrier.AddComponent<TriggerProbe>();
+        var mover = carrier.AddComponent<RigidBody>(b => b.UseGravity = false);
+        mover.Velocity = new Vector3(5, 0, 0);
+        var (_, probe) = Bus(scene, new Vector3(0, 0, 3), speed: 0);
+        var (_, sweptProbe) = Bus(scene, new Vector3(0, -0.6f, 0), speed: 0);
+
+        scene.Run(0.2);
+        Assert.Empty(ownProbe.Entries);
+        scene.Run(1.8);
+
+        Assert.Equal([zone], sweptProbe.Entries);
+        Assert.Empty(probe.Entries);
+        Assert.Empty(ownProbe.Entries);
+    }
+
+    [Fact]
+    public void ABodyRestingInAVolumeEntersItOnlyOnce()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        var volume = scene.StaticBox("Stop", new Vector3(0, 1, 0), new Vector3(4, 2, 4), trigger: true);
+        var body = scene.Body("Bus", new Vector3(0, 0.5f, 0));
+        var probe = body.GameObject.AddComponent<TriggerProbe>();
+
+        scene.Run(5);
+
+        Assert.True(body.IsSleeping);
+        Assert.Equal([volume], probe.Entries);
+    }
+
+    private static BoxCollider Volume(PhysicsScene scene) =>
+        scene.StaticBox("Stop", VolumeCentre, new Vector3(2, 4, 4), trigger: true);
+
+    private static (RigidBody Body, TriggerProbe Probe) Bus(PhysicsScene scene, Vector3 position, float speed)
+    {
+        var body = scene.Body("Bus", position, gravity: false);
+        body.Velocity = new Vector3(speed, 0, 0);
+        return (body, body.GameObject.AddComponent<TriggerProbe>());
+    }
+}
