@@ -68,9 +68,9 @@ public abstract class Collider : Component
     /// <summary>Builds the library shape in the object's local frame, before the offset from <see cref="Center"/>, at the given scale.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
 
-    protected internal override void OnEnabled() => GameObject.Runtime.Physics.Register(this);
+    protected override void OnEnabled() => GameObject.Runtime.Physics.Register(this);
 
-    protected internal override void OnDisabled() => GameObject.Runtime.Physics.Unregister(this);
+    protected override void OnDisabled() => GameObject.Runtime.Physics.Unregister(this);
 
     /// <summary>Size, centre or kind changed: the shape is built again before the next step.</summary>
     private protected void ShapeChanged()

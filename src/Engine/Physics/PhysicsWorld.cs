@@ -479,15 +479,18 @@ public sealed class PhysicsWorld : IDisposable
                 continue;
             }
 
-            // Drag as a designer reads it: 1/(1 + drag * step) per step, so large values stop a body without overshooting.
+            // Drag as a designer reads it: 1/(1 + drag * step) per step, so large values stop a body without
+            // overshooting. Written to the raw data: the velocity setters would count as a push and keep a
+            // resting body from ever falling asleep.
+            ref var data = ref native.Data;
             if (body.Drag > 0)
             {
-                native.Velocity *= 1f / (1f + (body.Drag * dt));
+                data.Velocity *= 1f / (1f + (body.Drag * dt));
             }
 
             if (body.AngularDrag > 0)
             {
-                native.AngularVelocity *= 1f / (1f + (body.AngularDrag * dt));
+                data.AngularVelocity *= 1f / (1f + (body.AngularDrag * dt));
             }
         }
     }

@@ -323,9 +323,9 @@ public sealed class RigidBody : Component
     /// <summary>Wakes a sleeping body.</summary>
     public void WakeUp() => Native?.SetActivationState(true);
 
-    protected internal override void OnEnabled() => GameObject.Runtime.Physics.Register(this);
+    protected override void OnEnabled() => GameObject.Runtime.Physics.Register(this);
 
-    protected internal override void OnDisabled() => GameObject.Runtime.Physics.Unregister(this);
+    protected override void OnDisabled() => GameObject.Runtime.Physics.Unregister(this);
 
     /// <summary>Creates the library's body at the object's pose, at rest, with this component's settings.</summary>
     internal JRigidBody CreateNative(Jitter2.World world)

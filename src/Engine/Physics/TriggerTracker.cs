@@ -111,11 +111,11 @@ internal sealed class TriggerTracker(World world)
 
             try
             {
-                c.OnTriggerEntered(trigger);
+                c.InvokeTriggerEntered(trigger);
             }
             catch (Exception e)
             {
-                c.GameObject.Runtime.Log.Error($"{nameof(Component.OnTriggerEntered)} of {c.GetType().Name} on '{c.Name}' failed: {e}");
+                c.GameObject.Runtime.Log.Error($"OnTriggerEntered of {c.GetType().Name} on '{c.Name}' failed: {e}");
             }
         }
     }

@@ -11,5 +11,5 @@ internal sealed class ForcePusher : Component
 
     public ForceMode Mode { get; set; }
 
-    protected internal override void OnUpdate() => GetComponent<RigidBody>()!.AddForce(Push, Mode);
+    protected override void OnUpdate() => GetComponent<RigidBody>()!.AddForce(Push, Mode);
 }

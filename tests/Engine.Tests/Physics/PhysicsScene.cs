@@ -7,12 +7,9 @@ namespace Busway.Engine.Tests.Physics;
 /// <summary>A headless runtime with helpers to build boxes, bodies and volumes for the physics tests.</summary>
 internal sealed class PhysicsScene : IDisposable
 {
-    public PhysicsScene()
-    {
-        Runtime = new Runtime(new RuntimeOptions { FixedStep = 1.0 / 60, LogToStandardError = false });
-    }
+    private readonly TestRuntime test = new();
 
-    public Runtime Runtime { get; }
+    public Runtime Runtime => test.Runtime;
 
     public PhysicsWorld World => Runtime.Physics;
 
@@ -47,5 +44,5 @@ internal sealed class PhysicsScene : IDisposable
     /// <summary>Runs whole frames until at least the given game seconds have passed.</summary>
     public void Run(double seconds) => Runtime.RunFor(seconds);
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose() => test.Dispose();
 }

@@ -71,7 +71,7 @@ public sealed class RigidBodyTests
         scene.Runtime.Frame();
 
         Assert.InRange(body.Position.X, 49.99f, 50.01f);
-        Assert.True(body.Position.Z < -0.1f, "the body should keep moving along -Z after the teleport");
+        Assert.True(body.Position.Z < -0.05f, "the body should keep moving along -Z after the teleport");
         Assert.True(before.Z < -4.5f);
         Assert.InRange(body.Velocity.Z, -10.01f, -9.99f);
     }

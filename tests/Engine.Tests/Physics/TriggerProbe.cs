@@ -8,5 +8,5 @@ internal sealed class TriggerProbe : Component
 {
     public List<Collider> Entries { get; } = [];
 
-    protected internal override void OnTriggerEntered(Collider other) => Entries.Add(other);
+    protected override void OnTriggerEntered(Collider other) => Entries.Add(other);
 }
