@@ -187,7 +187,7 @@ public sealed class UiRenderer : IDisposable
         };
 
         // The caption of a button that cannot be pressed fades with it.
-        var tint = label.GetComponentInParent<InteractiveWidget>() is { Look: WidgetLook.NotSelectable } ? 0.55f : 1f;
+        var tint = label.GameObject.GetComponentInParent<InteractiveWidget>() is { Look: WidgetLook.NotSelectable } ? 0.55f : 1f;
         var color = ToRaylib(label.Color.WithAlpha(label.Color.A * tint));
         for (var i = 0; i < layout.Lines.Count; i++, y += advance)
         {
