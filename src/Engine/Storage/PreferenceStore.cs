@@ -321,7 +321,7 @@ public sealed class PreferenceStore
         }
 
         var backup = Read(BackupPath!);
-        if (main.Problem is null && backup.Problem is null)
+        if (main.Problem is null && backup.Problem is null && backup.Values is null)
         {
             return; // A first run: neither file exists yet.
         }
@@ -401,6 +401,11 @@ public sealed class PreferenceStore
         byte[] bytes;
         try
         {
+            if (Directory.Exists(path))
+            {
+                return (null, "a folder stands where the file should be");
+            }
+
             if (!File.Exists(path))
             {
                 return (null, null);
