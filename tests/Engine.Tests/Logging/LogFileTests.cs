@@ -1,7 +1,7 @@
 using Busway.Engine.Diagnostics;
 using Busway.Engine.Tests.Storage;
 
-namespace Busway.Engine.Tests.Diagnostics;
+namespace Busway.Engine.Tests.Logging;
 
 public sealed class LogFileTests : IDisposable
 {
