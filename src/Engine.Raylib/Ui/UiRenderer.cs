@@ -16,6 +16,7 @@ public sealed class UiRenderer : IDisposable
 {
     private const int CornerSegments = 8;
     private readonly UiFonts fonts;
+    private readonly UiTextures textures = new();
     private bool disposed;
 
     /// <summary>Loads the fonts; the window must be open.</summary>
@@ -63,6 +64,8 @@ public sealed class UiRenderer : IDisposable
                     break;
             }
         }
+
+        textures.EndFrame();
     }
 
     public void Dispose()
@@ -73,6 +76,7 @@ public sealed class UiRenderer : IDisposable
         }
 
         fonts.Dispose();
+        textures.Dispose();
         disposed = true;
     }
 
@@ -118,10 +122,37 @@ public sealed class UiRenderer : IDisposable
         Rl.DrawRectangleRoundedLinesEx(ToRaylib(rect.Inset(thickness / 2f)), MathF.Min(1f, 2f * radius / shortest), CornerSegments, thickness, ToRaylib(color));
     }
 
-    private static void DrawImage(Image image, Rect rect, float scale)
+    private void DrawImage(Image image, Rect rect, float scale)
     {
+        if (image.Texture is { } picture)
+        {
+            var shown = DrawPicture(image, picture, rect);
+            OutlineRounded(shown, 0f, image.OutlineWidth * scale, image.OutlineColor);
+            return;
+        }
+
         FillRounded(rect, image.CornerRadius * scale, image.Color);
         OutlineRounded(rect, image.CornerRadius * scale, image.OutlineWidth * scale, image.OutlineColor);
+    }
+
+    /// <summary>Draws the picture and returns where it went (inside the rectangle when the aspect is kept).</summary>
+    private Rect DrawPicture(Image image, Rendering.Texture picture, Rect rect)
+    {
+        var target = rect;
+        if (image.PreserveAspect)
+        {
+            var fit = MathF.Min(rect.Width / picture.Width, rect.Height / picture.Height);
+            var size = new Vector2(picture.Width * fit, picture.Height * fit);
+            target = new Rect(rect.Center.X - (size.X / 2f), rect.Center.Y - (size.Y / 2f), size.X, size.Y);
+        }
+
+        if (image.Color.A > 0f)
+        {
+            var gpu = textures.Get(picture);
+            Rl.DrawTexturePro(gpu, new Rectangle(0f, 0f, picture.Width, picture.Height), ToRaylib(target), Vector2.Zero, 0f, ToRaylib(image.Color));
+        }
+
+        return target;
     }
 
     private static void DrawButton(Button button, Rect rect, float scale)

@@ -2,9 +2,18 @@ using Busway.Engine.Rendering;
 
 namespace Busway.Engine.UI;
 
-/// <summary>A filled rectangle, optionally with rounded corners and an outline, tinted by its colour.</summary>
+/// <summary>
+/// A filled rectangle, optionally with rounded corners and an outline, or a picture (<see cref="Texture"/>)
+/// tinted by its colour.
+/// </summary>
 public class Image : Graphic
 {
+    /// <summary>The picture to show; null fills the rectangle with the colour. Rounded corners apply to plain fills only.</summary>
+    public Texture? Texture { get; set; }
+
+    /// <summary>Fits the picture inside the rectangle at its own aspect ratio, centred, instead of stretching it.</summary>
+    public bool PreserveAspect { get; set; }
+
     /// <summary>Radius of the corners in reference pixels; 0 draws square corners.</summary>
     public float CornerRadius { get; set; }
 
