@@ -88,6 +88,15 @@ public sealed class PreferenceStore
 
     private string TempPath => FilePath + ".tmp";
 
+    /// <summary>The file contents a save would write now (the benchmark measures the encoding apart from the disk).</summary>
+    internal byte[] EncodeForBenchmark()
+    {
+        lock (gate)
+        {
+            return PreferenceFileFormat.Encode(values);
+        }
+    }
+
     public int GetInt(string key, int defaultValue = 0) =>
         TryGet(key, PreferenceKind.Int, out var v) ? v.Bits : defaultValue;
 
