@@ -220,6 +220,7 @@ public sealed class UiRenderer : IDisposable
         // The caption of a button that cannot be pressed fades with it.
         var tint = label.GameObject.GetComponentInParent<InteractiveWidget>() is { Look: WidgetLook.NotSelectable } ? 0.55f : 1f;
         var color = ToRaylib(label.Color.WithAlpha(label.Color.A * tint));
+        var shadow = ToRaylib(new EngineColor(0f, 0f, 0f, 0.6f * label.Color.A * tint));
         for (var i = 0; i < layout.Lines.Count; i++, y += advance)
         {
             var line = layout.Lines[i];
@@ -237,7 +238,14 @@ public sealed class UiRenderer : IDisposable
             };
 
             // Whole pixels keep the glyphs from smearing across two texel columns.
-            Rl.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), size, 0f, color);
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (label.Shadow)
+            {
+                var offset = MathF.Max(1f, MathF.Round(size * 0.06f));
+                Rl.DrawTextEx(font, line, at + new Vector2(offset, offset), size, 0f, shadow);
+            }
+
+            Rl.DrawTextEx(font, line, at, size, 0f, color);
         }
     }
 }

@@ -19,4 +19,10 @@ public sealed class Label : Graphic
     public bool Wrap { get; set; } = true;
 
     public bool Bold { get; set; }
+
+    /// <summary>
+    /// A dark copy drawn a little below and to the right, so HUD text stays readable over a bright sky.
+    /// It doubles the cost of the text, so menus on plain panels leave it off.
+    /// </summary>
+    public bool Shadow { get; set; }
 }

@@ -137,9 +137,10 @@ public sealed class UiSystem
 
         for (var t = c.Transform; t is not null; t = t.Parent)
         {
-            foreach (var other in t.GameObject.Components)
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (other is InteractiveWidget w && w.IsActiveAndEnabled)
+                if (components[i] is InteractiveWidget w && w.IsActiveAndEnabled)
                 {
                     return w;
                 }
