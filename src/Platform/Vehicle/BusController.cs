@@ -111,9 +111,9 @@ public sealed class BusController : Component
 
     public RigidBody? Body => body;
 
-    protected internal override void OnCreate() => body = GetComponent<RigidBody>();
+    protected override void OnCreate() => body = GetComponent<RigidBody>();
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         // Placed anew (a relocation switches the bus off and on): pull away in first, wheels straight.
         Gearbox.Reset();
@@ -125,7 +125,7 @@ public sealed class BusController : Component
         }
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         if (subscribed)
         {
@@ -134,7 +134,7 @@ public sealed class BusController : Component
         }
     }
 
-    protected internal override void OnLateUpdate() => UpdateWheelVisuals();
+    protected override void OnLateUpdate() => UpdateWheelVisuals();
 
     /// <summary>One physics step of driving: steering, engine, and every wheel's spring and tyre.</summary>
     internal void OnPhysicsStep(float dt)

@@ -47,9 +47,9 @@ public sealed class ChaseCamera : Component
         Place(0f);
     }
 
-    protected internal override void OnEnabled() => placed = false;
+    protected override void OnEnabled() => placed = false;
 
-    protected internal override void OnLateUpdate() => Place(Clock.DeltaTime);
+    protected override void OnLateUpdate() => Place(Clock.DeltaTime);
 
     private void Place(float dt)
     {

@@ -52,9 +52,9 @@ public sealed class OrbitCamera : Component
         Place(0f);
     }
 
-    protected internal override void OnEnabled() => placed = false;
+    protected override void OnEnabled() => placed = false;
 
-    protected internal override void OnLateUpdate()
+    protected override void OnLateUpdate()
     {
         var input = Runtime.Input;
         if (AllowDrag)
