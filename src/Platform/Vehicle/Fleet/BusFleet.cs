@@ -1,0 +1,108 @@
+using Busway.Engine.Core;
+using Busway.Engine.Rendering;
+
+namespace Busway.Platform.Vehicle.Fleet;
+
+/// <summary>
+/// The five buses of the game, by bus index: a city bus, an articulated bus, a coach, a school bus and a
+/// double-decker. The garage and both gameplay scenes build their buses from here, so bus n looks and
+/// drives the same everywhere.
+/// </summary>
+public static class BusFleet
+{
+    public static readonly BusDesign[] Designs =
+    [
+        new()
+        {
+            Name = "City",
+            Kind = BusKind.City,
+            Length = 12f,
+            Height = 3.15f,
+            WindowBottom = 1.25f,
+            WindowTop = 2.75f,
+            Axles = [new(-3.4f, 1f, false), new(2.5f, 0f, true)],
+            Doors = [new(-5.15f, DoorSide.Right, 1.15f), new(-0.9f, DoorSide.Right, 1.2f), new(4.25f, DoorSide.Right, 1.1f)],
+            Paint = new Color(0.86f, 0.12f, 0.1f),
+            Accent = new Color(0.98f, 0.98f, 0.96f),
+            Route = "42",
+            Destination = "CITY CENTRE",
+            Plate = "BW 42 CTY",
+            Mass = 12000f,
+        },
+        new()
+        {
+            Name = "Articulated",
+            Kind = BusKind.Articulated,
+            Length = 18f,
+            Height = 3.15f,
+            WindowBottom = 1.25f,
+            WindowTop = 2.75f,
+            Axles = [new(-6.6f, 1f, false), new(-1.75f, 0f, true), new(6.0f, -0.25f, true)],
+            Doors = [new(-8.15f, DoorSide.Right, 1.15f), new(-3.7f, DoorSide.Right, 1.2f), new(2.6f, DoorSide.Right, 1.2f)],
+            Paint = new Color(0.12f, 0.62f, 0.3f),
+            Accent = new Color(0.95f, 0.95f, 0.9f),
+            Route = "7X",
+            Destination = "AIRPORT",
+            Plate = "BW 07 ART",
+            Mass = 17000f,
+        },
+        new()
+        {
+            Name = "Coach",
+            Kind = BusKind.Coach,
+            Length = 13f,
+            Height = 3.65f,
+            WindowBottom = 1.85f,
+            WindowTop = 3.25f,
+            Axles = [new(-4.6f, 1f, false), new(2.6f, 0f, true), new(3.95f, 0f, false)],
+            Doors = [new(-5.85f, DoorSide.Right, 0.95f), new(-0.3f, DoorSide.Right, 0.95f), new(5.55f, DoorSide.Right, 0.85f)],
+            Paint = new Color(0.14f, 0.3f, 0.72f),
+            Accent = new Color(0.82f, 0.85f, 0.9f),
+            Route = "X1",
+            Destination = "EXPRESS",
+            Plate = "BW 11 EXP",
+            Mass = 14500f,
+        },
+        new()
+        {
+            Name = "School",
+            Kind = BusKind.School,
+            Length = 11f,
+            Width = 2.45f,
+            Height = 3.05f,
+            WindowBottom = 1.6f,
+            WindowTop = 2.55f,
+            Axles = [new(-4.55f, 1f, false), new(2.6f, 0f, true)],
+            Doors = [new(-3.2f, DoorSide.Right, 0.9f), new(0f, DoorSide.Rear, 1.0f), new(0.2f, DoorSide.Left, 0.8f)],
+            Paint = new Color(0.98f, 0.72f, 0.04f),
+            Accent = new Color(0.06f, 0.06f, 0.06f),
+            Route = "S",
+            Destination = "SCHOOL",
+            Plate = "BW 55 SCH",
+            Mass = 10000f,
+        },
+        new()
+        {
+            Name = "DoubleDecker",
+            Kind = BusKind.DoubleDecker,
+            Length = 11f,
+            Height = 4.35f,
+            WindowBottom = 1.2f,
+            WindowTop = 2.05f,
+            Axles = [new(-3.0f, 1f, false), new(2.6f, 0f, true)],
+            Doors = [new(-4.6f, DoorSide.Right, 1.1f), new(-0.4f, DoorSide.Right, 1.1f), new(4.3f, DoorSide.Right, 1.0f)],
+            Paint = new Color(0.78f, 0.06f, 0.1f),
+            Accent = new Color(0.95f, 0.82f, 0.3f),
+            Route = "24",
+            Destination = "OLD TOWN",
+            Plate = "BW 24 DDK",
+            Mass = 14000f,
+        },
+    ];
+
+    public static int Count => Designs.Length;
+
+    /// <summary>Builds bus <paramref name="index"/> under <paramref name="parent"/> (null: a root of the loaded scene).</summary>
+    public static BusModel Build(int index, Transform? parent = null, string? name = null) =>
+        BusBuilder.Build(Designs[index], parent, name);
+}

@@ -1,0 +1,393 @@
+using System.Numerics;
+using Busway.Engine.Rendering;
+
+namespace Busway.Platform.Vehicle.Fleet;
+
+/// <summary>
+/// The fixed body of a fleet bus as boxes: painted panels into one mesh (drawn in the paint material, so
+/// a new colour repaints every panel), and glass, lights, rubber, bumpers and mirrors, tinted per part,
+/// into another.
+/// </summary>
+internal sealed class BusShell(BusDesign d, MeshBuilder paint, MeshBuilder details)
+{
+    private const float SkirtBottom = 0.32f;
+    private const float ArchMargin = 0.16f;
+
+    private static readonly Color Glass = new(0.1f, 0.15f, 0.2f);
+    private static readonly Color CoachGlass = new(0.06f, 0.08f, 0.12f);
+    private static readonly Color Rubber = new(0.05f, 0.05f, 0.06f);
+    private static readonly Color Bumper = new(0.17f, 0.17f, 0.19f);
+    private static readonly Color Headlight = new(1f, 0.98f, 0.88f);
+    private static readonly Color TailLight = new(0.9f, 0.06f, 0.05f);
+    private static readonly Color Indicator = new(1f, 0.55f, 0.05f);
+    private static readonly Color Chrome = new(0.8f, 0.82f, 0.85f);
+    private static readonly Color Cavity = new(0.02f, 0.02f, 0.025f);
+    private static readonly Color RoofUnit = new(0.72f, 0.74f, 0.76f);
+
+    private readonly float half = d.Width / 2f;
+    private readonly float front = -d.Length / 2f;
+    private readonly float rear = d.Length / 2f;
+    private readonly float archTop = (d.WheelRadius * 2f) + 0.18f;
+    private readonly List<(float From, float To)> arches = [];
+
+    /// <summary>Where the destination sign goes, on the front face.</summary>
+    public Vector3 SignCentre { get; private set; }
+
+    public Vector2 SignSize { get; private set; }
+
+    /// <summary>Where the body's flat front face is (behind the bonnet on a school bus).</summary>
+    private float BodyFront => d.Kind == BusKind.School ? front + 1.7f : front;
+
+    /// <summary>The gap of an articulated bus's joint.</summary>
+    private (float From, float To)? Joint => d.Kind == BusKind.Articulated ? (-0.75f, 0.1f) : null;
+
+    public void Build()
+    {
+        foreach (var axle in d.Axles)
+        {
+            AddRange(arches, axle.Z - d.WheelRadius - ArchMargin, axle.Z + d.WheelRadius + ArchMargin);
+        }
+
+        Panels();
+        SideWindows();
+        FrontFace();
+        RearFace();
+        WheelArches();
+        Doorways();
+        Extras();
+    }
+
+    private static void AddRange(List<(float From, float To)> ranges, float from, float to)
+    {
+        for (var i = 0; i < ranges.Count; i++)
+        {
+            if (from <= ranges[i].To && to >= ranges[i].From)
+            {
+                var merged = (MathF.Min(from, ranges[i].From), MathF.Max(to, ranges[i].To));
+                ranges.RemoveAt(i);
+                AddRange(ranges, merged.Item1, merged.Item2);
+                return;
+            }
+        }
+
+        ranges.Add((from, to));
+        ranges.Sort();
+    }
+
+    /// <summary>The pieces of [from, to] left once the given ranges are cut out.</summary>
+    private static List<(float From, float To)> Cut(float from, float to, IEnumerable<(float From, float To)> holes)
+    {
+        var pieces = new List<(float From, float To)> { (from, to) };
+        foreach (var (hf, ht) in holes)
+        {
+            var next = new List<(float From, float To)>();
+            foreach (var (pf, pt) in pieces)
+            {
+                if (ht <= pf || hf >= pt)
+                {
+                    next.Add((pf, pt));
+                    continue;
+                }
+
+                if (hf > pf)
+                {
+                    next.Add((pf, hf));
+                }
+
+                if (ht < pt)
+                {
+                    next.Add((ht, pt));
+                }
+            }
+
+            pieces = next;
+        }
+
+        return pieces;
+    }
+
+    private static void Box(MeshBuilder b, Vector3 min, Vector3 max, Color? tint = null) =>
+        b.Add(Mesh.Cube(), (min + max) / 2f, Vector3.Abs(max - min), tint);
+
+    /// <summary>A box on both sides of the bus, mirrored across the middle; x runs from the middle outwards.</summary>
+    private static void Both(MeshBuilder b, float x0, float x1, float y0, float y1, float z0, float z1, Color? tint = null)
+    {
+        Box(b, new Vector3(x0, y0, z0), new Vector3(x1, y1, z1), tint);
+        Box(b, new Vector3(-x1, y0, z0), new Vector3(-x0, y1, z1), tint);
+    }
+
+    private IEnumerable<(float From, float To)> JointHoles() => Joint is { } j ? [j] : [];
+
+    private void Panels()
+    {
+        var top = d.Height - 0.12f;
+        foreach (var (z0, z1) in Cut(BodyFront, rear, JointHoles()))
+        {
+            Box(paint, new Vector3(-half, archTop, z0), new Vector3(half, top, z1));
+            Box(paint, new Vector3(-half + 0.07f, top, z0 + 0.08f), new Vector3(half - 0.07f, d.Height, z1 - 0.08f));
+        }
+
+        // The skirt below the window line, open over every wheel.
+        foreach (var (z0, z1) in Cut(front, rear, arches.Concat(JointHoles())))
+        {
+            var inset = z1 <= BodyFront + 0.01f ? 0.15f : 0f;
+            Box(paint, new Vector3(-half + inset, SkirtBottom, z0), new Vector3(half - inset, archTop, z1));
+        }
+
+        if (d.Kind == BusKind.School)
+        {
+            // The bonnet and its wings over the front wheels.
+            Box(paint, new Vector3(-half + 0.2f, archTop, front), new Vector3(half - 0.2f, 1.55f, BodyFront));
+            Box(paint, new Vector3(-half + 0.05f, archTop - 0.02f, arches[0].From), new Vector3(half - 0.05f, archTop + 0.12f, arches[0].To));
+        }
+
+        if (Joint is { } joint)
+        {
+            // The bellows of the joint: dark ribs in the gap between the two halves.
+            for (var z = joint.From; z < joint.To - 0.01f; z += 0.1f)
+            {
+                var shade = ((int)MathF.Round((z - joint.From) / 0.1f) % 2) == 0 ? new Color(0.1f, 0.1f, 0.11f) : new Color(0.2f, 0.2f, 0.22f);
+                Box(details, new Vector3(-half + 0.06f, SkirtBottom + 0.15f, z), new Vector3(half - 0.06f, d.Height - 0.1f, MathF.Min(z + 0.1f, joint.To)), shade);
+            }
+        }
+    }
+
+    private void SideWindows()
+    {
+        var rows = d.Kind == BusKind.DoubleDecker
+            ? new[] { (d.WindowBottom, d.WindowTop), (2.6f, 3.85f) }
+            : [(d.WindowBottom, d.WindowTop)];
+        var pane = d.Kind switch
+        {
+            BusKind.School => 0.82f,
+            BusKind.Coach => 1.9f,
+            _ => 1.45f,
+        };
+        var pillar = d.Kind == BusKind.Coach ? 0.07f : 0.13f;
+        var glass = d.Kind == BusKind.Coach ? CoachGlass : Glass;
+
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var holes = new List<(float From, float To)>(JointHoles());
+            foreach (var door in d.Doors)
+            {
+                if ((door.Side == DoorSide.Right && side > 0) || (door.Side == DoorSide.Left && side < 0))
+                {
+                    holes.Add((door.Z - (door.Width / 2f) - 0.12f, door.Z + (door.Width / 2f) + 0.12f));
+                }
+            }
+
+            var x0 = side * (half - 0.005f);
+            var x1 = side * (half + 0.018f);
+            foreach (var (y0, y1) in rows)
+            {
+                // The driver's window comes right up to the front pillar; the first row of a double-decker's top deck too.
+                foreach (var (z0, z1) in Cut(BodyFront + 0.22f, rear - 0.3f, holes))
+                {
+                    var count = Math.Max(1, (int)MathF.Round((z1 - z0) / pane));
+                    var length = (z1 - z0) / count;
+                    for (var i = 0; i < count; i++)
+                    {
+                        var a = z0 + (i * length) + (pillar / 2f);
+                        var b = z0 + ((i + 1) * length) - (pillar / 2f);
+                        Box(details, new Vector3(MathF.Min(x0, x1), y0, a), new Vector3(MathF.Max(x0, x1), y1, b), glass);
+                    }
+                }
+
+                // Rubber seals above and below the glass band.
+                foreach (var (z0, z1) in Cut(BodyFront + 0.18f, rear - 0.26f, holes))
+                {
+                    Box(details, new Vector3(MathF.Min(x0, x1), y1, z0), new Vector3(MathF.Max(x0, x1), y1 + 0.045f, z1), Rubber);
+                    Box(details, new Vector3(MathF.Min(x0, x1), y0 - 0.045f, z0), new Vector3(MathF.Max(x0, x1), y0, z1), Rubber);
+                }
+            }
+
+            // The livery: a band under the windows (rub rails on a school bus).
+            var bands = d.Kind == BusKind.School
+                ? new[] { (0.62f, 0.7f), (1.0f, 1.08f), (d.WindowBottom - 0.2f, d.WindowBottom - 0.12f) }
+                : [(d.WindowBottom - 0.34f, d.WindowBottom - 0.16f)];
+            foreach (var (y0, y1) in bands)
+            {
+                var from = y1 < archTop ? front + 0.1f : BodyFront + 0.05f;
+                var bandHoles = new List<(float From, float To)>(holes);
+                if (y1 < archTop + 0.05f)
+                {
+                    bandHoles.AddRange(arches);
+                }
+
+                foreach (var (z0, z1) in Cut(from, rear - 0.05f, bandHoles))
+                {
+                    var outer = y1 < archTop && z1 <= BodyFront + 0.01f ? half - 0.15f : half;
+                    Box(details, new Vector3(side < 0 ? -outer - 0.012f : outer - 0.004f, y0, z0), new Vector3(side < 0 ? -outer + 0.004f : outer + 0.012f, y1, z1), d.Accent);
+                }
+            }
+        }
+    }
+
+    private void FrontFace()
+    {
+        var z = BodyFront;
+        var zOut = z - 0.018f;
+        var (glassBottom, glassTop) = d.Kind switch
+        {
+            BusKind.Coach => (1.35f, d.Height - 0.55f),
+            BusKind.School => (1.6f, d.Height - 0.5f),
+            BusKind.DoubleDecker => (1.0f, 2.1f),
+            _ => (0.95f, d.Height - 0.55f),
+        };
+        Box(details, new Vector3(-half + 0.1f, glassBottom, zOut), new Vector3(half - 0.1f, glassTop, z + 0.01f), Glass);
+        Box(details, new Vector3(-0.03f, glassBottom, zOut - 0.005f), new Vector3(0.03f, glassTop, z), Rubber);
+
+        float signY;
+        if (d.Kind == BusKind.DoubleDecker)
+        {
+            Box(details, new Vector3(-half + 0.12f, 2.65f, zOut), new Vector3(half - 0.12f, d.Height - 0.35f, z + 0.01f), Glass);
+            Box(details, new Vector3(-0.04f, 2.65f, zOut - 0.005f), new Vector3(0.04f, d.Height - 0.35f, z), Rubber);
+            signY = 2.37f;
+        }
+        else
+        {
+            signY = d.Height - 0.33f;
+        }
+
+        // The sign's black surround, with the lit sign itself just in front of it.
+        Box(details, new Vector3(-half + 0.15f, signY - 0.2f, zOut), new Vector3(half - 0.15f, signY + 0.2f, z + 0.01f), Rubber);
+        SignCentre = new Vector3(0f, signY, zOut - 0.006f);
+        SignSize = new Vector2(d.Width - 0.45f, 0.3f);
+
+        // Lamps, bumper and grille go on the very front (the bonnet's nose on a school bus).
+        var nose = front - 0.015f;
+        var lampY = d.Kind == BusKind.School ? 1.05f : 0.62f;
+        var inner = d.Kind == BusKind.School ? half - 0.2f : half;
+        Box(details, new Vector3(-inner + 0.12f, lampY, nose), new Vector3(-inner + 0.5f, lampY + 0.2f, front + 0.01f), Headlight);
+        Box(details, new Vector3(inner - 0.5f, lampY, nose), new Vector3(inner - 0.12f, lampY + 0.2f, front + 0.01f), Headlight);
+        Box(details, new Vector3(-inner + 0.12f, lampY + 0.24f, nose), new Vector3(-inner + 0.3f, lampY + 0.34f, front + 0.01f), Indicator);
+        Box(details, new Vector3(inner - 0.3f, lampY + 0.24f, nose), new Vector3(inner - 0.12f, lampY + 0.34f, front + 0.01f), Indicator);
+        Box(details, new Vector3(-half - 0.02f, SkirtBottom - 0.02f, front - 0.1f), new Vector3(half + 0.02f, 0.58f, front + 0.12f), Bumper);
+        if (d.Kind == BusKind.School)
+        {
+            // The grille of the bonnet, in chrome slats.
+            for (var y = 0.65f; y < 1.0f; y += 0.09f)
+            {
+                Box(details, new Vector3(-0.55f, y, nose - 0.01f), new Vector3(0.55f, y + 0.05f, front + 0.01f), Chrome);
+            }
+        }
+        else
+        {
+            Box(details, new Vector3(-half + 0.7f, 0.6f, nose), new Vector3(half - 0.7f, 0.82f, front + 0.01f), Rubber);
+        }
+
+        // Mirrors on arms, out past the front corners.
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var mirrorY = d.Kind == BusKind.School ? 2.0f : MathF.Min(d.Height - 0.9f, 2.4f);
+            var armZ = BodyFront + 0.1f;
+            Box(details, new Vector3(side < 0 ? -half - 0.32f : half, mirrorY + 0.32f, armZ - 0.03f), new Vector3(side < 0 ? -half : half + 0.32f, mirrorY + 0.36f, armZ + 0.03f), Rubber);
+            Box(details, new Vector3(side < 0 ? -half - 0.42f : half + 0.28f, mirrorY - 0.05f, armZ - 0.08f), new Vector3(side < 0 ? -half - 0.28f : half + 0.42f, mirrorY + 0.4f, armZ + 0.06f), Rubber);
+        }
+    }
+
+    private void RearFace()
+    {
+        var z = rear + 0.018f;
+        if (d.Kind != BusKind.School)
+        {
+            var top = d.Kind == BusKind.DoubleDecker ? 3.8f : d.WindowTop - 0.05f;
+            var bottom = d.Kind == BusKind.DoubleDecker ? 2.7f : d.WindowBottom + 0.25f;
+            Box(details, new Vector3(-half + 0.3f, bottom, rear - 0.01f), new Vector3(half - 0.3f, top, z), Glass);
+
+            // The engine grille under the rear window.
+            for (var y = 0.95f; y < 1.45f; y += 0.1f)
+            {
+                Box(details, new Vector3(-half + 0.45f, y, rear - 0.01f), new Vector3(half - 0.45f, y + 0.05f, z), Rubber);
+            }
+        }
+        else
+        {
+            // Two windows either side of the emergency door.
+            Both(details, 0.62f, half - 0.15f, d.WindowBottom, d.WindowTop, rear - 0.01f, z, Glass);
+        }
+
+        Both(details, half - 0.3f, half - 0.06f, 0.65f, 1.35f, rear - 0.01f, z + 0.005f, TailLight);
+        Both(details, half - 0.3f, half - 0.06f, 1.38f, 1.52f, rear - 0.01f, z + 0.005f, Indicator);
+        Box(details, new Vector3(-half - 0.02f, SkirtBottom - 0.02f, rear - 0.12f), new Vector3(half + 0.02f, 0.56f, rear + 0.1f), Bumper);
+
+        // The plate's lit recess.
+        Box(details, new Vector3(-0.38f, 0.6f, rear - 0.01f), new Vector3(0.38f, 0.84f, rear + 0.06f), Rubber);
+    }
+
+    private void WheelArches()
+    {
+        foreach (var (z0, z1) in arches)
+        {
+            // The wheel well: dark inside, so the road does not show through the bus between the tyres.
+            Box(details, new Vector3(-half + 0.42f, SkirtBottom - 0.02f, z0), new Vector3(half - 0.42f, archTop + 0.01f, z1), Cavity);
+            Both(details, half - 0.42f, half - 0.02f, archTop - 0.02f, archTop + 0.01f, z0, z1, Cavity);
+
+            // A black lip round the opening.
+            Both(details, half - 0.01f, half + 0.03f, archTop - 0.03f, archTop + 0.05f, z0 - 0.04f, z1 + 0.04f, Rubber);
+            Both(details, half - 0.01f, half + 0.03f, SkirtBottom, archTop, z0 - 0.05f, z0 + 0.03f, Rubber);
+            Both(details, half - 0.01f, half + 0.03f, SkirtBottom, archTop, z1 - 0.03f, z1 + 0.05f, Rubber);
+        }
+    }
+
+    private void Doorways()
+    {
+        foreach (var door in d.Doors)
+        {
+            var top = BusBuilder.DoorTop(d, door);
+            switch (door.Side)
+            {
+                case DoorSide.Right:
+                    Box(details, new Vector3(half - 0.01f, SkirtBottom + 0.03f, door.Z - (door.Width / 2f)), new Vector3(half + 0.012f, top + 0.02f, door.Z + (door.Width / 2f)), Cavity);
+                    break;
+                case DoorSide.Left:
+                    Box(details, new Vector3(-half - 0.012f, SkirtBottom + 0.03f, door.Z - (door.Width / 2f)), new Vector3(-half + 0.01f, top + 0.02f, door.Z + (door.Width / 2f)), Cavity);
+                    break;
+                default:
+                    Box(details, new Vector3(door.Z - (door.Width / 2f), SkirtBottom + 0.03f, rear - 0.01f), new Vector3(door.Z + (door.Width / 2f), top + 0.02f, rear + 0.012f), Cavity);
+                    break;
+            }
+        }
+    }
+
+    private void Extras()
+    {
+        switch (d.Kind)
+        {
+            case BusKind.City:
+            case BusKind.Articulated:
+                // Air conditioning pods on the roof.
+                Box(details, new Vector3(-0.8f, d.Height, -1.6f), new Vector3(0.8f, d.Height + 0.28f, 0.6f), RoofUnit);
+                if (d.Kind == BusKind.Articulated)
+                {
+                    Box(details, new Vector3(-0.8f, d.Height, 2.8f), new Vector3(0.8f, d.Height + 0.28f, 4.8f), RoofUnit);
+                }
+
+                break;
+            case BusKind.Coach:
+                Box(details, new Vector3(-0.9f, d.Height, 0.5f), new Vector3(0.9f, d.Height + 0.22f, 3.3f), RoofUnit);
+
+                // Luggage bay doors along both sides, between the axles.
+                foreach (var (z0, z1) in Cut(arches[0].To + 0.2f, arches[^1].From - 0.2f, d.Doors.Where(x => x.Side == DoorSide.Right).Select(x => (x.Z - 0.6f, x.Z + 0.6f))))
+                {
+                    Both(details, half - 0.002f, half + 0.01f, 0.55f, 1.55f, z0, z0 + 0.03f, Rubber);
+                    Both(details, half - 0.002f, half + 0.01f, 0.55f, 1.55f, z1 - 0.03f, z1, Rubber);
+                    Both(details, half - 0.002f, half + 0.01f, 1.52f, 1.55f, z0, z1, Rubber);
+                }
+
+                break;
+            case BusKind.School:
+                // Warning lamps at the roof's corners and the stop arm by the driver.
+                Both(details, half - 0.5f, half - 0.25f, d.Height - 0.4f, d.Height - 0.2f, BodyFront - 0.02f, BodyFront, TailLight);
+                Both(details, half - 0.5f, half - 0.25f, d.Height - 0.4f, d.Height - 0.2f, rear, rear + 0.02f, TailLight);
+                Box(details, new Vector3(-half - 0.05f, 1.6f, BodyFront + 0.5f), new Vector3(-half - 0.01f, 2.0f, BodyFront + 0.9f), TailLight);
+                Box(details, new Vector3(-half + 0.6f, d.Height - 0.02f, BodyFront + 0.05f), new Vector3(half - 0.6f, d.Height + 0.02f, BodyFront + 0.3f), Rubber);
+                break;
+            case BusKind.DoubleDecker:
+                // The band between the decks.
+                Both(details, half - 0.004f, half + 0.012f, 2.2f, 2.45f, front + 0.05f, rear - 0.05f, d.Accent);
+                break;
+        }
+    }
+}
