@@ -36,7 +36,7 @@ public class CrashSafePreferenceSaveBenchmark
             store.SetInt($"False{k}", 1);
         }
 
-        for (var n = 0; n < 10; n++)
+        for (var n = 0; n < 24; n++)
         {
             store.SetString($"Player_{n}", "Unlocked");
             store.SetInt($"Bus_{n}_PlateNo", n % 5);

@@ -21,20 +21,28 @@ internal static class PreferenceFileFormat
     public const string FormatName = "busway-preferences";
     public const int Version = 1;
 
-    private static readonly JsonWriterOptions BodyOptions = new()
+    private static readonly JsonWriterOptions EntryOptions = new()
     {
-        Indented = true,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
     public static byte[] Encode(IEnumerable<KeyValuePair<string, PreferenceValue>> entries)
     {
+        // One entry a line: a person can read the file, and a diff of two saves shows what changed.
         var body = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(body, BodyOptions))
+        body.Write("[\n"u8);
+        var first = true;
+        using (var writer = new Utf8JsonWriter(body, EntryOptions))
         {
-            writer.WriteStartArray();
             foreach (var (key, value) in entries.OrderBy(static e => e.Key, StringComparer.Ordinal))
             {
+                if (!first)
+                {
+                    body.Write(",\n"u8);
+                }
+
+                first = false;
+                writer.Reset(body);
                 writer.WriteStartObject();
                 writer.WriteString("key", key);
                 switch (value.Kind)
@@ -56,11 +64,11 @@ internal static class PreferenceFileFormat
                 }
 
                 writer.WriteEndObject();
+                writer.Flush();
             }
-
-            writer.WriteEndArray();
         }
 
+        body.Write((first ? "]"u8 : "\n]"u8));
         body.WriteByte((byte)'\n');
         var bodyBytes = body.ToArray();
 
