@@ -1,0 +1,172 @@
+using Busway.Engine.Device;
+using Busway.Engine.Hosting;
+using Busway.Engine.Raylib.Audio;
+using Busway.Engine.Raylib.Input;
+using Busway.Engine.Raylib.Rendering;
+using Busway.Engine.Raylib.Ui;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Busway.Engine.Raylib.Hosting;
+
+/// <summary>
+/// Starts the game from its command line: builds the runtime, registers the scenes, loads the first one
+/// and runs frames in a window (1280x720, resizable, F11 for full screen) or headless. Closing the
+/// window quits cleanly; Escape belongs to the game.
+/// </summary>
+public static class GameHost
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const string Title = "Busway";
+
+    /// <summary>Runs the game; returns the process exit code (2 for a bad command line).</summary>
+    public static int Run(string[] args, Action<Runtime> registerScenes, string firstScene)
+    {
+        ArgumentNullException.ThrowIfNull(registerScenes);
+        HostOptions options;
+        try
+        {
+            options = HostOptions.Parse(args);
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+
+        using var runtime = new Runtime(options.ToRuntimeOptions());
+        registerScenes(runtime);
+        var scene = options.Scene ?? firstScene;
+        if (!runtime.Scenes.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"There is no scene named '{scene}'. Scenes: {string.Join(", ", runtime.Scenes.Registered.Select(static s => s.Name))}.");
+            return 2;
+        }
+
+        runtime.Start(scene);
+        if (options.Headless)
+        {
+            if (options.Screenshot is not null)
+            {
+                runtime.Log.Error("--screenshot needs a window; a headless run draws nothing.");
+            }
+
+            HeadlessHost.Run(runtime, options.Frames);
+        }
+        else
+        {
+            RunWindow(runtime, options);
+        }
+
+        return 0;
+    }
+
+    /// <summary>Opens the window and runs frames until the game quits, the window closes or the frame limit is reached.</summary>
+    public static void RunWindow(Runtime runtime, HostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(options);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        var quality = runtime.Device.Quality;
+        if (quality.Levels.Any(static l => l.AntiAliasingSamples > 0))
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!RL.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display?). Use --headless to run without one.");
+        }
+
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(640, 360);
+        var icon = WindowIcon.Make();
+        RL.SetWindowIcon(icon);
+        RL.UnloadImage(icon);
+
+        using var scene = new SceneRenderer();
+        using var ui = new UiRenderer();
+        using var audio = new AudioPlayer();
+        var input = new InputReader();
+        void OnSceneLoaded(Busway.Engine.Scenes.Scene _) => scene.ReleaseGpuCopies();
+        void OnQuality(QualityChange change) => GlMultisample.Set(change.Level.AntiAliasingSamples > 0);
+        runtime.Scenes.SceneLoaded += OnSceneLoaded;
+        quality.Changed += OnQuality;
+        GlMultisample.Set(quality.Current.AntiAliasingSamples > 0);
+        if (!audio.Ready)
+        {
+            runtime.Log.Info("No sound device: the game runs silently.");
+        }
+
+        try
+        {
+            var frames = 0;
+            while (true)
+            {
+                if (RL.IsKeyPressed(KeyboardKey.F11))
+                {
+                    RL.ToggleBorderlessWindowed();
+                }
+
+                input.Poll(runtime);
+                runtime.Frame(RL.GetFrameTime());
+                audio.Update(runtime.Audio);
+                frames++;
+                var last = runtime.QuitRequested || RL.WindowShouldClose() || (options.Frames is { } max && frames >= max);
+
+                var width = RL.GetScreenWidth();
+                var height = RL.GetScreenHeight();
+                RL.BeginDrawing();
+                scene.Draw(runtime, width, height);
+                ui.Draw(runtime, width, height);
+                if (last && options.Screenshot is { } file)
+                {
+                    SaveScreenshot(runtime, file);
+                }
+
+                RL.EndDrawing();
+                if (last)
+                {
+                    break;
+                }
+            }
+        }
+        finally
+        {
+            runtime.Scenes.SceneLoaded -= OnSceneLoaded;
+            quality.Changed -= OnQuality;
+            audio.Dispose();
+            ui.Dispose();
+            scene.Dispose();
+            RL.CloseWindow();
+        }
+    }
+
+    private static void SaveScreenshot(Runtime runtime, string file)
+    {
+        var path = Path.GetFullPath(file);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+
+        // Read the frame before it is shown: the back buffer holds exactly what the player will see.
+        var image = RL.LoadImageFromScreen();
+        var saved = RL.ExportImage(image, path);
+        RL.UnloadImage(image);
+        if (saved)
+        {
+            runtime.Log.Info($"Screenshot saved to {path}.");
+        }
+        else
+        {
+            runtime.Log.Error($"The screenshot could not be saved to {path}.");
+        }
+    }
+}
