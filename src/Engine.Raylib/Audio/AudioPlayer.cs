@@ -157,7 +157,7 @@ internal sealed unsafe class AudioPlayer : IDisposable
         {
             var wave = new Wave
             {
-                FrameCount = (uint)clip.FrameCount,
+                SampleCount = (uint)clip.FrameCount,
                 SampleRate = (uint)clip.SampleRate,
                 SampleSize = 32,
                 Channels = (uint)clip.Channels,

@@ -2,7 +2,7 @@ using Busway.Engine.Device;
 using Busway.Engine.Hosting;
 using Busway.Engine.Raylib.Audio;
 using Busway.Engine.Raylib.Input;
-using Busway.Engine.Raylib.Rendering;
+using Busway.Engine.Raylib.Drawing;
 using Busway.Engine.Raylib.Ui;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -93,9 +93,9 @@ public static class GameHost
         RL.SetWindowIcon(icon);
         RL.UnloadImage(icon);
 
-        using var scene = new SceneRenderer();
-        using var ui = new UiRenderer();
-        using var audio = new AudioPlayer();
+        var scene = new SceneRenderer();
+        var ui = new UiRenderer();
+        var audio = new AudioPlayer();
         var input = new InputReader();
         void OnSceneLoaded(Busway.Engine.Scenes.Scene _) => scene.ReleaseGpuCopies();
         void OnQuality(QualityChange change) => GlMultisample.Set(change.Level.AntiAliasingSamples > 0);
@@ -156,7 +156,9 @@ public static class GameHost
         var path = Path.GetFullPath(file);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
 
-        // Read the frame before it is shown: the back buffer holds exactly what the player will see.
+        // Read the frame before it is shown, once the 2D batch is flushed: the back buffer then holds
+        // exactly what the player will see.
+        Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromScreen();
         var saved = RL.ExportImage(image, path);
         RL.UnloadImage(image);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 
-namespace Busway.Engine.Raylib.Rendering;
+namespace Busway.Engine.Raylib.Drawing;
 
 /// <summary>The camera's view volume in view space, for skipping objects that cannot be seen.</summary>
 internal readonly struct Frustum

@@ -4,7 +4,7 @@ using RL = Raylib_cs.Raylib;
 using EngineMesh = Busway.Engine.Rendering.Mesh;
 using EngineTexture = Busway.Engine.Rendering.Texture;
 
-namespace Busway.Engine.Raylib.Rendering;
+namespace Busway.Engine.Raylib.Drawing;
 
 /// <summary>
 /// GPU copies of the engine's meshes and textures, made on first use and made again when an object's

@@ -1,4 +1,4 @@
-namespace Busway.Engine.Raylib.Rendering;
+namespace Busway.Engine.Raylib.Drawing;
 
 /// <summary>The GLSL 330 programs of the scene: lit surfaces with fog, and the sky.</summary>
 internal static class Shaders
@@ -52,7 +52,7 @@ internal static class Shaders
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             float diffuse = max(dot(n, -lightDir), 0.0);
-            float hemi = 0.7 + 0.3 * n.y;
+            float hemi = 0.8 + 0.2 * n.y;
             vec3 toEye = viewPos - fragPosition;
             float dist = length(toEye);
             vec3 h = normalize(toEye / max(dist, 0.0001) - lightDir);

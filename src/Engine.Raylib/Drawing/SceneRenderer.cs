@@ -5,8 +5,9 @@ using EngineColor = Busway.Engine.Rendering.Color;
 using EngineMesh = Busway.Engine.Rendering.Mesh;
 using EngineTexture = Busway.Engine.Rendering.Texture;
 using RL = Raylib_cs.Raylib;
+using RlMaterial = Raylib_cs.Material;
 
-namespace Busway.Engine.Raylib.Rendering;
+namespace Busway.Engine.Raylib.Drawing;
 
 /// <summary>
 /// Draws a runtime's 3D scene from its active camera: the sky, every live mesh renderer lit by the sun
@@ -20,14 +21,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuCache cache = new();
     private readonly Shader lit;
     private readonly Shader sky;
-    private readonly Material litMaterial;
-    private readonly Material skyMaterial;
+    private readonly RlMaterial litMaterial;
+    private readonly RlMaterial skyMaterial;
     private readonly EngineMesh skySphere = EngineMesh.Sphere(32, 16, 1f);
     private readonly EngineMesh spriteQuad = EngineMesh.Quad();
     private readonly EngineTexture white = EngineTexture.Solid(EngineColor.White);
     private readonly EngineTexture cloudNoise = MakeCloudNoise();
     private readonly EngineTexture blob = MakeBlob();
-    private readonly Material defaultSurface;
+    private readonly RlMaterial defaultSurface;
     private readonly List<(float Distance, MeshRenderer Renderer)> transparent = [];
     private readonly Comparison<(float Distance, MeshRenderer Renderer)> farthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
     private readonly Busway.Engine.Rendering.Material fallbackMaterial = new("default", EngineColor.FromHex(0xC8C8C8));
@@ -249,7 +250,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawBlobShadows(IReadOnlyList<MeshRenderer> renderers, Light sun, Vector3 eye, float maxDistance)
     {
         var texture = cache.Get(blob);
-        var alpha = (byte)(Math.Clamp(sun.Intensity, 0f, 1f) * 110f);
+        var alpha = (byte)(Math.Clamp(sun.Intensity, 0f, 1f) * 150f);
         if (alpha < 4)
         {
             return;
@@ -277,10 +278,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            var cx = box.Center.X + (lean.X * size.Y * 0.5f);
-            var cz = box.Center.Z + (lean.Y * size.Y * 0.5f);
-            var hx = (size.X * 0.65f) + 0.15f;
-            var hz = (size.Z * 0.65f) + 0.15f;
+            var cx = box.Center.X + (lean.X * size.Y * 0.8f);
+            var cz = box.Center.Z + (lean.Y * size.Y * 0.8f);
+            var hx = (size.X * 0.85f) + 0.25f;
+            var hz = (size.Z * 0.85f) + 0.25f;
             var y = box.Min.Y + 0.02f;
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.TexCoord2f(0, 0);

@@ -1,0 +1,17 @@
+using Busway.Engine;
+
+namespace Busway.Scenes;
+
+/// <summary>Every scene of the game, by name and build index, for the host to load.</summary>
+public static class SceneCatalog
+{
+    /// <summary>The scene a plain start opens.</summary>
+    public const string FirstScene = DemoScene.Name;
+
+    /// <summary>Registers every scene's builder with the runtime.</summary>
+    public static void RegisterAll(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Scenes.Register(DemoScene.Name, DemoScene.BuildIndex, _ => DemoScene.Build());
+    }
+}
