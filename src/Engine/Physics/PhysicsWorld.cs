@@ -204,6 +204,8 @@ public sealed class PhysicsWorld : IDisposable
             body.Native = null;
         }
 
+        body.ForgetMotion();
+
         triggers.Forget(body);
         structureDirty = true;
     }
@@ -260,23 +262,21 @@ public sealed class PhysicsWorld : IDisposable
             }
         }
 
-        if (!structureDirty)
+        if (structureDirty)
         {
-            return;
-        }
-
-        structureDirty = false;
-        staticPosesDirty = true;
-        foreach (var c in colliders)
-        {
-            var owner = FindOwner(c);
-            if (c.Shape is not null && !c.NeedsRebuild && c.AttachedRigidBody == owner)
+            structureDirty = false;
+            staticPosesDirty = true;
+            foreach (var c in colliders)
             {
-                continue;
-            }
+                var owner = FindOwner(c);
+                if (c.Shape is not null && !c.NeedsRebuild && c.AttachedRigidBody == owner)
+                {
+                    continue;
+                }
 
-            Detach(c);
-            Attach(c, owner);
+                Detach(c);
+                Attach(c, owner);
+            }
         }
 
         foreach (var body in bodies)

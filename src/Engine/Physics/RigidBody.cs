@@ -11,7 +11,7 @@ namespace Busway.Engine.Physics;
 /// writes the new pose to the object's transform. Colliders on the object and on its children (down to
 /// the next rigid body) make up its shape. Moving the object in code teleports the body, keeping its
 /// velocity. Switching the object off takes the body out of the world; switching it on again puts it back
-/// at rest where the object then is.
+/// at rest where the object then is (a velocity set while it was off is kept).
 /// </summary>
 public sealed class RigidBody : Component
 {
@@ -338,13 +338,23 @@ public sealed class RigidBody : Component
         body.Friction = friction;
         body.Restitution = restitution;
         body.EnableCcd = continuousCollision;
-        velocity = Vector3.Zero;
-        angularVelocity = Vector3.Zero;
-        FrameForce = FrameTorque = StepForce = StepTorque = Vector3.Zero;
         Native = body;
         PlaceNativeAtTransform();
+        if (!isKinematic)
+        {
+            body.Velocity = velocity.ToJ();
+            body.AngularVelocity = angularVelocity.ToJ();
+        }
+
         MassDirty = true;
         return body;
+    }
+
+    /// <summary>Leaving the world: a body that comes back starts at rest, unless code gives it a velocity meanwhile.</summary>
+    internal void ForgetMotion()
+    {
+        velocity = angularVelocity = Vector3.Zero;
+        FrameForce = FrameTorque = StepForce = StepTorque = Vector3.Zero;
     }
 
     /// <summary>Moves the library's body to where the object is and remembers that pose as written.</summary>

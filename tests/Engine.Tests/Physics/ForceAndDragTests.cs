@@ -72,6 +72,39 @@ public sealed class ForceAndDragTests
         Assert.Equal(expectedSpeed, body.Velocity.X, 4);
     }
 
+    [Fact]
+    public void ChangingTheMassOfABodyInTheWorldTakesEffect()
+    {
+        using var scene = new PhysicsScene();
+        var body = scene.Body("Bus", Vector3.Zero, gravity: false, mass: 2);
+        scene.Run(0.1);
+
+        body.Mass = 8;
+        scene.Runtime.Frame();
+        body.AddForce(new Vector3(0, 0, -8), ForceMode.Impulse);
+        var spin = body.AngularVelocity;
+        body.AddForceAtPosition(new Vector3(1, 0, 0), new Vector3(0, 0, -0.5f), ForceMode.Impulse);
+
+        Assert.Equal(-1, body.Velocity.Z, 4);
+
+        // A unit cube of 8 kg has a moment of inertia of 8/6 about each axis: 0.5 N·m·s turns it at 0.375 rad/s.
+        Assert.Equal(-0.375f, body.AngularVelocity.Y - spin.Y, 3);
+    }
+
+    [Fact]
+    public void AVelocityGivenWhileTheObjectIsOffIsKeptWhenItComesBack()
+    {
+        using var scene = new PhysicsScene();
+        var body = scene.Body("Bus", Vector3.Zero, gravity: false);
+        body.GameObject.SetActive(false);
+        body.Velocity = new Vector3(3, 0, 0);
+        body.GameObject.SetActive(true);
+
+        scene.Run(1);
+
+        Assert.InRange(body.Position.X, 2.9f, 3.1f);
+    }
+
     [Theory]
     [InlineData(ForceMode.Force, 10f, 5f)]
     [InlineData(ForceMode.Acceleration, 10f, 10f)]

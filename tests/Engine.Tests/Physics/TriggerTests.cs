@@ -199,9 +199,15 @@ public sealed class TriggerTests
         var probe = body.GameObject.AddComponent<TriggerProbe>();
 
         scene.Run(5);
-
         Assert.True(body.IsSleeping);
         Assert.Equal([volume], probe.Entries);
+
+        // A sleeping bus is still inside: the stop's volume switched off and on again finds it there.
+        volume.GameObject.SetActive(false);
+        scene.Runtime.Frame();
+        volume.GameObject.SetActive(true);
+        scene.Run(0.5);
+        Assert.Equal([volume, volume], probe.Entries);
     }
 
     private static BoxCollider Volume(PhysicsScene scene) =>
