@@ -145,6 +145,8 @@ public sealed class PhysicsWorld : IDisposable
             accumulator += gameDeltaSeconds;
         }
 
+        // Code may have moved scenery since the last frame's steps.
+        staticPosesDirty = true;
         var steps = 0;
         while (accumulator >= FixedStep - 1e-7)
         {

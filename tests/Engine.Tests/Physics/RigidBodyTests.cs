@@ -59,6 +59,22 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
+    public void ABodyHitsAStaticColliderWhereCodeMovedIt()
+    {
+        using var scene = new PhysicsScene();
+        var barrier = scene.StaticBox("Barrier", new Vector3(0, 0, 50), new Vector3(4, 4, 0.5f));
+        var bus = scene.Body("Bus", Vector3.Zero, gravity: false);
+        bus.Velocity = new Vector3(0, 0, -8);
+        scene.Run(0.5);
+
+        // Swung across the road ahead of the bus, as a level gate closes.
+        barrier.Transform.Position = new Vector3(0, 0, -10);
+        scene.Run(2);
+
+        Assert.InRange(bus.Position.Z, -9.76f, -9f);
+    }
+
+    [Fact]
     public void MovingTheObjectTeleportsTheBodyAndKeepsItsVelocity()
     {
         using var scene = new PhysicsScene();
