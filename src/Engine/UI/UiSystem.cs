@@ -155,7 +155,7 @@ public sealed class UiSystem
         return null;
     }
 
-    private void Visit(GameObject obj, Rect parentRect, float scale, Canvas canvas, bool isRoot)
+    private void Visit(GameObject obj, Rect parentRect, float scale, Canvas canvas, bool isRoot, bool placedByGrid = false)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed)
         {
@@ -164,16 +164,17 @@ public sealed class UiSystem
 
         var rect = parentRect;
         var components = obj.Components;
-        if (!isRoot)
+        GridLayout? grid = null;
+        for (var i = 0; i < components.Count; i++)
         {
-            for (var i = 0; i < components.Count; i++)
+            if (components[i] is UiRect r && !r.IsDestroyed && !isRoot)
             {
-                if (components[i] is UiRect r && !r.IsDestroyed)
-                {
-                    rect = r.Compute(parentRect, scale);
-                    r.ScreenRect = rect;
-                    break;
-                }
+                rect = placedByGrid ? parentRect : r.Compute(parentRect, scale);
+                r.ScreenRect = rect;
+            }
+            else if (components[i] is GridLayout g && g.IsActiveAndEnabled)
+            {
+                grid = g;
             }
         }
 
@@ -202,6 +203,27 @@ public sealed class UiSystem
         }
 
         var children = obj.Transform.Children;
+        if (grid is not null)
+        {
+            var count = 0;
+            for (var i = 0; i < children.Count; i++)
+            {
+                count += children[i].GameObject.ActiveInHierarchy ? 1 : 0;
+            }
+
+            var index = 0;
+            for (var i = 0; i < children.Count; i++)
+            {
+                var child = children[i].GameObject;
+                if (child.ActiveInHierarchy)
+                {
+                    Visit(child, grid.CellFor(index++, count, rect, scale), scale, canvas, isRoot: false, placedByGrid: true);
+                }
+            }
+
+            return;
+        }
+
         for (var i = 0; i < children.Count; i++)
         {
             Visit(children[i].GameObject, rect, scale, canvas, isRoot: false);
