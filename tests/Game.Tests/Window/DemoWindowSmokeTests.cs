@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using Busway.Scenes;
+
+namespace Busway.Game.Tests.Window;
+
+/// <summary>
+/// Runs the game in its own process with the demo yard for 60 frames, saves the last frame and checks
+/// that both the 3D scene and the UI reached the screen.
+/// </summary>
+public sealed class DemoWindowSmokeTests
+{
+    // How close a pixel must be to a reference colour, per channel, and how much of each feature must show.
+    private const int Tolerance = 12;
+    private const int MinPanelPixels = 30_000;
+    private const int MinRedBoxPixels = 1_500;
+    private const int MinSkyPixels = 20_000;
+    private const int MinDistinctColours = 500;
+
+    [WindowedFact]
+    public void The_demo_yard_draws_its_lit_scene_and_its_panel()
+    {
+        var dir = Directory.CreateTempSubdirectory("busway-smoke-");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "demo.png");
+            var (exit, output) = RunGame("--scene", DemoScene.Name, "--frames", "60", "--screenshot", shot, "--data-dir", dir.FullName, "--fixed-dt", "0.0166667");
+            Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
+            Assert.True(File.Exists(shot), $"no screenshot was saved:\n{output}");
+
+            var png = PngImage.Load(shot);
+            Assert.Equal((1280, 720), (png.Width, png.Height));
+
+            var (pr, pg, pb, _) = DemoScene.PanelColor.ToBytes();
+            var panel = png.Count(0, 0, png.Width / 2, png.Height / 2, p => Near(p, (pr, pg, pb)));
+            Assert.True(panel >= MinPanelPixels, $"the UI panel shows on only {panel} pixels");
+
+            var redBox = png.Count(0, png.Height / 4, png.Width, png.Height, static p => p.R > 140 && p.G < 90 && p.B < 80);
+            Assert.True(redBox >= MinRedBoxPixels, $"the red box shows on only {redBox} pixels");
+
+            var sky = png.Count(png.Width / 2, 0, png.Width, png.Height / 5, static p => p.B > p.R + 20 && p.B > 120);
+            Assert.True(sky >= MinSkyPixels, $"the blue sky shows on only {sky} pixels");
+
+            var colours = new HashSet<int>();
+            for (var y = 0; y < png.Height; y += 3)
+            {
+                for (var x = 0; x < png.Width; x += 3)
+                {
+                    var (r, g, b) = png.Pixel(x, y);
+                    colours.Add((r << 16) | (g << 8) | b);
+                }
+            }
+
+            Assert.True(colours.Count >= MinDistinctColours, $"only {colours.Count} colours: the picture is nearly blank (no light and shade)");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private static bool Near((byte R, byte G, byte B) p, (byte R, byte G, byte B) want) =>
+        Math.Abs(p.R - want.R) <= Tolerance && Math.Abs(p.G - want.G) <= Tolerance && Math.Abs(p.B - want.B) <= Tolerance;
+
+    private static (int Exit, string Output) RunGame(params string[] args)
+    {
+        var game = typeof(Program).Assembly.Location;
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        start.ArgumentList.Add(game);
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var process = Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, "the game did not quit after its frames");
+        }
+
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+}
