@@ -79,7 +79,7 @@ public sealed class Runtime : IDisposable
         Scenes = new SceneManager(this);
         Input = new InputState();
         Ui = new UiSystem(this);
-        Physics = new PhysicsWorld();
+        Physics = new PhysicsWorld(Log);
         if (Options.DataDirectory is { } dataDirectory)
         {
             Log.AttachFile(DataPaths.LogFile(dataDirectory));

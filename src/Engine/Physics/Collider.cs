@@ -10,6 +10,11 @@ namespace Busway.Engine.Physics;
 /// it. A collider moves with the nearest rigid body among its object and its ancestors; with none, it is
 /// static scenery, and it still follows its object when code moves it.
 /// </summary>
+/// <remarks>
+/// The object's scale, and a child collider's place on its body, are taken when the collider joins the
+/// world: a part that moves on its body (a door) needs its own body, or a change of
+/// <see cref="Center"/> to be placed again.
+/// </remarks>
 public abstract class Collider : Component
 {
     private bool isTrigger;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Busway.Engine.Core;
+using Busway.Engine.Diagnostics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -39,8 +39,14 @@ public sealed class PhysicsWorld : IDisposable
     private bool structureDirty;
     private bool staticPosesDirty = true;
 
-    public PhysicsWorld()
+    private readonly List<Action<float>> beforeStep = [];
+    private readonly List<Action<float>> afterStep = [];
+    private readonly Log? log;
+
+    /// <param name="log">Where a failing step handler is reported; it is logged and the step goes on.</param>
+    public PhysicsWorld(Log? log = null)
     {
+        this.log = log;
         world = new World
         {
             Gravity = new JVector(0, -9.81f, 0),
@@ -51,10 +57,18 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     /// <summary>Raised before every physics step with its length, after moved objects are pushed; vehicles apply wheel forces here.</summary>
-    public event Action<float>? BeforeStep;
+    public event Action<float> BeforeStep
+    {
+        add => beforeStep.Add(value);
+        remove => beforeStep.Remove(value);
+    }
 
     /// <summary>Raised after every physics step, after poses are written back and before trigger entries are delivered.</summary>
-    public event Action<float>? AfterStep;
+    public event Action<float> AfterStep
+    {
+        add => afterStep.Add(value);
+        remove => afterStep.Remove(value);
+    }
 
     /// <summary>Acceleration of gravity, metres per second squared.</summary>
     public Vector3 Gravity
@@ -80,6 +94,7 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>
     /// The nearest collider that a ray meets within <paramref name="maxDistance"/>. Colliders of
     /// <paramref name="ignore"/> (a wheel's own bus) and triggers (unless asked for) are passed through.
+    /// Bodies are where the last step left them; colliders added or switched since count at once.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, RigidBody? ignore = null, bool hitTriggers = false)
     {
@@ -392,7 +407,7 @@ public sealed class PhysicsWorld : IDisposable
         IsStepping = true;
         try
         {
-            BeforeStep?.Invoke(dt);
+            Raise(beforeStep, dt);
             ApplyForcesAndDrag(dt);
             world.Step(dt, false);
             StepCount++;
@@ -404,7 +419,7 @@ public sealed class PhysicsWorld : IDisposable
                 }
             }
 
-            AfterStep?.Invoke(dt);
+            Raise(afterStep, dt);
         }
         finally
         {
@@ -415,6 +430,23 @@ public sealed class PhysicsWorld : IDisposable
         {
             // Entry handlers may have moved scenery; look again before the next step.
             staticPosesDirty = true;
+        }
+    }
+
+    private void Raise(List<Action<float>> handlers, float dt)
+    {
+        // By index: a handler may subscribe or unsubscribe another (a bus switched off by its own step).
+        for (var i = 0; i < handlers.Count; i++)
+        {
+            var handler = handlers[i];
+            try
+            {
+                handler(dt);
+            }
+            catch (Exception e)
+            {
+                log?.Error($"Physics step handler {handler.Method.DeclaringType?.Name}.{handler.Method.Name} failed: {e}");
+            }
         }
     }
 
