@@ -283,6 +283,10 @@ public sealed class PhysicsWorld : IDisposable
         {
             structureDirty = false;
             staticPosesDirty = true;
+
+            // Shapes are placed relative to their body: a body whose object moved since it joined (a spawn
+            // point set after the components were added) must be where its object is first.
+            PushMovedBodies();
             foreach (var c in colliders)
             {
                 var owner = FindOwner(c);
@@ -382,7 +386,6 @@ public sealed class PhysicsWorld : IDisposable
             {
                 native.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
                 owner.MassDirty = true;
-                structureDirty = true;
             }
 
             if (!shape.IsTrigger)
@@ -450,7 +453,7 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
-    private void PushMovedObjects()
+    private void PushMovedBodies()
     {
         foreach (var body in bodies)
         {
@@ -461,7 +464,11 @@ public sealed class PhysicsWorld : IDisposable
                 body.Native?.SetActivationState(true);
             }
         }
+    }
 
+    private void PushMovedObjects()
+    {
+        PushMovedBodies();
         if (!staticPosesDirty)
         {
             return;

@@ -43,6 +43,29 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
+    public void ABodyPlacedAfterItsComponentsWereAddedCarriesItsCollidersThere()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        var bus = new GameObject("Bus");
+        bus.AddComponent<BoxCollider>(c => c.Size = new Vector3(2, 1, 4));
+        var body = bus.AddComponent<RigidBody>();
+
+        // A spawn point applied once the bus is built.
+        bus.Transform.Position = new Vector3(20, 3, 0);
+        Assert.True(scene.World.Raycast(new Vector3(20, 10, 0), -Vector3.UnitY, 20, out var roof));
+        Assert.Same(body, roof.RigidBody);
+        Assert.Equal(6.5f, roof.Distance, 3);
+
+        scene.Run(3);
+        Assert.InRange(body.Position.Y, 0.45f, 0.55f);
+        Assert.InRange(body.Position.X, 19.99f, 20.01f);
+        Assert.True(scene.World.Raycast(new Vector3(20, 10, 0), -Vector3.UnitY, 20, out var landed));
+        Assert.Same(body, landed.RigidBody);
+        Assert.InRange(landed.Distance, 8.95f, 9.05f);
+    }
+
+    [Fact]
     public void MovingAStaticCollidersObjectMovesTheCollider()
     {
         using var scene = new PhysicsScene();
