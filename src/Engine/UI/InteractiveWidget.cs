@@ -1,3 +1,4 @@
+using System.Numerics;
 using Busway.Engine.Core;
 
 namespace Busway.Engine.UI;
@@ -49,12 +50,12 @@ public abstract class InteractiveWidget : Component
     public Rect ScreenRect { get; internal set; }
 
     /// <summary>The press began on this widget, at <paramref name="pointer"/> (window pixels).</summary>
-    internal virtual void PointerPressed(System.Numerics.Vector2 pointer)
+    internal virtual void PointerPressed(Vector2 pointer)
     {
     }
 
     /// <summary>The pointer moved while the press that began here is held.</summary>
-    internal virtual void PointerDragged(System.Numerics.Vector2 pointer)
+    internal virtual void PointerDragged(Vector2 pointer)
     {
     }
 
