@@ -65,10 +65,8 @@ public abstract class Collider : Component
 
     internal bool Registered { get; set; }
 
-    /// <summary>The object's world pose when the static body was last placed, to notice code moving it.</summary>
-    internal Vector3 PlacedPosition { get; set; }
-
-    internal Quaternion PlacedRotation { get; set; }
+    /// <summary>The object's pose when the static body was last placed, to notice code moving it.</summary>
+    internal PoseStamp Placed { get; } = new();
 
     /// <summary>Builds the library shape in the object's local frame, before the offset from <see cref="Center"/>, at the given scale.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);

@@ -364,8 +364,7 @@ public sealed class PhysicsWorld : IDisposable
             c.Shape = shape;
             c.StaticBody = body2;
             c.AttachedRigidBody = null;
-            c.PlacedPosition = position;
-            c.PlacedRotation = rotation;
+            c.Placed.Take(transform);
             staticColliders.Add(c);
         }
 
@@ -479,16 +478,15 @@ public sealed class PhysicsWorld : IDisposable
         foreach (var c in staticColliders)
         {
             var transform = c.Transform;
-            var position = transform.Position;
-            var rotation = transform.Rotation;
-            if (position != c.PlacedPosition || rotation != c.PlacedRotation)
+            if (c.Placed.Matches(transform))
             {
-                c.PlacedPosition = position;
-                c.PlacedRotation = rotation;
-                var native = c.StaticBody!;
-                native.Position = position.ToJ();
-                native.Orientation = rotation.ToJ();
+                continue;
             }
+
+            c.Placed.Take(transform);
+            var native = c.StaticBody!;
+            native.Position = transform.Position.ToJ();
+            native.Orientation = transform.Rotation.ToJ();
         }
     }
 

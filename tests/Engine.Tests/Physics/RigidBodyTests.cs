@@ -98,6 +98,25 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
+    public void MovingOrTurningAParentCarriesItsStaticCollidersAlong()
+    {
+        using var scene = new PhysicsScene();
+        var site = new GameObject("Work site");
+        var slab = scene.StaticBox("Slab", new Vector3(10, -0.5f, 0), new Vector3(4, 1, 4), parent: site.Transform);
+        scene.Run(0.1);
+
+        // Half a turn about the origin puts the slab at x = -10; then the whole site is lifted 5 m.
+        site.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        scene.Runtime.Frame();
+        site.Transform.Position = new Vector3(0, 5, 0);
+        var crate = scene.Body("Crate", new Vector3(-10, 7, 0));
+        scene.Run(2);
+
+        Assert.InRange(crate.Position.Y, 5.45f, 5.55f);
+        Assert.InRange(slab.Transform.Position.X, -10.01f, -9.99f);
+    }
+
+    [Fact]
     public void MovingTheObjectTeleportsTheBodyAndKeepsItsVelocity()
     {
         using var scene = new PhysicsScene();
