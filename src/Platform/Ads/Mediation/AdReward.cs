@@ -1,0 +1,4 @@
+namespace Busway.Platform.Ads.Mediation;
+
+/// <summary>The reward a watched rewarded ad carries.</summary>
+public sealed record AdReward(string Label, int Amount);

@@ -1,0 +1,81 @@
+using System.Text.Json;
+using Busway.Engine.Diagnostics;
+
+namespace Busway.Platform.Ads.Mediation;
+
+/// <summary>
+/// The ad network's own record of the player's consent answer, in a small file of its own in the data
+/// folder (in memory when there is none), so the dialog is asked once.
+/// </summary>
+public sealed class ConsentStore
+{
+    public const string FileName = "mediation-consent.json";
+
+    private readonly string? path;
+    private readonly Log log;
+    private bool? answer;
+    private bool loaded;
+
+    public ConsentStore(string? dataDirectory, Log log)
+    {
+        path = dataDirectory is null ? null : Path.Combine(dataDirectory, FileName);
+        this.log = log;
+    }
+
+    /// <summary>The remembered answer (true: personalised ads allowed), or null when the player has not answered.</summary>
+    public bool? Answer
+    {
+        get
+        {
+            if (!loaded)
+            {
+                loaded = true;
+                answer = Read();
+            }
+
+            return answer;
+        }
+    }
+
+    public void Remember(bool personalisedAds)
+    {
+        answer = personalisedAds;
+        loaded = true;
+        if (path is null)
+        {
+            return;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var temp = path + ".tmp";
+            File.WriteAllText(temp, JsonSerializer.Serialize(new Record(personalisedAds)));
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"The consent answer could not be saved ({e.Message}); it will be asked again.");
+        }
+    }
+
+    private bool? Read()
+    {
+        if (path is null || !File.Exists(path))
+        {
+            return null;
+        }
+
+        try
+        {
+            return JsonSerializer.Deserialize<Record>(File.ReadAllText(path))?.PersonalisedAds;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            log.Error($"The consent answer could not be read ({e.Message}); it will be asked again.");
+            return null;
+        }
+    }
+
+    private sealed record Record(bool PersonalisedAds);
+}
