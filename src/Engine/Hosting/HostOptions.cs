@@ -10,7 +10,7 @@ namespace Busway.Engine.Hosting;
 public sealed class HostOptions
 {
     // Flags that stand alone; every other flag takes the next argument as its value.
-    private static readonly HashSet<string> Switches = new(StringComparer.Ordinal) { "headless", "autopilot", "windowed", "no-vsync" };
+    private static readonly HashSet<string> Switches = new(StringComparer.Ordinal) { "headless", "autopilot", "windowed", "no-vsync", "offline", "ads-no-fill", "ads-slow" };
 
     private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
 
@@ -101,5 +101,6 @@ public sealed class HostOptions
         FixedStep = FixedDt,
         DataDirectory = DataDirectory,
         Headless = Headless,
+        NetworkReachability = Has("offline") ? Device.NetworkReachability.NotReachable : null,
     };
 }

@@ -6,12 +6,15 @@ namespace Busway.Scenes;
 public static class SceneCatalog
 {
     /// <summary>The scene a plain start opens.</summary>
-    public const string FirstScene = DemoScene.Name;
+    public const string FirstScene = StartupScene.Name;
 
     /// <summary>Registers every scene's builder with the runtime.</summary>
     public static void RegisterAll(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Scenes.Register(StartupScene.Name, StartupScene.BuildIndex, _ => StartupScene.Build());
+        runtime.Scenes.Register(SplashScene.Name, SplashScene.BuildIndex, _ => SplashScene.Build());
+        runtime.Scenes.Register(StartupLoadingScene.Name, StartupLoadingScene.BuildIndex, _ => StartupLoadingScene.Build());
         runtime.Scenes.Register(DemoScene.Name, DemoScene.BuildIndex, _ => DemoScene.Build());
     }
 }

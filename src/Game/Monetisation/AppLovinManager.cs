@@ -1,0 +1,441 @@
+using System.Collections;
+using Busway.Data;
+using Busway.Engine;
+using Busway.Engine.Core;
+using Busway.Engine.Time;
+using Busway.Platform.Ads.Mediation;
+
+namespace Busway.Monetisation;
+
+/// <summary>
+/// Drives the mediation ad network the screens use: interstitials, rewarded ads (worth 1000 cash once the
+/// player dismisses the reward panel), banners and medium rectangles. Around a full-screen ad it can show
+/// the loading panel with the game clock frozen, and it puts back the time scale stored at the request
+/// when the ad ends. It also moves the app out of the first scene, 3 seconds after the network is ready.
+/// Network events may come on any thread; every handler runs on the main thread.
+/// </summary>
+public sealed class AppLovinManager : Component
+{
+    public static AppLovinManager? instance;
+    public static bool applovinIntersitalShowed;
+
+    public GameObject? loadingAdPanel;
+    public GameObject? failToLoadAd;
+    public GameObject? rewardGarented;
+    public bool wantToShowLoadingAdPanel = true;
+    internal string SdkKey = string.Empty;
+    internal string IntersitialAdUnitId = string.Empty;
+    internal bannerAd[] banner = [];
+    internal string RewardedAdUnitId = string.Empty;
+    public bool showRewardedInterstitialAd = true;
+    public string sceneName = string.Empty;
+    public int retryAttempt;
+
+    // The clock must keep running if a panel closes before any ad request has stored a scale.
+    public float currentTimeScale = 1f;
+    public int retryAttemptRewarded;
+
+    private bool bannerHandlersRegistered;
+    private bool rewardEarnedSinceShow;
+
+    static AppLovinManager() => Runtime.RegisterStaticReset(static () =>
+    {
+        instance = null;
+        applovinIntersitalShowed = false;
+    });
+
+    /// <summary>The ad network in use.</summary>
+    private static IMediationSdk Sdk => MonetisationServices.Mediation ?? throw new InvalidOperationException("No mediation network is in place.");
+
+    /// <summary>The back-off before the n-th retry of a load: 2, 4, 8, 16, 32, then 64 seconds.</summary>
+    public static float RetryDelay(int attempt) => (float)Math.Pow(2, Math.Min(6, attempt));
+
+    public void InitializeMaxSdk()
+    {
+        Log.Info("Mediation: initialising the network");
+        Sdk.Initialized += configuration => OnMain(() => OnSdkInitialized(configuration));
+        Sdk.SetSdkKey(SdkKey);
+        Sdk.InitializeSdk();
+    }
+
+    public void showAppLovinInstertitial() => StartSequence(ShowIntersitial());
+
+    public void showRewardedAd() => StartSequence(showRewarded());
+
+    public void showBanerAd(int index)
+    {
+        var slot = banner[index];
+        Log.Info($"Banner slot {index} already showing: {slot.isAlreadyShowing}");
+        if (slot.isAlreadyShowing)
+        {
+            return;
+        }
+
+        Sdk.ShowBanner(slot.bannerAdId);
+        slot.isAlreadyShowing = true;
+        Log.Info($"Banner slot {index} shown: {slot.isAlreadyShowing}");
+    }
+
+    public void hideBanerAd(int index)
+    {
+        var slot = banner[index];
+        slot.isAlreadyShowing = false;
+        Sdk.HideBanner(slot.bannerAdId);
+    }
+
+    public void hideBannersForAppOpen()
+    {
+        foreach (var slot in banner)
+        {
+            Sdk.HideBanner(slot.bannerAdId);
+        }
+    }
+
+    public void showBannersForAppOpen()
+    {
+        foreach (var slot in banner)
+        {
+            Log.Info($"Banner {slot.bannerAdId} marked as showing: {slot.isAlreadyShowing}");
+            if (slot.isAlreadyShowing)
+            {
+                Sdk.ShowBanner(slot.bannerAdId);
+            }
+        }
+    }
+
+    public void InitializeInterstitialAds()
+    {
+        Log.Info("Mediation: setting up interstitials");
+        var events = Sdk.Interstitials;
+        events.Loaded += (unit, info) => OnMain(() => OnInterstitialLoadedEvent(unit, info));
+        events.LoadFailed += (unit, error) => OnMain(() => OnInterstitialLoadFailedEvent(unit, error));
+        events.Displayed += (unit, info) => OnMain(() => OnInterstitialDisplayedEvent(unit, info));
+        events.Clicked += (unit, info) => OnMain(() => OnInterstitialClickedEvent(unit, info));
+        events.Hidden += (unit, info) => OnMain(() => OnInterstitialHiddenEvent(unit, info));
+        events.DisplayFailed += (unit, error, info) => OnMain(() => OnInterstitialAdFailedToDisplayEvent(unit, error, info));
+        events.RevenuePaid += (unit, info) => OnMain(() => OnInterstitialRevenuePaidEvent(unit, info));
+        LoadInterstitial();
+    }
+
+    public void InitializeBannerAds()
+    {
+        foreach (var slot in banner)
+        {
+            CreateBanners(slot);
+        }
+
+        if (bannerHandlersRegistered)
+        {
+            return;
+        }
+
+        bannerHandlersRegistered = true;
+        var events = Sdk.Banners;
+        events.Loaded += (unit, info) => OnMain(() => OnBannerAdLoadedEvent(unit, info));
+        events.LoadFailed += (unit, error) => OnMain(() => OnBannerAdLoadFailedEvent(unit, error));
+        events.Clicked += (unit, info) => OnMain(() => OnBannerAdClickedEvent(unit, info));
+        events.RevenuePaid += (unit, info) => OnMain(() => OnBannerAdRevenuePaidEvent(unit, info));
+        events.Expanded += (unit, info) => OnMain(() => OnBannerAdExpandedEvent(unit, info));
+        events.Collapsed += (unit, info) => OnMain(() => OnBannerAdCollapsedEvent(unit, info));
+    }
+
+    public void CreateBanners(bannerAd slot)
+    {
+        switch (slot.BannerSize)
+        {
+            case bannerSize.Rectangle:
+                Sdk.SetMRecExtraParameter(slot.bannerAdId, "adaptive_banner", "false");
+                Sdk.CreateMRec(slot.bannerAdId, slot.adViewPosition);
+                break;
+            case bannerSize.Adaptive:
+                Sdk.SetMRecExtraParameter(slot.bannerAdId, "adaptive_banner", "true");
+                Sdk.CreateBanner(slot.bannerAdId, slot.BannerPositon);
+                break;
+            default:
+                Sdk.SetMRecExtraParameter(slot.bannerAdId, "adaptive_banner", "false");
+                Sdk.CreateBanner(slot.bannerAdId, slot.BannerPositon);
+                break;
+        }
+    }
+
+    public void InitializeRewardedAds()
+    {
+        var events = Sdk.Rewarded;
+        events.Loaded += (unit, info) => OnMain(() => OnRewardedAdLoadedEvent(unit, info));
+        events.LoadFailed += (unit, error) => OnMain(() => OnRewardedAdLoadFailedEvent(unit, error));
+        events.Displayed += (unit, info) => OnMain(() => OnRewardedAdDisplayedEvent(unit, info));
+        events.Clicked += (unit, info) => OnMain(() => OnRewardedAdClickedEvent(unit, info));
+        events.RevenuePaid += (unit, info) => OnMain(() => OnRewardedAdRevenuePaidEvent(unit, info));
+        events.Hidden += (unit, info) => OnMain(() => OnRewardedAdHiddenEvent(unit, info));
+        events.DisplayFailed += (unit, error, info) => OnMain(() => OnRewardedAdFailedToDisplayEvent(unit, error, info));
+        events.RewardReceived += (unit, reward, info) => OnMain(() => OnRewardedAdReceivedRewardEvent(unit, reward, info));
+        LoadRewardedAd();
+    }
+
+    public void failToLoadAdBtn() => closePanels();
+
+    public void rewardGarentedBtn()
+    {
+        closePanels();
+        DataController.AddCash(1000);
+    }
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        GameObject.KeepAcrossLoads();
+    }
+
+    private void OnSdkInitialized(SdkConfiguration configuration)
+    {
+        LoadAndShowCmpFlow();
+        Log.Info($"Mediation network initialised (success: {configuration.IsSuccessfullyInitialized})");
+        InitializeBannerAds();
+        InitializeInterstitialAds();
+        CallLater(nameof(InitializeRewardedAds), 2f);
+        CallLater(nameof(sceneLoad), 3f);
+    }
+
+    private void LoadAndShowCmpFlow() => Sdk.ShowConsentFlowForExistingUser(error => OnMain(() =>
+    {
+        if (error is null)
+        {
+            Log.Info("Panel Showed");
+        }
+    }));
+
+    private void sceneLoad()
+    {
+        Runtime.Scenes.Load(sceneName);
+        Log.Info($"Mediation: loading scene {sceneName}");
+    }
+
+    private void LoadInterstitial() => Sdk.LoadInterstitial(IntersitialAdUnitId);
+
+    private void closeAdPanel()
+    {
+        Clock.TimeScale = currentTimeScale;
+        loadingAdPanel?.SetActive(false);
+    }
+
+    private void closePanels()
+    {
+        failToLoadAd?.SetActive(false);
+        loadingAdPanel?.SetActive(false);
+        rewardGarented?.SetActive(false);
+        Clock.TimeScale = currentTimeScale;
+    }
+
+    private void LoadRewardedAd()
+    {
+        if (!showRewardedInterstitialAd || Sdk.IsRewardedAdReady(RewardedAdUnitId))
+        {
+            return;
+        }
+
+        if (!string.IsNullOrEmpty(RewardedAdUnitId))
+        {
+            Sdk.LoadRewardedAd(RewardedAdUnitId);
+        }
+    }
+
+    private IEnumerator ShowIntersitial()
+    {
+        currentTimeScale = Clock.TimeScale;
+        if (wantToShowLoadingAdPanel)
+        {
+            Clock.TimeScale = 0f;
+            loadingAdPanel?.SetActive(true);
+            yield return Wait.RealSeconds(2f);
+        }
+
+        if (Sdk.IsInterstitialReady(IntersitialAdUnitId))
+        {
+            Sdk.ShowInterstitial(IntersitialAdUnitId);
+            applovinIntersitalShowed = true;
+        }
+        else
+        {
+            closeAdPanel();
+            LoadInterstitial();
+        }
+    }
+
+    private IEnumerator showRewarded()
+    {
+        currentTimeScale = Clock.TimeScale;
+        Clock.TimeScale = 0f;
+        loadingAdPanel?.SetActive(true);
+        yield return Wait.RealSeconds(2f);
+        if (Sdk.IsRewardedAdReady(RewardedAdUnitId))
+        {
+            rewardEarnedSinceShow = false;
+            Sdk.ShowRewardedAd(RewardedAdUnitId);
+        }
+        else
+        {
+            CallLater(nameof(LoadRewardedAd), RetryDelay(retryAttemptRewarded));
+            loadingAdPanel?.SetActive(false);
+            failToLoadAd?.SetActive(true);
+        }
+    }
+
+    private void OnInterstitialLoadedEvent(string adUnitId, AdInfo adInfo)
+    {
+        Log.Info($"Interstitial loaded: {adUnitId} from {adInfo.NetworkName}");
+        retryAttempt = 0;
+    }
+
+    private void OnInterstitialLoadFailedEvent(string adUnitId, AdError errorInfo)
+    {
+        retryAttempt++;
+        var delay = RetryDelay(retryAttempt);
+        Log.Info($"Interstitial {adUnitId} failed to load ({errorInfo.Code}: {errorInfo.Message}); retry {retryAttempt} in {delay} s");
+        CallLater(nameof(LoadInterstitial), delay);
+        closeAdPanel();
+    }
+
+    private void OnInterstitialDisplayedEvent(string adUnitId, AdInfo adInfo)
+    {
+        _ = adUnitId;
+        _ = adInfo;
+        applovinIntersitalShowed = true;
+    }
+
+    private void OnInterstitialAdFailedToDisplayEvent(string adUnitId, AdError errorInfo, AdInfo adInfo)
+    {
+        _ = adInfo;
+        Log.Info($"Interstitial {adUnitId} failed to display ({errorInfo.Code}: {errorInfo.Message})");
+        LoadInterstitial();
+        closeAdPanel();
+    }
+
+    private void OnInterstitialClickedEvent(string adUnitId, AdInfo adInfo)
+    {
+    }
+
+    private void OnInterstitialHiddenEvent(string adUnitId, AdInfo adInfo)
+    {
+        _ = adInfo;
+        Log.Info($"Interstitial {adUnitId} closed");
+        LoadInterstitial();
+        closeAdPanel();
+    }
+
+    private void OnInterstitialRevenuePaidEvent(string adUnitId, AdInfo adInfo) => AdRevenue?.Invoke(adUnitId, adInfo);
+
+    private void OnBannerAdLoadedEvent(string adUnitId, AdInfo adInfo)
+    {
+        _ = adInfo;
+        Log.Info($"Banner loaded: {adUnitId}");
+    }
+
+    private void OnBannerAdLoadFailedEvent(string adUnitId, AdError errorInfo)
+    {
+        foreach (var slot in banner)
+        {
+            if (slot.bannerAdId == adUnitId)
+            {
+                slot.isAlreadyShowing = false;
+            }
+        }
+
+        Log.Info($"Banner {adUnitId} failed to load ({errorInfo.Code}: {errorInfo.Message})");
+    }
+
+    private void OnBannerAdClickedEvent(string adUnitId, AdInfo adInfo)
+    {
+    }
+
+    private void OnBannerAdRevenuePaidEvent(string adUnitId, AdInfo adInfo) => AdRevenue?.Invoke(adUnitId, adInfo);
+
+    private void OnBannerAdExpandedEvent(string adUnitId, AdInfo adInfo)
+    {
+    }
+
+    private void OnBannerAdCollapsedEvent(string adUnitId, AdInfo adInfo)
+    {
+    }
+
+    private void OnRewardedAdLoadedEvent(string adUnitId, AdInfo adInfo)
+    {
+        Log.Info($"Rewarded ad loaded: {adUnitId} from {adInfo.NetworkName}");
+        retryAttemptRewarded = 0;
+    }
+
+    private void OnRewardedAdLoadFailedEvent(string adUnitId, AdError errorInfo)
+    {
+        retryAttemptRewarded++;
+        var delay = RetryDelay(retryAttemptRewarded);
+        Log.Info($"Rewarded ad {adUnitId} failed to load ({errorInfo.Code}: {errorInfo.Message}); retry {retryAttemptRewarded} in {delay} s");
+        CallLater(nameof(LoadRewardedAd), delay);
+    }
+
+    private void OnRewardedAdDisplayedEvent(string adUnitId, AdInfo adInfo)
+    {
+    }
+
+    private void OnRewardedAdFailedToDisplayEvent(string adUnitId, AdError errorInfo, AdInfo adInfo)
+    {
+        _ = adInfo;
+        Log.Info($"Rewarded ad {adUnitId} failed to display ({errorInfo.Code}: {errorInfo.Message})");
+        loadingAdPanel?.SetActive(false);
+        failToLoadAd?.SetActive(true);
+        Clock.TimeScale = currentTimeScale;
+        LoadRewardedAd();
+    }
+
+    private void OnRewardedAdClickedEvent(string adUnitId, AdInfo adInfo)
+    {
+    }
+
+    private void OnRewardedAdHiddenEvent(string adUnitId, AdInfo adInfo)
+    {
+        _ = adInfo;
+        LoadRewardedAd();
+        if (!rewardEarnedSinceShow)
+        {
+            // Closed before the end: no reward, so nothing would ever take the loading panel down and
+            // give the clock back. The player is returned to the game as if from the no-ad panel.
+            Log.Info($"Rewarded ad {adUnitId} closed without a reward");
+            closePanels();
+        }
+    }
+
+    private void OnRewardedAdReceivedRewardEvent(string adUnitId, AdReward reward, AdInfo adInfo)
+    {
+        _ = adInfo;
+        Log.Info($"Reward earned on {adUnitId} ({reward.Amount} {reward.Label})");
+        rewardEarnedSinceShow = true;
+        loadingAdPanel?.SetActive(false);
+        rewardGarented?.SetActive(true);
+    }
+
+    private void OnRewardedAdRevenuePaidEvent(string adUnitId, AdInfo adInfo) => AdRevenue?.Invoke(adUnitId, adInfo);
+
+    /// <summary>Runs a handler on the main thread: at once when already there, else through the runtime's queue.</summary>
+    private void OnMain(Action handler)
+    {
+        var rt = GameObject.Runtime;
+        if (rt.IsMainThread)
+        {
+            if (!IsDestroyed)
+            {
+                handler();
+            }
+
+            return;
+        }
+
+        rt.RunOnMainThread(() =>
+        {
+            if (!IsDestroyed)
+            {
+                handler();
+            }
+        });
+    }
+
+    /// <summary>Raised on the main thread with every paid impression, for revenue reporting.</summary>
+    public event Action<string, AdInfo>? AdRevenue;
+}

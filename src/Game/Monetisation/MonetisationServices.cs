@@ -1,0 +1,67 @@
+using Busway.Engine;
+using Busway.Platform.Ads.Mediation;
+using Busway.Platform.RemoteConfig;
+
+namespace Busway.Monetisation;
+
+/// <summary>
+/// The configuration and ad services the monetisation components use. The first scene creates the local
+/// ones from the settings files and the command line unless something (a test's scripted fake) is
+/// already in place.
+/// </summary>
+public static class MonetisationServices
+{
+    static MonetisationServices() => Runtime.RegisterStaticReset(Reset);
+
+    public static IRemoteConfigService? RemoteConfig { get; set; }
+
+    public static IMediationSdk? Mediation { get; set; }
+
+    /// <summary>The ad settings the first scene configures the mediation manager from.</summary>
+    public static MediationSettings? AdSettings { get; set; }
+
+    /// <summary>The command line's requests; set by the program before the first scene.</summary>
+    public static MonetisationOptions Options { get; set; } = new();
+
+    /// <summary>The shipped remote configuration document.</summary>
+    public static string DefaultRemoteConfigPath => Path.Combine(StartupSettings.ContentFolder, "remote-config.json");
+
+    /// <summary>Creates whatever service is not yet in place.</summary>
+    public static void EnsureCreated(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (AdSettings is null)
+        {
+            var path = Options.AdsSettingsPath ?? Path.Combine(StartupSettings.ContentFolder, MediationSettings.FileName);
+            var settings = MediationSettings.Load(path, runtime.Log);
+            AdSettings = settings with
+            {
+                ForceNoFill = settings.ForceNoFill || Options.AdsNoFill,
+                ExtraLatencySeconds = settings.ExtraLatencySeconds + (Options.AdsSlow ? MonetisationOptions.SlowNetworkSeconds : 0),
+            };
+        }
+
+        Mediation ??= new LocalMediationSdk(runtime, AdSettings, unattended: runtime.Options.Headless);
+        if (RemoteConfig is null)
+        {
+            var startup = StartupSettings.Load(Path.Combine(StartupSettings.ContentFolder, StartupSettings.FileName), runtime.Log);
+            var address = Options.RemoteConfigAddress
+                ?? (string.IsNullOrWhiteSpace(startup.RemoteConfigAddress) ? DefaultRemoteConfigPath : startup.RemoteConfigAddress);
+            var limits = new RemoteConfigLimits
+            {
+                TimeLimit = TimeSpan.FromSeconds(Math.Clamp(startup.RemoteConfigTimeLimitSeconds, 0.1, 30)),
+                MaxBytes = Math.Clamp(startup.RemoteConfigMaxBytes, 1024, 1024 * 1024),
+            };
+            RemoteConfig = new LocalRemoteConfigService(LocalRemoteConfigService.AddressFor(address), runtime.Log, () => runtime.Device.IsNetworkReachable, limits);
+        }
+    }
+
+    public static void Reset()
+    {
+        (RemoteConfig as IDisposable)?.Dispose();
+        RemoteConfig = null;
+        Mediation = null;
+        AdSettings = null;
+        Options = new MonetisationOptions();
+    }
+}

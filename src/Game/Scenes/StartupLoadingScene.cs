@@ -1,0 +1,28 @@
+using System.Numerics;
+using Busway.Engine.Core;
+using Busway.Engine.Rendering;
+using Busway.Engine.UI;
+using Busway.FrontEnd;
+
+namespace Busway.Scenes;
+
+/// <summary>The start-up loading screen ("mainMenu", not to be confused with the menu scene "MainMenu").</summary>
+public static class StartupLoadingScene
+{
+    public const string Name = "mainMenu";
+    public const int BuildIndex = 2;
+
+    public static void Build()
+    {
+        FrontEndLook.PlainCamera(FrontEndLook.Night);
+        var canvas = UiFactory.CreateCanvas("Loading canvas");
+        FrontEndLook.Title(canvas.Transform, "Loading...");
+        var track = UiFactory.CreateRect(canvas.Transform, "Bar").Place(UiAnchor.Center, new Vector2(900f, 24f), new Vector2(0f, 200f));
+        track.GameObject.AddComponent<Image>(i =>
+        {
+            i.Color = new Color(1f, 1f, 1f, 0.15f);
+            i.CornerRadius = 12f;
+        });
+        new GameObject("SplashLoading").AddComponent<SplashLoading>();
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Busway.Engine;
+using Busway.Engine.Core;
+using Busway.Engine.Rendering;
+using Busway.Engine.UI;
+using Busway.Monetisation;
+using Busway.Platform.Ads.Mediation;
+
+namespace Busway.Scenes;
+
+/// <summary>
+/// The first scene: the long-lived configuration and ad components (each kept across every load), the
+/// start-up status line, and the ad panels the mediation manager shows over any later scene.
+/// </summary>
+public static class StartupScene
+{
+    public const string Name = "Startup";
+    public const int BuildIndex = 0;
+
+    /// <summary>Above the banners, below the full-screen ads and the consent dialog.</summary>
+    public const int AdPanelSortOrder = 950;
+
+    public static void Build()
+    {
+        var runtime = Runtime.Current!;
+        MonetisationServices.EnsureCreated(runtime);
+        FrontEndLook.PlainCamera(FrontEndLook.Night);
+
+        var canvas = UiFactory.CreateCanvas("Startup canvas");
+        FrontEndLook.Title(canvas.Transform, "City bus driving");
+        var status = UiFactory.CreateLabel(canvas.Transform, "FetchStatus", "Checking for updates...", 40f, new Color(0.7f, 0.78f, 0.86f));
+        status.GetComponent<UiRect>()!.PlaceInside(UiAnchor.Bottom, new Vector2(1200f, 60f), 80f);
+
+        var remote = new GameObject("remoteConfig").AddComponent<remoteConfig>();
+        remote.FetchStatus = status;
+
+        BuildAdManager(runtime, MonetisationServices.AdSettings ?? new MediationSettings());
+        new GameObject("CallAds").AddComponent<CallAds>();
+    }
+
+    /// <summary>The mediation manager with its three panels, configured from the ad settings.</summary>
+    public static AppLovinManager BuildAdManager(Runtime runtime, MediationSettings settings)
+    {
+        _ = runtime;
+        var obj = new GameObject("AppLovinManager");
+        var manager = obj.AddComponent<AppLovinManager>();
+        manager.SdkKey = settings.SdkKey;
+        manager.IntersitialAdUnitId = settings.InterstitialAdUnitId;
+        manager.RewardedAdUnitId = settings.RewardedAdUnitId;
+        manager.banner = [.. settings.Banners.Select(static b => new bannerAd
+        {
+            bannerAdId = b.AdUnitId,
+            BannerSize = Enum.TryParse<bannerSize>(b.Size, ignoreCase: true, out var size) ? size : bannerSize.Banner,
+            BannerPositon = b.BannerPosition,
+            adViewPosition = b.AdViewPosition,
+        })];
+        manager.wantToShowLoadingAdPanel = true;
+        manager.showRewardedInterstitialAd = true;
+        manager.sceneName = SplashScene.Name;
+
+        // The panels live under the manager so that they outlive every scene with it.
+        var canvas = UiFactory.CreateCanvas("Ad panels", AdPanelSortOrder, obj.Transform);
+        var loading = UiFactory.CreatePanel(canvas.Transform, "loadingAdPanel", new Color(0.02f, 0.03f, 0.05f, 0.9f));
+        var loadingText = UiFactory.CreateLabel(loading.Transform, "Text", "Loading ad...", 64f, FrontEndLook.BusYellow);
+        loadingText.GetComponent<UiRect>()!.Place(UiAnchor.Center, new Vector2(900f, 120f));
+        var closeLoading = UiFactory.CreateButton(loading.Transform, "Close", "X", manager.failToLoadAdBtn, 44f);
+        closeLoading.GetComponent<UiRect>()!.PlaceInside(UiAnchor.TopRight, new Vector2(90f, 90f), 30f);
+        loading.GameObject.SetActive(false);
+        manager.loadingAdPanel = loading.GameObject;
+
+        manager.failToLoadAd = FrontEndLook.Popup(canvas.Transform, "failToLoadAd", "No ad right now",
+            "There is no video to watch at the moment. Please try again later.", "OK", manager.failToLoadAdBtn, Color.FromHex(0xE06C5A));
+        manager.rewardGarented = FrontEndLook.Popup(canvas.Transform, "rewardGarented", "Reward earned!",
+            "Thanks for watching. 1000 cash is yours.", "Collect 1000", manager.rewardGarentedBtn, Color.FromHex(0x5BC16E));
+        return manager;
+    }
+}
