@@ -1,0 +1,64 @@
+using Busway.Engine;
+using Busway.Engine.Device;
+using Busway.Monetisation;
+using Busway.Platform.Ads.Mediation;
+using Busway.Platform.RemoteConfig;
+
+namespace Busway.Game.Tests.Fakes;
+
+/// <summary>
+/// One headless run of the game for a test: fixed 1/60 s frames, statics reset, the monetisation services
+/// replaced by what the test passes (scripted fakes by default), disposed at the end.
+/// </summary>
+public sealed class GameRun : IDisposable
+{
+    public const double Step = 1.0 / 60;
+
+    public GameRun(IMediationSdk? ads = null, IRemoteConfigService? remote = null, MediationSettings? settings = null, NetworkReachability? reachability = null, string? dataDirectory = null)
+    {
+        Runtime.ResetStatics();
+        Runtime = new Runtime(new RuntimeOptions
+        {
+            FixedStep = Step,
+            LogToStandardError = false,
+            RandomSeed = 7,
+            Headless = true,
+            NetworkReachability = reachability ?? NetworkReachability.ReachableViaLocalAreaNetwork,
+            DataDirectory = dataDirectory,
+        });
+        Ads = ads ?? new ScriptedMediationSdk();
+        MonetisationServices.Mediation = Ads;
+        MonetisationServices.RemoteConfig = remote ?? new ScriptedRemoteConfig();
+        MonetisationServices.AdSettings = settings ?? MediationSettings.Parse("""
+            {
+              "sdkKey": "test-key",
+              "interstitialAdUnitId": "int-1",
+              "rewardedAdUnitId": "rwd-1",
+              "banners": [ { "adUnitId": "ban-1", "size": "Banner", "bannerPosition": "BottomCenter" } ]
+            }
+            """);
+    }
+
+    public Runtime Runtime { get; }
+
+    public IMediationSdk Ads { get; }
+
+    public ScriptedMediationSdk Scripted => (ScriptedMediationSdk)Ads;
+
+    public double GameTime => Runtime.Clock.GameTime;
+
+    /// <summary>Runs frames until the condition holds; fails the test after <paramref name="seconds"/> of frames.</summary>
+    public void RunUntil(Func<bool> condition, double seconds, string what)
+    {
+        if (!Runtime.RunUntil(condition, (int)Math.Ceiling(seconds / Step)))
+        {
+            Assert.Fail($"{what} did not happen within {seconds} s of frames");
+        }
+    }
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        Runtime.ResetStatics();
+    }
+}

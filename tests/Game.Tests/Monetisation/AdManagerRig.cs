@@ -1,0 +1,29 @@
+using Busway.Engine.Core;
+using Busway.Engine.UI;
+using Busway.Game.Tests.Fakes;
+using Busway.Monetisation;
+using Busway.Scenes;
+
+namespace Busway.Game.Tests.Monetisation;
+
+/// <summary>The mediation manager of the first scene, with its panels, in a scene of its own, over a scripted network.</summary>
+internal static class AdManagerRig
+{
+    public static AppLovinManager Build(GameRun run)
+    {
+        AppLovinManager? manager = null;
+        run.Runtime.Scenes.Register("Rig", 0, _ => manager = StartupScene.BuildAdManager(run.Runtime, MonetisationServices.AdSettings!));
+        run.Runtime.Scenes.Register(SplashScene.Name, SplashScene.BuildIndex, _ => new GameObject("splash stand-in"));
+        run.Runtime.Start("Rig");
+        run.Runtime.Frame();
+        return manager!;
+    }
+
+    /// <summary>Presses the button of a panel as the player would.</summary>
+    public static void Press(GameObject panel)
+    {
+        var button = panel.GetComponentInChildren<Button>();
+        Assert.NotNull(button);
+        Assert.True(button.Click(), $"the button of {panel.Name} could not be pressed");
+    }
+}
