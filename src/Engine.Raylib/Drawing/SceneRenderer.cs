@@ -18,6 +18,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private static readonly EngineColor NoCameraColor = EngineColor.FromHex(0x101418);
 
+    // Blob shadows are blended quads: the software renderer pays for every pixel, so only the nearest
+    // casters get one. A bus, its passengers and the street furniture around it fit easily.
+    private const int ShadowBudget = 48;
+
     private readonly GpuCache cache = new();
     private readonly Shader lit;
     private readonly Shader sky;
@@ -35,6 +39,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int locUv, locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogParams, locUnlit, locEmission;
     private readonly int locTop, locHorizon, locBottom, locCloudColor, locCloudParams;
     private readonly Busway.Engine.Rendering.Material spriteMaterial = new("sprite") { DoubleSided = true };
+    private readonly List<OpaqueDraw> opaque = [];
+    private readonly Comparison<OpaqueDraw> nearestFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
     private Frustum frustum;
 
     public SceneRenderer()
@@ -97,14 +103,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         frustum = new Frustum(view, camera.FieldOfView, aspect, camera.Near, far);
         RL.BeginMode3D(new Camera3D(eye, eye + forward, up, camera.FieldOfView, CameraProjection.Perspective));
 
-        if (camera.Clear == CameraClear.Skybox && settings.Skybox is { } skybox)
-        {
-            DrawSky(skybox, eye, far, (float)runtime.Clock.RealTime);
-        }
-
         SetFrameUniforms(settings, eye);
         var drawn = 0;
         transparent.Clear();
+        opaque.Clear();
         var renderers = settings.MeshRenderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -124,16 +126,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (material.Transparent)
             {
                 transparent.Add((distance, r));
-                continue;
             }
+            else
+            {
+                opaque.Add(new OpaqueDraw(distance, mesh, material, world, r.CastShadows));
+            }
+        }
 
-            DrawSurface(mesh, material, world);
+        // Nearest first: under a software renderer every pixel hidden by a nearer surface that is
+        // already drawn costs almost nothing, and the ground and the sky are most of the screen.
+        opaque.Sort(nearestFirst);
+        foreach (var d in opaque)
+        {
+            DrawSurface(d.Mesh, d.Material, d.World);
             drawn++;
+        }
+
+        if (camera.Clear == CameraClear.Skybox && settings.Skybox is { } skybox)
+        {
+            DrawSky(skybox, eye, far, (float)runtime.Clock.RealTime);
         }
 
         if (quality.ShadowDistance > 0 && settings.MainLight is { Shadows: true } sun)
         {
-            DrawBlobShadows(renderers, sun, eye, quality.ShadowDistance);
+            DrawBlobShadows(sun, eye, quality.ShadowDistance);
         }
 
         DrawSprites(settings, t.Rotation);
@@ -238,7 +254,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var material = skyMaterial;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = cache.Get(cloudNoise);
 
-        // A sphere around the eye, inside the far plane, drawn without depth so everything covers it.
+        // A sphere around the eye inside the far plane, drawn after the solid surfaces with the depth test
+        // on and depth writes off: it fills only the pixels nothing else covered.
         var radius = far * 0.5f;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
@@ -247,7 +264,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawBlobShadows(IReadOnlyList<MeshRenderer> renderers, Light sun, Vector3 eye, float maxDistance)
+    private void DrawBlobShadows(Light sun, Vector3 eye, float maxDistance)
     {
         var texture = cache.Get(blob);
         var alpha = (byte)(Math.Clamp(sun.Intensity, 0f, 1f) * 150f);
@@ -257,27 +274,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         // The shadow leans away from the sun; a low sun throws it farther.
-        var d = Vector3.Normalize(sun.Direction);
-        var lean = new Vector2(d.X, d.Z) * Math.Min(1.5f, 0.6f / Math.Max(0.2f, -d.Y));
+        var ray = Vector3.Normalize(sun.Direction);
+        var lean = new Vector2(ray.X, ray.Z) * Math.Min(1.5f, 0.6f / Math.Max(0.2f, -ray.Y));
         Rlgl.DisableDepthMask();
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(0, 0, 0, alpha);
-        for (var i = 0; i < renderers.Count; i++)
+        var budget = ShadowBudget;
+        foreach (var d in opaque)
         {
-            var r = renderers[i];
-            if (!r.CastShadows || r.Mesh is not { } mesh || r.DrawMaterial is { Transparent: true })
+            // The opaque list is nearest first: the nearest casters get the shadows.
+            if (budget == 0)
+            {
+                break;
+            }
+
+            if (!d.CastShadows)
             {
                 continue;
             }
 
-            var box = mesh.Bounds.Transformed(r.Transform.LocalToWorld);
+            var box = d.Mesh.Bounds.Transformed(d.World);
             var size = box.Size;
             if (size.Y < 0.05f || size.X > 30f || size.Z > 30f || Vector3.DistanceSquared(box.Center, eye) > maxDistance * maxDistance)
             {
                 continue;
             }
 
+            budget--;
             var cx = box.Center.X + (lean.X * size.Y * 0.8f);
             var cz = box.Center.Z + (lean.Y * size.Y * 0.8f);
             var hx = (size.X * 0.85f) + 0.25f;
@@ -393,4 +417,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
     }
+
+    private readonly record struct OpaqueDraw(float Distance, EngineMesh Mesh, Busway.Engine.Rendering.Material Material, Matrix4x4 World, bool CastShadows);
 }

@@ -1,9 +1,4 @@
-using Busway.Engine.Device;
 using Busway.Engine.Hosting;
-using Busway.Engine.Raylib.Audio;
-using Busway.Engine.Raylib.Input;
-using Busway.Engine.Raylib.Drawing;
-using Busway.Engine.Raylib.Ui;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -67,15 +62,32 @@ public static class GameHost
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
+        OpenWindow(options.VSync, runtime.Device.Quality.Levels.Any(static l => l.AntiAliasingSamples > 0));
+        try
+        {
+            using var loop = new WindowLoop(runtime);
+            var frames = 0;
+            while (loop.Step(options.Frames is { } max && ++frames >= max, options.Screenshot))
+            {
+            }
+        }
+        finally
+        {
+            RL.CloseWindow();
+        }
+    }
+
+    /// <summary>Opens the game's window: 1280x720, resizable, with its icon; Escape does not close it.</summary>
+    internal static void OpenWindow(bool vsync, bool multisampling)
+    {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (options.VSync)
+        if (vsync)
         {
             flags |= ConfigFlags.VSyncHint;
         }
 
-        var quality = runtime.Device.Quality;
-        if (quality.Levels.Any(static l => l.AntiAliasingSamples > 0))
+        if (multisampling)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
@@ -92,66 +104,12 @@ public static class GameHost
         var icon = WindowIcon.Make();
         RL.SetWindowIcon(icon);
         RL.UnloadImage(icon);
-
-        var scene = new SceneRenderer();
-        var ui = new UiRenderer();
-        var audio = new AudioPlayer();
-        var input = new InputReader();
-        void OnSceneLoaded(Busway.Engine.Scenes.Scene _) => scene.ReleaseGpuCopies();
-        void OnQuality(QualityChange change) => GlMultisample.Set(change.Level.AntiAliasingSamples > 0);
-        runtime.Scenes.SceneLoaded += OnSceneLoaded;
-        quality.Changed += OnQuality;
-        GlMultisample.Set(quality.Current.AntiAliasingSamples > 0);
-        if (!audio.Ready)
-        {
-            runtime.Log.Info("No sound device: the game runs silently.");
-        }
-
-        try
-        {
-            var frames = 0;
-            while (true)
-            {
-                if (RL.IsKeyPressed(KeyboardKey.F11))
-                {
-                    RL.ToggleBorderlessWindowed();
-                }
-
-                input.Poll(runtime);
-                runtime.Frame(RL.GetFrameTime());
-                audio.Update(runtime.Audio);
-                frames++;
-                var last = runtime.QuitRequested || RL.WindowShouldClose() || (options.Frames is { } max && frames >= max);
-
-                var width = RL.GetScreenWidth();
-                var height = RL.GetScreenHeight();
-                RL.BeginDrawing();
-                scene.Draw(runtime, width, height);
-                ui.Draw(runtime, width, height);
-                if (last && options.Screenshot is { } file)
-                {
-                    SaveScreenshot(runtime, file);
-                }
-
-                RL.EndDrawing();
-                if (last)
-                {
-                    break;
-                }
-            }
-        }
-        finally
-        {
-            runtime.Scenes.SceneLoaded -= OnSceneLoaded;
-            quality.Changed -= OnQuality;
-            audio.Dispose();
-            ui.Dispose();
-            scene.Dispose();
-            RL.CloseWindow();
-        }
     }
 
-    private static void SaveScreenshot(Runtime runtime, string file)
+    /// <summary>Saves what the frame being drawn shows, as PNG.</summary>
+    internal static void SaveScreenshot(Runtime runtime, string file) => SaveScreenshotCore(runtime, file);
+
+    private static void SaveScreenshotCore(Runtime runtime, string file)
     {
         var path = Path.GetFullPath(file);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);

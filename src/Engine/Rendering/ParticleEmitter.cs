@@ -18,10 +18,10 @@ public sealed class ParticleEmitter : Component
     public ParticleKind Kind { get; set; } = ParticleKind.Rain;
 
     /// <summary>Particles born per second.</summary>
-    public float EmissionRate { get; set; } = 400f;
+    public float EmissionRate { get; set; } = 2000f;
 
     /// <summary>Size of the box, centred on the object, in which particles are born (world axes).</summary>
-    public Vector3 Area { get; set; } = new(30f, 0f, 30f);
+    public Vector3 Area { get; set; } = new(24f, 0f, 24f);
 
     /// <summary>Where the box sits relative to the object, in world axes (rain is born above the camera).</summary>
     public Vector3 AreaOffset { get; set; } = new(0f, 12f, 0f);
@@ -31,7 +31,7 @@ public sealed class ParticleEmitter : Component
     /// <summary>Random spread added to each particle's velocity, as a share of its speed.</summary>
     public float Spread { get; set; } = 0.1f;
 
-    public float Lifetime { get; set; } = 1.2f;
+    public float Lifetime { get; set; } = 1f;
 
     public Color Color { get; set; } = new(0.75f, 0.8f, 0.9f, 0.55f);
 

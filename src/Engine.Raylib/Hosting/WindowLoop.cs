@@ -1,0 +1,79 @@
+using Busway.Engine.Device;
+using Busway.Engine.Raylib.Audio;
+using Busway.Engine.Raylib.Drawing;
+using Busway.Engine.Raylib.Input;
+using Busway.Engine.Raylib.Ui;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Busway.Engine.Raylib.Hosting;
+
+/// <summary>
+/// One frame in the open window: input in, the runtime's frame, sound, then the 3D scene and the UI
+/// drawn and shown. The game host and the benchmark run the same step.
+/// </summary>
+internal sealed class WindowLoop : IDisposable
+{
+    private readonly Runtime runtime;
+    private readonly SceneRenderer scene = new();
+    private readonly UiRenderer ui = new();
+    private readonly AudioPlayer audio = new();
+    private readonly InputReader input = new();
+
+    public WindowLoop(Runtime runtime)
+    {
+        this.runtime = runtime;
+        runtime.Scenes.SceneLoaded += OnSceneLoaded;
+        runtime.Device.Quality.Changed += OnQualityChanged;
+        GlMultisample.Set(runtime.Device.Quality.Current.AntiAliasingSamples > 0);
+        if (!audio.Ready)
+        {
+            runtime.Log.Info("No sound device: the game runs silently.");
+        }
+    }
+
+    public SceneRenderer Scene => scene;
+
+    /// <summary>
+    /// Runs and draws one frame; on the last one (asked for, or the game quitting, or the window
+    /// closing) saves <paramref name="screenshot"/> if given. Returns whether to go on.
+    /// </summary>
+    public bool Step(bool finalFrame, string? screenshot = null)
+    {
+        if (RL.IsKeyPressed(KeyboardKey.F11))
+        {
+            RL.ToggleBorderlessWindowed();
+        }
+
+        input.Poll(runtime);
+        runtime.Frame(RL.GetFrameTime());
+        audio.Update(runtime.Audio);
+        var last = finalFrame || runtime.QuitRequested || RL.WindowShouldClose();
+
+        var width = RL.GetScreenWidth();
+        var height = RL.GetScreenHeight();
+        RL.BeginDrawing();
+        scene.Draw(runtime, width, height);
+        ui.Draw(runtime, width, height);
+        if (last && screenshot is not null)
+        {
+            GameHost.SaveScreenshot(runtime, screenshot);
+        }
+
+        RL.EndDrawing();
+        return !last;
+    }
+
+    public void Dispose()
+    {
+        runtime.Scenes.SceneLoaded -= OnSceneLoaded;
+        runtime.Device.Quality.Changed -= OnQualityChanged;
+        audio.Dispose();
+        ui.Dispose();
+        scene.Dispose();
+    }
+
+    private static void OnQualityChanged(QualityChange change) => GlMultisample.Set(change.Level.AntiAliasingSamples > 0);
+
+    private void OnSceneLoaded(Busway.Engine.Scenes.Scene loaded) => scene.ReleaseGpuCopies();
+}
