@@ -4,8 +4,8 @@ using Busway.Scenes;
 namespace Busway.Game.Tests.Window;
 
 /// <summary>
-/// Runs the game in its own process with the demo yard for 60 frames, saves the last frame and checks
-/// that both the 3D scene and the UI reached the screen.
+/// Runs the game in its own process: with the demo yard for 60 frames in a window, saving the last frame
+/// and checking that both the 3D scene and the UI reached the screen; and headless, touching no graphics.
 /// </summary>
 public sealed class DemoWindowSmokeTests
 {
@@ -58,13 +58,52 @@ public sealed class DemoWindowSmokeTests
         }
     }
 
+    [Fact]
+    public void A_headless_run_opens_no_window_and_loads_no_native_graphics_library()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var dir = Directory.CreateTempSubdirectory("busway-headless-");
+        try
+        {
+            // The dynamic loader lists every library it opens; none of raylib, GL or X11 may be among them.
+            var (exit, output) = RunGame(new Dictionary<string, string?> { ["LD_DEBUG"] = "libs", ["DISPLAY"] = null }, "--headless", "--scene", DemoScene.Name, "--frames", "30", "--data-dir", dir.FullName);
+            Assert.True(exit == 0, $"the headless game exited with {exit}");
+            Assert.DoesNotContain("libraylib", output, StringComparison.Ordinal);
+            Assert.DoesNotContain("libGL.so", output, StringComparison.Ordinal);
+            Assert.DoesNotContain("libX11", output, StringComparison.Ordinal);
+            Assert.Contains("Scene loaded: Demo", output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     private static bool Near((byte R, byte G, byte B) p, (byte R, byte G, byte B) want) =>
         Math.Abs(p.R - want.R) <= Tolerance && Math.Abs(p.G - want.G) <= Tolerance && Math.Abs(p.B - want.B) <= Tolerance;
 
-    private static (int Exit, string Output) RunGame(params string[] args)
+    private static (int Exit, string Output) RunGame(params string[] args) => RunGame([], args);
+
+    private static (int Exit, string Output) RunGame(Dictionary<string, string?> environment, params string[] args)
     {
         var game = typeof(Program).Assembly.Location;
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var (name, value) in environment)
+        {
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
+        }
+
         start.ArgumentList.Add(game);
         foreach (var a in args)
         {
