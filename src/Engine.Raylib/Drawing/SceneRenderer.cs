@@ -19,8 +19,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly EngineColor NoCameraColor = EngineColor.FromHex(0x101418);
 
     // Blob shadows are blended quads: the software renderer pays for every pixel, so only the nearest
-    // casters get one. A bus, its passengers and the street furniture around it fit easily.
+    // casters get one (at the highest quality; fewer below). A bus, its passengers and the street
+    // furniture around it fit easily.
     private const int ShadowBudget = 48;
+    private const float FullShadowDistance = 120f;
 
     private readonly GpuCache cache = new();
     private readonly Shader lit;
@@ -280,7 +282,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(0, 0, 0, alpha);
-        var budget = ShadowBudget;
+        var budget = (int)(ShadowBudget * Math.Clamp(maxDistance / FullShadowDistance, 0.25f, 1f));
         foreach (var d in opaque)
         {
             // The opaque list is nearest first: the nearest casters get the shadows.
