@@ -14,7 +14,7 @@ public sealed class GameRun : IDisposable
 {
     public const double Step = 1.0 / 60;
 
-    public GameRun(IMediationSdk? ads = null, IRemoteConfigService? remote = null, MediationSettings? settings = null, NetworkReachability? reachability = null, string? dataDirectory = null)
+    public GameRun(IMediationSdk? ads = null, IRemoteConfigService? remote = null, MediationSettings? settings = null, NetworkReachability? reachability = null, string? dataDirectory = null, Func<Runtime, IMediationSdk>? makeAds = null, bool headless = true)
     {
         Runtime.ResetStatics();
         Runtime = new Runtime(new RuntimeOptions
@@ -22,11 +22,11 @@ public sealed class GameRun : IDisposable
             FixedStep = Step,
             LogToStandardError = false,
             RandomSeed = 7,
-            Headless = true,
+            Headless = headless,
             NetworkReachability = reachability ?? NetworkReachability.ReachableViaLocalAreaNetwork,
             DataDirectory = dataDirectory,
         });
-        Ads = ads ?? new ScriptedMediationSdk();
+        Ads = ads ?? makeAds?.Invoke(Runtime) ?? new ScriptedMediationSdk();
         MonetisationServices.Mediation = Ads;
         MonetisationServices.RemoteConfig = remote ?? new ScriptedRemoteConfig();
         MonetisationServices.AdSettings = settings ?? MediationSettings.Parse("""
