@@ -9,11 +9,21 @@ namespace Busway.Game.Tests.Monetisation;
 /// <summary>The mediation manager of the first scene, with its panels, in a scene of its own, over a scripted network.</summary>
 internal static class AdManagerRig
 {
-    public static AppLovinManager Build(GameRun run)
+    public static AppLovinManager Build(GameRun run, bool realSplash = false)
     {
         AppLovinManager? manager = null;
         run.Runtime.Scenes.Register("Rig", 0, _ => manager = StartupScene.BuildAdManager(run.Runtime, MonetisationServices.AdSettings!));
-        run.Runtime.Scenes.Register(SplashScene.Name, SplashScene.BuildIndex, _ => new GameObject("splash stand-in"));
+        run.Runtime.Scenes.Register(SplashScene.Name, SplashScene.BuildIndex, _ =>
+        {
+            if (realSplash)
+            {
+                SplashScene.Build();
+            }
+            else
+            {
+                new GameObject("splash stand-in").SetActive(true);
+            }
+        });
         run.Runtime.Start("Rig");
         run.Runtime.Frame();
         return manager!;

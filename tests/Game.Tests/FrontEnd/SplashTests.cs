@@ -1,0 +1,57 @@
+using Busway.Engine.Core;
+using Busway.Game.Tests.Fakes;
+using Busway.Game.Tests.Monetisation;
+using Busway.Monetisation;
+using Busway.Scenes;
+
+namespace Busway.Game.Tests.FrontEnd;
+
+public sealed class SplashTests
+{
+    [Theory]
+    [InlineData(4000, 2)]
+    [InlineData(3999, 1)]
+    [InlineData(16000, 2)]
+    [InlineData(512, 1)]
+    public void The_splash_picks_the_quality_from_the_machines_memory(int megabytes, int level)
+    {
+        using var run = new GameRun();
+        run.Runtime.Device.SystemMemoryMB = megabytes;
+        run.Runtime.Scenes.Register(SplashScene.Name, SplashScene.BuildIndex, _ => SplashScene.Build());
+        run.Runtime.Start(SplashScene.Name);
+        run.Runtime.Frame();
+
+        Assert.Equal(level, run.Runtime.Device.Quality.Level);
+    }
+
+    [Fact]
+    public void The_splash_asks_for_an_interstitial_at_5_seconds_and_loads_the_loading_screen_a_game_second_later()
+    {
+        using var run = new GameRun();
+        var manager = AdManagerRig.Build(run, realSplash: true);
+        new GameObject("CallAds").AddComponent<CallAds>();
+        run.Runtime.Frame();
+        var menuAsked = -1.0;
+        run.Runtime.Scenes.Register(StartupLoadingScene.Name, StartupLoadingScene.BuildIndex, _ => StartupLoadingScene.Build());
+        run.Runtime.Log.Written += e =>
+        {
+            if (e.Message.Contains("Scene 'MainMenu' cannot be loaded", StringComparison.Ordinal))
+            {
+                menuAsked = run.GameTime;
+            }
+        };
+        run.Runtime.Scenes.Load(SplashScene.Name);
+        run.Runtime.Frame();
+        var start = run.GameTime;
+
+        run.RunUntil(() => manager.loadingAdPanel!.ActiveSelf, 6, "the interstitial request");
+        Assert.Equal(5.0, Math.Round(run.GameTime - start, 1));
+
+        run.RunUntil(() => run.Runtime.Scenes.ActiveScene.Name == StartupLoadingScene.Name, 10, "the loading screen");
+        Assert.Equal(6.0, Math.Round(run.GameTime - start, 1));
+        var loaded = run.GameTime;
+
+        run.RunUntil(() => menuAsked >= 0, 5, "the menu request");
+        Assert.Equal(2.0, Math.Round(menuAsked - loaded, 1));
+    }
+}
