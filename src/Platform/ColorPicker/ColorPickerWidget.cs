@@ -18,6 +18,7 @@ public sealed class ColorPickerWidget : Component, IColorPicker
     private Hsv hsv;
     private float alpha = 1f;
     private Color start;
+    private bool wired;
 
     /// <summary>The square's cells, row by row from the top, <see cref="SquareCells"/> a side.</summary>
     public Image[] SquareCells = [];
@@ -63,6 +64,7 @@ public sealed class ColorPickerWidget : Component, IColorPicker
 
     public void Open(Color start, string title, Action<Color> changed, Action<Color>? confirmed = null, bool withAlpha = false)
     {
+        Wire();
         this.start = start;
         this.changed = changed;
         this.confirmed = confirmed;
@@ -121,15 +123,7 @@ public sealed class ColorPickerWidget : Component, IColorPicker
         callback?.Invoke(colour);
     }
 
-    protected override void OnCreate()
-    {
-        if (AlphaSlider is not null)
-        {
-            AlphaSlider.ValueChanged += PickAlpha;
-        }
-
-        ConfirmButton?.OnClick.AddListener(Confirm);
-    }
+    protected override void OnStart() => Wire();
 
     protected override void OnUpdate()
     {
@@ -148,6 +142,23 @@ public sealed class ColorPickerWidget : Component, IColorPicker
         {
             PickHue(hx * 359.9f);
         }
+    }
+
+    /// <summary>Binds the alpha slider and the OK control once; the builder fills the fields after the component is made.</summary>
+    private void Wire()
+    {
+        if (wired)
+        {
+            return;
+        }
+
+        wired = true;
+        if (AlphaSlider is not null)
+        {
+            AlphaSlider.ValueChanged += PickAlpha;
+        }
+
+        ConfirmButton?.OnClick.AddListener(Confirm);
     }
 
     private static (float X, float Y) Normalised(Rect rect, Vector2 pointer) => (

@@ -69,10 +69,11 @@ public sealed class OrbitCamera : Component
                 dragging = false;
             }
 
-            if (dragging && input.PointerHeld)
+            // The press frame's travel is the jump from wherever the pointer was before (a new touch), not a drag.
+            if (dragging && input.PointerHeld && !input.PointerDown)
             {
                 OrbitX += input.GetAxis("Mouse X") * DragSpeed;
-                OrbitY -= input.GetAxis("Mouse Y") * DragSpeed;
+                OrbitY += input.GetAxis("Mouse Y") * DragSpeed;
             }
         }
 
