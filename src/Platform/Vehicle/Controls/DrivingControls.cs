@@ -50,6 +50,9 @@ public sealed class DrivingControls : Component
     /// <summary>Shown with either type.</summary>
     public Button? HandbrakeButton;
 
+    /// <summary>Input from a script (an autopilot, a demo drive), added to the player's own each frame.</summary>
+    public DriverInput ScriptedInput { get; set; }
+
     /// <summary>The input sent to the bus this frame.</summary>
     public DriverInput LastInput { get; private set; }
 
@@ -66,7 +69,7 @@ public sealed class DrivingControls : Component
         var screen = wheelType
             ? new DriverInput(Held(WheelAccelerateButton) ? 1f : 0f, Held(WheelBrakeButton) ? 1f : 0f, SteeringWheel?.Value ?? 0f, Held(HandbrakeButton))
             : FromButtons(Held(SteerLeftButton), Held(SteerRightButton), Held(AccelerateButton), Held(BrakeButton), Held(HandbrakeButton));
-        LastInput = DriverInput.Combine(DeviceInput.Read(Runtime.Input), screen);
+        LastInput = DriverInput.Combine(DriverInput.Combine(DeviceInput.Read(Runtime.Input), screen), ScriptedInput);
 
         if (Bus is null || Bus.IsDestroyed || !Bus.IsActiveAndEnabled)
         {

@@ -1,0 +1,30 @@
+using Busway.Engine.Core;
+using Busway.Platform.Vehicle;
+using Busway.Platform.Vehicle.Controls;
+
+namespace Busway.Scenes.TestTrack;
+
+/// <summary>
+/// Holds the throttle for a short drive away from the start, with a touch of steering at the end, so a
+/// screenshot shows the bus on the move and the camera swinging after it.
+/// </summary>
+public sealed class DemoDriver : Component
+{
+    public float Seconds = 3f;
+
+    public DrivingControls? Controls;
+
+    private float elapsed;
+
+    protected override void OnUpdate()
+    {
+        elapsed += Clock.DeltaTime;
+        if (Controls is null)
+        {
+            return;
+        }
+
+        var driving = elapsed < Seconds;
+        Controls.ScriptedInput = driving ? new DriverInput(1f, 0f, elapsed > Seconds * 0.55f ? -0.7f : 0f, false) : new DriverInput(0f, 0.3f, 0f, false);
+    }
+}
