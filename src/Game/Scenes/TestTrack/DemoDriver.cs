@@ -25,6 +25,6 @@ public sealed class DemoDriver : Component
         }
 
         var driving = elapsed < Seconds;
-        Controls.ScriptedInput = driving ? new DriverInput(1f, 0f, elapsed > Seconds * 0.55f ? -0.7f : 0f, false) : new DriverInput(0f, 0.3f, 0f, false);
+        Controls.ScriptedInput = driving ? new DriverInput(1f, 0f, elapsed > Seconds * 0.55f ? -0.8f : 0f, false) : new DriverInput(0f, 0.3f, 0f, false);
     }
 }

@@ -13,7 +13,7 @@ namespace Busway.Scenes.TestTrack;
 /// <summary>
 /// A test drive: flat grass, an oval of road, a concrete wall and a slalom of cones, with the chosen bus,
 /// the chase camera and the driving controls. <c>--bus N</c> picks the fleet bus and <c>--controls N</c>
-/// the on-screen control type; <c>--drive SECONDS</c> holds the throttle (with a little steering) for that
+/// the on-screen control type; <c>--look DEGREES</c> swings the chase camera round the bus; <c>--drive SECONDS</c> holds the throttle (with a little steering) for that
 /// long, for screenshots of a bus on the move.
 /// </summary>
 public static class TestTrackScene
@@ -63,6 +63,7 @@ public static class TestTrackScene
             // Far enough back to see the whole of a long bus, high enough to see over a tall one.
             c.Distance = (model.Design!.Length * 0.6f) + 6f;
             c.Height = model.Design.Height + 1.6f;
+            c.LookAround = CommandLine("look") ?? 0;
         });
         _ = chase;
 
@@ -190,12 +191,12 @@ public static class TestTrackScene
         // A long concrete wall inside the oval, beside the start straight, to drive at and to hide the camera behind.
         var concrete = Texture.Noise(64, Color.FromHex(0xA8A6A0), Color.FromHex(0xBEBCB5), seed: 9, cells: 8);
         var material = new Material("concrete", Color.White, concrete) { TextureScale = new Vector2(12f, 1f) };
-        var wall = Solid("Wall", Mesh.Cube(new Vector3(1f, 3f, 60f)), material, new Vector3(TurnRadius - 11f, 1.5f, -10f));
+        var wall = Solid("Wall", Mesh.Cube(new Vector3(1f, 3f, 60f)), material, new Vector3(0f, 1.5f, -10f));
         wall.GameObject.AddComponent<BoxCollider>(c => c.Size = new Vector3(1f, 3f, 60f));
 
         var stripes = Texture.Stripes(64, 16, 8, Color.FromHex(0xE0B020), Color.FromHex(0x202020), vertical: true);
         var cap = new Material("hazard", Color.White, stripes) { TextureScale = new Vector2(30f, 1f) };
-        Solid("Wall Cap", Mesh.Cube(new Vector3(1.1f, 0.3f, 60.1f)), cap, new Vector3(TurnRadius - 11f, 3.1f, -10f));
+        Solid("Wall Cap", Mesh.Cube(new Vector3(1.1f, 0.3f, 60.1f)), cap, new Vector3(0f, 3.1f, -10f));
     }
 
     private static void Cones()

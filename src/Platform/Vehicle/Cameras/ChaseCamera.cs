@@ -29,7 +29,7 @@ public sealed class ChaseCamera : Component
     public float LookHeight = 2.0f;
 
     /// <summary>How quickly the camera swings round to the bus's heading (per second).</summary>
-    public float TurnSharpness = 3.5f;
+    public float TurnSharpness = 2.5f;
 
     /// <summary>How quickly the camera keeps up with the bus's position (per second).</summary>
     public float FollowSharpness = 12f;
@@ -39,6 +39,9 @@ public sealed class ChaseCamera : Component
 
     /// <summary>Space kept between the camera and a wall.</summary>
     public float WallMargin = 0.4f;
+
+    /// <summary>Degrees the camera looks round the bus from straight behind (positive swings it to the bus's right), for a look-around control.</summary>
+    public float LookAround;
 
     /// <summary>Puts the camera straight behind the target at once, as after a scene load or a relocation.</summary>
     public void Snap()
@@ -76,7 +79,8 @@ public sealed class ChaseCamera : Component
             yaw += MathUtil.ToRadians(turn) * MathUtil.SmoothFactor(TurnSharpness, dt);
         }
 
-        var behind = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+        var swung = yaw + MathUtil.ToRadians(LookAround);
+        var behind = new Vector3(MathF.Sin(swung), 0f, MathF.Cos(swung));
         var offset = (behind * Distance) + (Vector3.UnitY * (Height - LookHeight));
         var wanted = offset.Length();
         var direction = offset / wanted;

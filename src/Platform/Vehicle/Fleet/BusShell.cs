@@ -295,6 +295,11 @@ internal sealed class BusShell(BusDesign d, MeshBuilder paint, MeshBuilder detai
             var top = d.Kind == BusKind.DoubleDecker ? 3.8f : d.WindowTop - 0.05f;
             var bottom = d.Kind == BusKind.DoubleDecker ? 2.7f : d.WindowBottom + 0.25f;
             Box(details, new Vector3(-half + 0.3f, bottom, rear - 0.01f), new Vector3(half - 0.3f, top, z), Glass);
+            if (d.Kind == BusKind.DoubleDecker)
+            {
+                // The lower deck's small rear window over the engine bay.
+                Box(details, new Vector3(-half + 0.5f, 1.6f, rear - 0.01f), new Vector3(half - 0.5f, 2.05f, z), Glass);
+            }
 
             // The engine grille under the rear window.
             for (var y = 0.95f; y < 1.45f; y += 0.1f)
