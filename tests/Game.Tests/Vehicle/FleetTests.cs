@@ -99,4 +99,29 @@ public class FleetTests
         Assert.NotEqual(a.Pixels, b.Pixels);
         Assert.Equal(a.Pixels, BusTextures.Plate("BW 42 CTY").Pixels);
     }
+
+    [Fact]
+    public void A_door_relay_passes_each_flag_to_the_matching_door_of_the_active_bus()
+    {
+        using var track = new BusTrack();
+        var other = BusFleet.Build(2);
+        other.GameObject.SetActive(false);
+        var relayObject = new Busway.Engine.Core.GameObject("Doors");
+        var source = relayObject.AddComponent<Busway.Engine.Animation.Animator>();
+        relayObject.AddComponent<DoorRelay>(r =>
+        {
+            r.Source = source;
+            r.Buses = [track.Model, other];
+        });
+
+        source.SetBool("Door2", true);
+        track.Runtime.Frame();
+        Assert.Equal([false, true, false], track.Model.Doors.Select((a, i) => a.GetBool(BusModel.DoorFlags[i])));
+
+        // A bus switched on after the flag was set opens its doors as it comes on.
+        other.GameObject.SetActive(true);
+        track.Runtime.Frame();
+        Assert.True(other.Doors[1].GetBool("Door2"));
+        Assert.False(other.Doors[0].GetBool("Door1"));
+    }
 }

@@ -1,0 +1,62 @@
+using Busway.Engine;
+using Busway.Engine.Rendering;
+using Busway.Platform.Vehicle;
+using Busway.Platform.Vehicle.Cameras;
+using Busway.Platform.Vehicle.Controls;
+using Busway.Scenes;
+using Busway.Scenes.TestTrack;
+
+namespace Busway.Game.Tests.Scenes;
+
+public sealed class TestTrackSceneTests : IDisposable
+{
+    private readonly Runtime runtime;
+
+    public TestTrackSceneTests()
+    {
+        Runtime.ResetStatics();
+        runtime = new Runtime(new RuntimeOptions { FixedStep = 1.0 / 60, LogToStandardError = false, Headless = true });
+        SceneCatalog.RegisterAll(runtime);
+    }
+
+    public void Dispose() => runtime.Dispose();
+
+    [Fact]
+    public void The_catalogue_starts_the_test_track_with_the_chosen_bus_its_chase_camera_and_controls()
+    {
+        runtime.Preferences.SetInt("CurrentPlayer", 3);
+        runtime.Start(TestTrackScene.Name);
+        runtime.RunFor(0.5);
+
+        var bus = runtime.FindComponent<BusController>()!;
+        Assert.Equal("School", bus.GetComponent<Busway.Platform.Vehicle.Fleet.BusModel>()!.Design!.Name);
+        var chase = runtime.FindComponent<ChaseCamera>()!;
+        Assert.Same(bus.Transform, chase.Target);
+        Assert.NotNull(chase.GetComponent<Camera>());
+        Assert.Same(bus, runtime.FindComponent<DrivingControls>()!.Bus);
+        Assert.Equal(bus.Wheels.Length, bus.GroundedWheels);
+    }
+
+    [Fact]
+    public void A_demo_drive_moves_the_bus_off_the_start_and_the_speedometer_follows()
+    {
+        runtime.Scenes.Register("Drive", 97, _ => TestTrackScene.Build(busIndex: 0, controlType: DrivingControls.Wheel, driveSeconds: 3f));
+        runtime.Start("Drive");
+        var bus = runtime.FindComponent<BusController>()!;
+        var start = bus.Transform.Position;
+        runtime.RunFor(3);
+
+        Assert.True((bus.Transform.Position - start).Length() > 10f, "Three seconds of throttle should take the bus well off the start.");
+        Assert.Equal(DrivingControls.Wheel, DrivingControls.ControlType);
+        var readout = runtime.FindComponent<Speedometer>()!.Readout!.Text;
+        Assert.True(bus.SpeedKmh > 10f);
+        Assert.StartsWith(((int)MathF.Round(bus.SpeedKmh)).ToString(System.Globalization.CultureInfo.InvariantCulture), readout, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(42.4f, 3, "42 km/h   3")]
+    [InlineData(79.6f, 5, "80 km/h   5")]
+    [InlineData(6.2f, -1, "6 km/h   R")]
+    public void The_speedometer_shows_whole_kilometres_an_hour_and_the_gear(float kmh, int gear, string shown) =>
+        Assert.Equal(shown, Speedometer.Format(kmh, gear));
+}
