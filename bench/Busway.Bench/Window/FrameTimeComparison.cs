@@ -53,6 +53,9 @@ internal static class FrameTimeComparison
             }
 
             Console.WriteLine($"Engine drew {loop.Scene.DrawnLastFrame} of them in its last frame (the rest were outside the view).");
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Time(() => loop.Step(false), Block, null);
+            Console.WriteLine($"Engine allocations: {(GC.GetAllocatedBytesForCurrentThread() - before) / Block} bytes a frame.");
             var engine = Median(engineTimes);
             var bare = Median(bareTimes);
             Console.WriteLine($"Median frame, engine demo yard ({Objects} objects): {engine:F2} ms");

@@ -102,6 +102,22 @@ public static class DemoScene
         Solid("Pillar", Mesh.Cylinder(32), new Material("pillar", Color.FromHex(0xEDE6DA)), new Vector3(0.8f, 1.5f, -1.5f), new Vector3(1.2f, 3f, 1.2f));
         Solid("Pillar Cap", Mesh.Cone(32), new Material("cap", Color.FromHex(0xC0392B)), new Vector3(0.8f, 3.4f, -1.5f), new Vector3(1.5f, 0.8f, 1.5f));
         Solid("Ball", Mesh.Sphere(32, 20), new Material("ball", Color.FromHex(0x8E44AD)), new Vector3(-3.2f, 0.7f, 4f), new Vector3(1.4f, 1.4f, 1.4f));
+        // A bus-stop sign on a post: a sprite, so the flat-picture path is on screen too.
+        var sign = Texture.Create(64, 64, (x, y) =>
+        {
+            var border = x < 4 || y < 4 || x > 59 || y > 59;
+            var letter = (x is >= 18 and < 26 || x is >= 38 and < 46 || (y is >= 28 and < 36 && x is >= 18 and < 46)) && y is >= 14 and < 50;
+            return border || letter ? Color.White : Color.FromHex(0x1F5FAF);
+        }, "stop sign");
+        Solid("Sign Post", Mesh.Cylinder(12), new Material("post", Color.FromHex(0x9AA0A6)), new Vector3(-8.8f, 1.25f, 1.5f), new Vector3(0.1f, 2.5f, 0.1f));
+        var plate = new GameObject("Stop Sign");
+        plate.Transform.Position = new Vector3(-8.8f, 2.7f, 1.55f);
+        plate.Transform.LocalEulerAngles = new Vector3(0, 25, 0);
+        plate.AddComponent<SpriteRenderer>(r =>
+        {
+            r.Sprite = new Sprite(sign, pixelsPerUnit: 80f);
+        });
+
         Solid("Tyre", Mesh.Torus(0.38f, 0.16f, 32, 14), new Material("rubber", Color.FromHex(0x222326)), new Vector3(3.6f, 0.54f, 5.2f), Vector3.One, new Vector3(90, 0, 0));
     }
 
