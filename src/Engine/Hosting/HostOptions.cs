@@ -9,8 +9,10 @@ namespace Busway.Engine.Hosting;
 /// </summary>
 public sealed class HostOptions
 {
-    // Flags that stand alone; every other flag takes the next argument as its value.
+    // Flags that stand alone, and the host's flags that must have a value. Any other flag takes the next
+    // argument as its value unless that is a flag too, so a switch missing from this list still stands alone.
     private static readonly HashSet<string> Switches = new(StringComparer.Ordinal) { "headless", "autopilot", "windowed", "no-vsync", "offline", "ads-no-fill", "ads-slow" };
+    private static readonly HashSet<string> ValueFlags = new(StringComparer.Ordinal) { "scene", "frames", "screenshot", "fixed-dt", "data-dir" };
 
     private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
 
@@ -59,13 +61,14 @@ public sealed class HostOptions
                 continue;
             }
 
-            if (Switches.Contains(name))
+            var hasValue = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal);
+            if (Switches.Contains(name) || (!hasValue && !ValueFlags.Contains(name)))
             {
                 options.values[name] = "true";
                 continue;
             }
 
-            if (i + 1 >= args.Count)
+            if (!hasValue)
             {
                 throw new FormatException($"Option --{name} needs a value.");
             }

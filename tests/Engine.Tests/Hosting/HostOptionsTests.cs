@@ -8,7 +8,7 @@ public class HostOptionsTests
     public void The_host_flags_and_the_games_own_flags_are_read()
     {
         var options = HostOptions.Parse(["--scene", "MainMenu", "--frames", "60", "--screenshot", "out/f.png", "--fixed-dt", "0.02",
-            "--data-dir", "/tmp/d", "--headless", "--level", "3", "--autopilot", "--remote-config=file:///x.json"]);
+            "--data-dir", "/tmp/d", "--headless", "--level", "3", "--autopilot", "--ads-no-fill", "--remote-config=file:///x.json", "--some-new-switch"]);
 
         Assert.Equal("MainMenu", options.Scene);
         Assert.Equal(60, options.Frames);
@@ -17,6 +17,7 @@ public class HostOptionsTests
         Assert.True(options.Headless);
         Assert.Equal("3", options.Get("level"));
         Assert.True(options.Has("autopilot"));
+        Assert.True(options.Has("ads-no-fill") && options.Get("some-new-switch") == "true", "the game's own switches stand alone");
         Assert.Equal("file:///x.json", options.Get("remote-config"));
 
         var runtime = options.ToRuntimeOptions();
@@ -40,6 +41,7 @@ public class HostOptionsTests
     [InlineData("--fixed-dt", "-1")]
     [InlineData("--fixed-dt", "2")]
     [InlineData("--scene")]
+    [InlineData("--frames", "--headless")]
     [InlineData("Demo")]
     [InlineData("--")]
     public void A_malformed_command_line_is_refused_with_a_message(params string[] args)
