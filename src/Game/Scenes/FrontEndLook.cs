@@ -10,7 +10,7 @@ internal static class FrontEndLook
 {
     public static readonly Color Night = Color.FromHex(0x14202E);
     public static readonly Color BusYellow = Color.FromHex(0xF2B705);
-    public static readonly Color Card = new(0.08f, 0.1f, 0.14f, 0.95f);
+    public static readonly Color Card = new(0.08f, 0.1f, 0.14f);
 
     /// <summary>A camera that clears to a plain colour: these screens are all UI.</summary>
     public static void PlainCamera(Color color)

@@ -15,6 +15,7 @@ public static class SceneCatalog
         runtime.Scenes.Register(StartupScene.Name, StartupScene.BuildIndex, _ => StartupScene.Build());
         runtime.Scenes.Register(SplashScene.Name, SplashScene.BuildIndex, _ => SplashScene.Build());
         runtime.Scenes.Register(StartupLoadingScene.Name, StartupLoadingScene.BuildIndex, _ => StartupLoadingScene.Build());
+        runtime.Scenes.Register(AdPanelsPreviewScene.Name, AdPanelsPreviewScene.BuildIndex, _ => AdPanelsPreviewScene.Build());
         runtime.Scenes.Register(DemoScene.Name, DemoScene.BuildIndex, _ => DemoScene.Build());
         runtime.Scenes.Register(TestTrack.TestTrackScene.Name, TestTrack.TestTrackScene.BuildIndex, _ => TestTrack.TestTrackScene.Build());
     }

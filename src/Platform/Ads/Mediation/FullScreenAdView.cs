@@ -68,7 +68,7 @@ public sealed class FullScreenAdView : Component
     {
         var canvas = GameObject.AddComponent<Canvas>(c => c.SortOrder = SortOrder);
         var creative = HouseCreatives.For(Ad.CreativeIdentifier);
-        UiFactory.CreatePanel(canvas.Transform, "Backdrop", new Color(0.02f, 0.02f, 0.04f, 0.96f));
+        UiFactory.CreatePanel(canvas.Transform, "Backdrop", new Color(0.02f, 0.02f, 0.04f));
 
         var card = UiFactory.CreateRect(canvas.Transform, "Card").Place(UiAnchor.Center, new Vector2(1300f, 760f));
         card.GameObject.AddComponent<Image>(i =>
@@ -99,7 +99,7 @@ public sealed class FullScreenAdView : Component
         countdownLabel.GetComponent<UiRect>()!.PlaceInside(UiAnchor.TopRight, new Vector2(520f, 60f), 40f);
 
         closeButton = UiFactory.CreateButton(canvas.Transform, "Close", IsRewarded ? "Skip" : "Close", () => Close(), 40f);
-        closeButton.GetComponent<UiRect>()!.PlaceInside(UiAnchor.TopRight, new Vector2(220f, 90f), 120f);
+        closeButton.GetComponent<UiRect>()!.PlaceInside(UiAnchor.TopRight, new Vector2(220f, 90f), 40f);
         closeButton.GameObject.SetActive(false);
         Refresh();
     }
