@@ -13,7 +13,7 @@ namespace Busway.Scenes;
 public static class AdPanelsPreviewScene
 {
     public const string Name = "AdPanelsPreview";
-    public const int BuildIndex = 97;
+    public const int BuildIndex = 90;
 
     public static void Build()
     {
