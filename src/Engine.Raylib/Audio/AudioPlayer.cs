@@ -14,7 +14,9 @@ internal sealed unsafe class AudioPlayer : IDisposable
     private readonly Dictionary<AudioClip, Sound> clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioSource, Voice> voices = new(ReferenceEqualityComparer.Instance);
     private readonly List<AudioSource> gone = [];
+    private readonly List<AudioClip> unused = [];
     private int frame;
+    private bool releaseUnusedClips;
 
     public AudioPlayer()
     {
@@ -115,7 +117,14 @@ internal sealed unsafe class AudioPlayer : IDisposable
         }
 
         gone.Clear();
+        if (releaseUnusedClips)
+        {
+            ReleaseUnusedClips();
+        }
     }
+
+    /// <summary>Frees, at the next update, the sounds of clips no source plays any more (after a scene load).</summary>
+    public void ReleaseUnusedClipsSoon() => releaseUnusedClips = true;
 
     /// <summary>Stops everything and frees the sounds, as at a scene load.</summary>
     public void Clear()
@@ -144,6 +153,33 @@ internal sealed unsafe class AudioPlayer : IDisposable
 
         Clear();
         RL.CloseAudioDevice();
+    }
+
+    private void ReleaseUnusedClips()
+    {
+        releaseUnusedClips = false;
+        foreach (var clip in clips.Keys)
+        {
+            var used = false;
+            foreach (var voice in voices.Values)
+            {
+                used |= voice.Clip == clip;
+            }
+
+            if (!used)
+            {
+                unused.Add(clip);
+            }
+        }
+
+        // A clip's sound goes only once no alias of it is left.
+        foreach (var clip in unused)
+        {
+            RL.UnloadSound(clips[clip]);
+            clips.Remove(clip);
+        }
+
+        unused.Clear();
     }
 
     private Sound SoundFor(AudioClip clip)

@@ -75,5 +75,9 @@ internal sealed class WindowLoop : IDisposable
 
     private static void OnQualityChanged(QualityChange change) => GlMultisample.Set(change.Level.AntiAliasingSamples > 0);
 
-    private void OnSceneLoaded(Busway.Engine.Scenes.Scene loaded) => scene.ReleaseGpuCopies();
+    private void OnSceneLoaded(Busway.Engine.Scenes.Scene loaded)
+    {
+        scene.ReleaseGpuCopies();
+        audio.ReleaseUnusedClipsSoon();
+    }
 }
