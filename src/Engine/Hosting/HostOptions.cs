@@ -98,12 +98,16 @@ public sealed class HostOptions
 
     public bool Has(string name) => values.ContainsKey(name);
 
-    /// <summary>The runtime set-up these options ask for.</summary>
+    /// <summary>
+    /// The runtime set-up these options ask for. A real run always keeps its saves: in the folder given by
+    /// <c>--data-dir</c>, else in the player's data folder. Only a windowed run opens addresses in the browser.
+    /// </summary>
     public RuntimeOptions ToRuntimeOptions() => new()
     {
         FixedStep = FixedDt,
-        DataDirectory = DataDirectory,
+        DataDirectory = Storage.DataPaths.Resolve(DataDirectory),
         Headless = Headless,
+        OpenAddresses = !Headless,
         NetworkReachability = Has("offline") ? Device.NetworkReachability.NotReachable : null,
     };
 }

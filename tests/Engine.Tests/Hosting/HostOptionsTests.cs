@@ -33,6 +33,12 @@ public class HostOptionsTests
         Assert.Null(options.FixedDt);
         Assert.False(options.Headless);
         Assert.True(options.VSync);
+
+        // A plain run keeps the player's progress in their data folder and may open the store page.
+        var runtime = options.ToRuntimeOptions();
+        Assert.Equal(Busway.Engine.Storage.DataPaths.DefaultDataDirectory(), runtime.DataDirectory);
+        Assert.True(runtime.OpenAddresses);
+        Assert.False(HostOptions.Parse(["--headless"]).ToRuntimeOptions().OpenAddresses);
     }
 
     [Theory]
