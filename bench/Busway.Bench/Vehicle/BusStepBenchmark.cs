@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Busway.Engine;
 using Busway.Engine.Core;
+using Busway.Bench.Shared;
 using Busway.Engine.Physics;
 using Busway.Platform.Vehicle;
 using Busway.Platform.Vehicle.Fleet;
@@ -28,16 +29,7 @@ public class BusStepBenchmark
     {
         runtime = new Runtime(new RuntimeOptions { FixedStep = 1.0 / 60, LogToStandardError = false, Headless = true });
         world = runtime.Physics;
-        var city = new GameObject("City");
-        var ground = new GameObject("Ground", city.Transform);
-        ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>(c => c.Size = new Vector3(400, 1, 400));
-        for (var i = 0; i < 300; i++)
-        {
-            var block = new GameObject($"Block {i}", city.Transform);
-            block.Transform.Position = new Vector3(((i % 20) - 10) * 18, 4, ((i / 20) - 7.5f) * 18);
-            block.AddComponent<BoxCollider>(c => c.Size = new Vector3(10, 8, 10));
-        }
+        BlockCity.Build();
 
         // On the road between two rows of blocks, heading -Z.
         var model = BusFleet.Build(BusIndex);
