@@ -199,6 +199,31 @@ public sealed class LocalMediationSdkTests
     }
 
     [Fact]
+    public void A_full_screen_ad_waits_for_the_consent_answer_instead_of_covering_the_dialog()
+    {
+        var (run, sdk, events) = Start(Settings());
+        using var _ = run;
+        sdk.LoadInterstitial(Unit);
+        run.Runtime.RunFor(0.3);
+        sdk.ShowConsentFlowForExistingUser(_ => { });
+        var dialog = sdk.ShowingConsent!;
+
+        sdk.ShowInterstitial(Unit);
+        run.Runtime.Frame();
+
+        Assert.Null(sdk.ShowingAd);
+        Assert.Contains($"interstitial display failed {AdErrorCode.ConsentFlowShowing}", events);
+        Assert.True(sdk.IsInterstitialReady(Unit));
+
+        // Answered, the dialog gives the app back, and the ad that waited can be shown.
+        Assert.True(dialog.AcceptButton!.Click());
+        Assert.False(run.Runtime.IsAppPaused);
+        sdk.ShowInterstitial(Unit);
+        Assert.NotNull(sdk.ShowingAd);
+        Assert.True(run.Runtime.IsAppPaused);
+    }
+
+    [Fact]
     public void Unattended_the_consent_flow_answers_itself_without_keeping_the_answer_as_the_players()
     {
         var dir = Directory.CreateTempSubdirectory("busway-consent-");

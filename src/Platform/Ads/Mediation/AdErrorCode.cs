@@ -10,4 +10,5 @@ public enum AdErrorCode
     NotInitialized = -5601,
     AdNotReady = -24,
     FullScreenAdAlreadyShowing = -23,
+    ConsentFlowShowing = -25,
 }

@@ -277,6 +277,13 @@ public sealed class LocalMediationSdk : IMediationSdk
             return;
         }
 
+        // The privacy question comes first: an ad never covers it, and the player is not asked twice at once.
+        if (ShowingConsent is not null)
+        {
+            Deliver(() => events.RaiseDisplayFailed(unit, new AdError(AdErrorCode.ConsentFlowShowing, "The consent dialog is waiting for an answer"), none));
+            return;
+        }
+
         if (!cache.TryGetValue(unit, out var ad) || ad is null)
         {
             Deliver(() => events.RaiseDisplayFailed(unit, new AdError(AdErrorCode.AdNotReady, "No ad is ready"), none));
