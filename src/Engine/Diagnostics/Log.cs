@@ -96,7 +96,8 @@ public sealed class Log : IDisposable
         var entry = new LogEntry(level, message, realTime());
         var line = string.Create(
             CultureInfo.InvariantCulture,
-            $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{(level == LogLevel.Error ? "error" : "info")}] {message}");
+            // The run's own clock beside the wall clock: a fixed-step run outpaces the wall clock many times over.
+            $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} +{entry.RealTime:0.000}s [{(level == LogLevel.Error ? "error" : "info")}] {message}");
         lock (gate)
         {
             recent.Enqueue(entry);

@@ -38,6 +38,10 @@ public static class MonetisationServices
             {
                 ForceNoFill = settings.ForceNoFill || Options.AdsNoFill,
                 ExtraLatencySeconds = settings.ExtraLatencySeconds + (Options.AdsSlow ? MonetisationOptions.SlowNetworkSeconds : 0),
+
+                // A fixed-step run (tests, --fixed-dt) must repeat itself frame for frame, and a worker thread's
+                // wake-up would land its events on whichever frame the machine's scheduler allows.
+                EventsOnWorkerThread = settings.EventsOnWorkerThread && runtime.Clock.FixedStep is null,
             };
         }
 
