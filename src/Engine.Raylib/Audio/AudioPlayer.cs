@@ -1,33 +1,39 @@
 using Busway.Engine.Audio;
-using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 
 namespace Busway.Engine.Raylib.Audio;
 
 /// <summary>
-/// Plays the runtime's audio sources through raylib, following each source's own playing state at its
-/// volume times the listener volume. One sound is loaded per clip and each source plays an alias of it.
-/// Without a sound device nothing is loaded and the game runs silently.
+/// Plays the runtime's audio sources on a sound output, following each source's own playing state at
+/// its volume times the listener volume and at its pitch. Each source gets one voice, opened again when
+/// its clip or its looping changes; a source that stops being live (disabled, deactivated, destroyed,
+/// its scene unloaded) falls silent and its voice is closed. Without a sound device nothing is opened
+/// and the game runs silently.
 /// </summary>
-internal sealed unsafe class AudioPlayer : IDisposable
+internal sealed class AudioPlayer : IDisposable
 {
-    private readonly Dictionary<AudioClip, Sound> clips = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<AudioSource, Voice> voices = new(ReferenceEqualityComparer.Instance);
+    private readonly ISoundOutput output;
+    private readonly Dictionary<AudioSource, Slot> slots = new(ReferenceEqualityComparer.Instance);
     private readonly List<AudioSource> gone = [];
-    private readonly List<AudioClip> unused = [];
     private int frame;
     private bool releaseUnusedClips;
 
-    public AudioPlayer()
+    public AudioPlayer(ISoundOutput output)
     {
-        RL.InitAudioDevice();
-        Ready = RL.IsAudioDeviceReady();
+        ArgumentNullException.ThrowIfNull(output);
+        this.output = output;
     }
 
-    public bool Ready { get; }
+    public bool Ready => output.Ready;
+
+    /// <summary>How many sources have a voice open.</summary>
+    public int VoiceCount => slots.Count;
+
+    /// <summary>The voice a source plays on, if it has one.</summary>
+    public IVoice? VoiceOf(AudioSource source) => slots.TryGetValue(source, out var slot) ? slot.Voice : null;
 
     public void Update(AudioSystem audio)
     {
+        ArgumentNullException.ThrowIfNull(audio);
         if (!Ready)
         {
             return;
@@ -39,70 +45,15 @@ internal sealed unsafe class AudioPlayer : IDisposable
         for (var i = 0; i < sources.Count; i++)
         {
             var source = sources[i];
-            if (source.Clip is not { } clip)
+            if (source.Clip is { } clip)
             {
-                continue;
+                slots[source] = Follow(source, clip, listener, slots.GetValueOrDefault(source));
             }
-
-            voices.TryGetValue(source, out var voice);
-            if (voice.Clip != clip)
-            {
-                if (voice.Clip is not null)
-                {
-                    RL.StopSound(voice.Sound);
-                    RL.UnloadSoundAlias(voice.Sound);
-                }
-
-                voice = new Voice { Clip = clip, Sound = RL.LoadSoundAlias(SoundFor(clip)), PlayCount = -1 };
-            }
-
-            voice.Frame = frame;
-            RL.SetSoundVolume(voice.Sound, source.Volume * listener);
-            RL.SetSoundPitch(voice.Sound, source.Pitch);
-            if (source.IsPlaying)
-            {
-                if (voice.PlayCount != source.PlayCount)
-                {
-                    RL.PlaySound(voice.Sound);
-                    voice.PlayCount = source.PlayCount;
-                }
-                else if (voice.Paused)
-                {
-                    RL.ResumeSound(voice.Sound);
-                }
-                else if (source.Loop && !RL.IsSoundPlaying(voice.Sound))
-                {
-                    RL.PlaySound(voice.Sound);
-                }
-
-                voice.Paused = false;
-            }
-            else if (source.IsPaused)
-            {
-                if (!voice.Paused)
-                {
-                    RL.PauseSound(voice.Sound);
-                    voice.Paused = true;
-                }
-            }
-            else
-            {
-                if (RL.IsSoundPlaying(voice.Sound))
-                {
-                    RL.StopSound(voice.Sound);
-                }
-
-                voice.Paused = false;
-                voice.PlayCount = source.PlayCount;
-            }
-
-            voices[source] = voice;
         }
 
-        // Sources that stopped being live (disabled, deactivated, destroyed) fall silent.
-        foreach (var (source, voice) in voices)
+        foreach (var (source, slot) in slots)
         {
-            if (voice.Frame != frame)
+            if (slot.Frame != frame)
             {
                 gone.Add(source);
             }
@@ -110,108 +61,105 @@ internal sealed unsafe class AudioPlayer : IDisposable
 
         foreach (var source in gone)
         {
-            var voice = voices[source];
-            RL.StopSound(voice.Sound);
-            RL.UnloadSoundAlias(voice.Sound);
-            voices.Remove(source);
+            slots[source].Voice!.Dispose();
+            slots.Remove(source);
         }
 
         gone.Clear();
         if (releaseUnusedClips)
         {
-            ReleaseUnusedClips();
+            releaseUnusedClips = false;
+            output.ReleaseUnusedClips();
         }
     }
 
-    /// <summary>Frees, at the next update, the sounds of clips no source plays any more (after a scene load).</summary>
+    /// <summary>Frees, at the next update, the clips no source plays any more (after a scene load).</summary>
     public void ReleaseUnusedClipsSoon() => releaseUnusedClips = true;
 
-    /// <summary>Stops everything and frees the sounds, as at a scene load.</summary>
+    /// <summary>Stops and closes every voice.</summary>
     public void Clear()
     {
-        foreach (var voice in voices.Values)
+        foreach (var slot in slots.Values)
         {
-            RL.StopSound(voice.Sound);
-            RL.UnloadSoundAlias(voice.Sound);
+            slot.Voice!.Dispose();
         }
 
-        foreach (var sound in clips.Values)
-        {
-            RL.UnloadSound(sound);
-        }
-
-        voices.Clear();
-        clips.Clear();
+        slots.Clear();
     }
 
+    /// <summary>Closes every voice, then the output.</summary>
     public void Dispose()
     {
-        if (!Ready)
-        {
-            return;
-        }
-
         Clear();
-        RL.CloseAudioDevice();
+        output.Dispose();
     }
 
-    private void ReleaseUnusedClips()
+    private Slot Follow(AudioSource source, AudioClip clip, float listener, Slot slot)
     {
-        releaseUnusedClips = false;
-        foreach (var clip in clips.Keys)
+        if (slot.Voice is null || slot.Clip != clip || slot.Loop != source.Loop)
         {
-            var used = false;
-            foreach (var voice in voices.Values)
+            slot.Voice?.Dispose();
+
+            // A fresh voice has played nothing: if the source is playing it starts from the top.
+            slot = new Slot { Voice = output.Open(clip, source.Loop), Clip = clip, Loop = source.Loop, PlayCount = -1 };
+        }
+
+        var voice = slot.Voice;
+        slot.Frame = frame;
+        voice.SetVolume(source.Volume * listener);
+        voice.SetPitch(source.Pitch);
+        if (source.IsPlaying)
+        {
+            if (slot.PlayCount != source.PlayCount)
             {
-                used |= voice.Clip == clip;
+                voice.Play();
+                slot.PlayCount = source.PlayCount;
+                slot.State = VoiceState.Playing;
+            }
+            else if (slot.State == VoiceState.Paused)
+            {
+                voice.Resume();
+                slot.State = VoiceState.Playing;
+            }
+        }
+        else if (source.IsPaused)
+        {
+            if (slot.State == VoiceState.Playing)
+            {
+                voice.Pause();
+                slot.State = VoiceState.Paused;
+            }
+        }
+        else
+        {
+            if (slot.State != VoiceState.Stopped)
+            {
+                voice.Stop();
+                slot.State = VoiceState.Stopped;
             }
 
-            if (!used)
-            {
-                unused.Add(clip);
-            }
+            // A play and a stop within one frame are not heard later.
+            slot.PlayCount = source.PlayCount;
         }
 
-        // A clip's sound goes only once no alias of it is left.
-        foreach (var clip in unused)
-        {
-            RL.UnloadSound(clips[clip]);
-            clips.Remove(clip);
-        }
-
-        unused.Clear();
+        voice.Update();
+        return slot;
     }
 
-    private Sound SoundFor(AudioClip clip)
+    private enum VoiceState
     {
-        if (clips.TryGetValue(clip, out var sound))
-        {
-            return sound;
-        }
-
-        fixed (float* samples = clip.Samples)
-        {
-            var wave = new Wave
-            {
-                SampleCount = (uint)clip.FrameCount,
-                SampleRate = (uint)clip.SampleRate,
-                SampleSize = 32,
-                Channels = (uint)clip.Channels,
-                Data = samples,
-            };
-            sound = RL.LoadSoundFromWave(wave);
-        }
-
-        clips[clip] = sound;
-        return sound;
+        Stopped,
+        Playing,
+        Paused,
     }
 
-    private struct Voice
+    private struct Slot
     {
+        public IVoice? Voice;
         public AudioClip? Clip;
-        public Sound Sound;
+        public bool Loop;
         public int PlayCount;
-        public bool Paused;
+        public VoiceState State;
         public int Frame;
     }
 }

@@ -17,7 +17,7 @@ internal sealed class WindowLoop : IDisposable
     private readonly Runtime runtime;
     private readonly SceneRenderer scene = new();
     private readonly UiRenderer ui = new();
-    private readonly AudioPlayer audio = new();
+    private readonly AudioPlayer audio = new(new RaylibSoundOutput());
     private readonly InputReader input = new();
 
     public WindowLoop(Runtime runtime)
@@ -26,10 +26,7 @@ internal sealed class WindowLoop : IDisposable
         runtime.Scenes.SceneLoaded += OnSceneLoaded;
         runtime.Device.Quality.Changed += OnQualityChanged;
         GlMultisample.Set(runtime.Device.Quality.Current.AntiAliasingSamples > 0);
-        if (!audio.Ready)
-        {
-            runtime.Log.Info("No sound device: the game runs silently.");
-        }
+        runtime.Log.Info(audio.Ready ? "Sound device open." : "No sound device: the game runs silently.");
     }
 
     public SceneRenderer Scene => scene;

@@ -6,12 +6,15 @@ namespace Busway.Engine.Audio;
 /// Plays a clip from an object. The playing state is kept here, in real time, so it is the same with a
 /// sound device, without one and in tests: a clip that does not loop stops being played when its time is
 /// over. Sound goes on while the game is paused (time scale 0), as menus and pause screens expect.
-/// Deactivating the object or disabling the source stops it.
+/// Deactivating the object or disabling the source stops it. While the app is in the background
+/// (window left, minimised, a full-screen ad up) a playing source holds its place and goes on when the
+/// player comes back.
 /// </summary>
 public sealed class AudioSource : Component
 {
     private float volume = 1f;
     private float pitch = 1f;
+    private bool heldForAppPause;
 
     public AudioClip? Clip { get; set; }
 
@@ -55,11 +58,13 @@ public sealed class AudioSource : Component
         Time = 0;
         IsPlaying = true;
         IsPaused = false;
+        heldForAppPause = false;
         PlayCount++;
     }
 
     public void Stop()
     {
+        heldForAppPause = false;
         IsPlaying = false;
         IsPaused = false;
         Time = 0;
@@ -67,6 +72,8 @@ public sealed class AudioSource : Component
 
     public void Pause()
     {
+        // The game's own pause outlasts the app coming back.
+        heldForAppPause = false;
         if (IsPlaying)
         {
             IsPlaying = false;
@@ -121,6 +128,23 @@ public sealed class AudioSource : Component
     {
         Stop();
         Runtime.Audio.Remove(this);
+    }
+
+    protected override void OnAppPause(bool paused)
+    {
+        if (paused)
+        {
+            if (IsPlaying)
+            {
+                Pause();
+                heldForAppPause = true;
+            }
+        }
+        else if (heldForAppPause)
+        {
+            heldForAppPause = false;
+            UnPause();
+        }
     }
 
     protected override void OnUpdate() => Advance(Clock.RealDeltaTime);

@@ -73,6 +73,58 @@ public class AudioSourceTests
         Assert.True(rain.Time > at);
     }
 
+    [Fact]
+    public void Sound_holds_its_place_while_the_app_is_in_the_background_and_goes_on_after()
+    {
+        using var runtime = NewRuntime();
+        var music = new GameObject("music").AddComponent<AudioSource>(s =>
+        {
+            s.Clip = AudioClip.Tone(220, 3f);
+            s.PlayOnAwake = true;
+        });
+        var stopped = new GameObject("stopped").AddComponent<AudioSource>(s => s.Clip = AudioClip.Horn());
+        runtime.RunFor(0.5);
+        var at = music.Time;
+
+        runtime.SetAppPaused(true);
+        runtime.RunFor(1);
+        Assert.True(music.IsPaused);
+        Assert.Equal(at, music.Time);
+
+        runtime.SetAppPaused(false);
+        runtime.RunFor(0.5);
+        Assert.True(music.IsPlaying);
+        Assert.True(music.Time > at);
+
+        // Coming back does not start a source that was not playing when the app left.
+        Assert.False(stopped.IsPlaying);
+        Assert.False(stopped.IsPaused);
+    }
+
+    [Fact]
+    public void A_pause_the_game_asked_for_outlasts_the_app_coming_back()
+    {
+        using var runtime = NewRuntime();
+        var rain = new GameObject("rain").AddComponent<AudioSource>(s =>
+        {
+            s.Clip = AudioClip.Rain(2f);
+            s.Loop = true;
+            s.PlayOnAwake = true;
+        });
+        runtime.Frame();
+        runtime.SetAppPaused(true);
+        rain.Pause();
+        runtime.SetAppPaused(false);
+        Assert.True(rain.IsPaused);
+
+        rain.UnPause();
+        runtime.SetAppPaused(true);
+        runtime.Frame();
+        rain.Stop();
+        runtime.SetAppPaused(false);
+        Assert.False(rain.IsPlaying);
+    }
+
     [Theory]
     [InlineData(0.3f, 0.3f)]
     [InlineData(-1f, 0f)]
