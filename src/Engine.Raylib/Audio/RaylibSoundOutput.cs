@@ -12,6 +12,13 @@ namespace Busway.Engine.Raylib.Audio;
 /// </summary>
 internal sealed unsafe class RaylibSoundOutput : ISoundOutput
 {
+    /// <summary>
+    /// Clips stay loaded after their last voice closes, so a horn pressed again is not loaded again;
+    /// past this many loaded clips the idle ones are freed, so a game that makes a fresh clip for each
+    /// sound does not grow without end between scene loads.
+    /// </summary>
+    public const int LoadedClipLimit = 32;
+
     private readonly Dictionary<AudioClip, Sound> clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioClip, int> aliases = new(ReferenceEqualityComparer.Instance);
     private readonly List<AudioClip> unused = [];
@@ -91,6 +98,11 @@ internal sealed unsafe class RaylibSoundOutput : ISoundOutput
         if (clips.TryGetValue(clip, out var sound))
         {
             return sound;
+        }
+
+        if (clips.Count >= LoadedClipLimit)
+        {
+            ReleaseUnusedClips();
         }
 
         fixed (float* samples = clip.Samples)

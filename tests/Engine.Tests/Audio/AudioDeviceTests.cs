@@ -77,6 +77,26 @@ public sealed class AudioDeviceTests
         Assert.Equal(1, player.VoiceCount);
     }
 
+    [AudioDeviceFact]
+    public void Clips_made_afresh_for_every_sound_are_freed_once_too_many_are_idle()
+    {
+        using var test = new TestRuntime();
+        var output = new RaylibSoundOutput();
+        using var player = new AudioPlayer(output);
+        var horn = new GameObject("horn").AddComponent<AudioSource>();
+        var peak = 0;
+        for (var i = 0; i < RaylibSoundOutput.LoadedClipLimit * 3; i++)
+        {
+            horn.Clip = AudioClip.Tone(200 + i, 0.1f, name: $"beep {i}");
+            horn.Play();
+            Frame(test, player);
+            peak = Math.Max(peak, output.LoadedClipCount);
+        }
+
+        Assert.InRange(peak, 2, RaylibSoundOutput.LoadedClipLimit + 1);
+        Assert.True(player.VoiceOf(horn)!.IsPlaying);
+    }
+
     private static void Source(string name, AudioClip clip) =>
         new GameObject(name).AddComponent<AudioSource>(s =>
         {
