@@ -1,4 +1,5 @@
 using Busway.Engine.Audio;
+using Busway.Engine.Time;
 
 namespace Busway.Engine.Raylib.Audio;
 
@@ -110,6 +111,7 @@ internal sealed class AudioPlayer : IDisposable
         voice.SetPitch(source.Pitch);
         if (source.IsPlaying)
         {
+            slot.LastTime = source.Time;
             if (slot.PlayCount != source.PlayCount)
             {
                 voice.Play();
@@ -134,7 +136,13 @@ internal sealed class AudioPlayer : IDisposable
         {
             if (slot.State != VoiceState.Stopped)
             {
-                voice.Stop();
+                // A clip that ran out was started a frame after the source, so the device still has
+                // its last frame to play, often the fade at its end: cutting it would click.
+                if (!RanOut(slot, clip, source.Pitch))
+                {
+                    voice.Stop();
+                }
+
                 slot.State = VoiceState.Stopped;
             }
 
@@ -145,6 +153,10 @@ internal sealed class AudioPlayer : IDisposable
         voice.Update();
         return slot;
     }
+
+    /// <summary>Whether a source that stopped had reached its clip's end, as far as one frame can carry it.</summary>
+    private static bool RanOut(Slot slot, AudioClip clip, float pitch) =>
+        slot.State == VoiceState.Playing && !slot.Loop && clip.Length - slot.LastTime <= Clock.MaxFrameSeconds * pitch;
 
     private enum VoiceState
     {
@@ -159,6 +171,7 @@ internal sealed class AudioPlayer : IDisposable
         public AudioClip? Clip;
         public bool Loop;
         public int PlayCount;
+        public float LastTime;
         public VoiceState State;
         public int Frame;
     }

@@ -72,21 +72,37 @@ public sealed class AudioPlayerTests : IDisposable
         Assert.Equal(["open horn", "horn play", "horn play"], output.Actions());
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2.5f)]
+    [InlineData(0.5f)]
+    public void A_clip_that_runs_out_is_left_to_finish_on_the_device_but_a_stop_cuts_it(float pitch)
+    {
+        var horn = Source("horn", AudioClip.Horn(0.5f), s => s.Pitch = pitch);
+        Frame();
+        horn.Play();
+        while (horn.IsPlaying)
+        {
+            Frame();
+        }
+
+        Frame();
+        horn.Play();
+        Frame(3);
+        horn.Stop();
+        Frame();
+        Assert.Equal(["open horn", "horn play", "horn play", "horn stop"], output.Actions());
+    }
+
     [Fact]
-    public void A_clip_that_ends_is_stopped_and_a_play_stopped_within_the_frame_is_never_heard()
+    public void A_play_stopped_within_the_frame_is_never_heard()
     {
         var horn = Source("horn", AudioClip.Horn(0.2f));
         Frame();
         horn.Play();
-        Frame();
-        test.Frames(20);
-        player.Update(Runtime.Audio);
-        Assert.False(horn.IsPlaying);
-
-        horn.Play();
         horn.Stop();
         Frame(2);
-        Assert.Equal(["open horn", "horn play", "horn stop"], output.Actions());
+        Assert.Equal(["open horn"], output.Actions());
     }
 
     [Fact]
