@@ -50,6 +50,9 @@ public sealed class UiRenderer : IDisposable
                 case Label label:
                     DrawLabel(label, e.Rect, e.Scale, screen);
                     break;
+                case Image image when e.Rotation % 360f != 0f:
+                    DrawTurnedImage(image, e.Rect, e.Rotation, e.Pivot);
+                    break;
                 case Image image:
                     DrawImage(image, e.Rect, e.Scale);
                     break;
@@ -135,17 +138,49 @@ public sealed class UiRenderer : IDisposable
         OutlineRounded(rect, image.CornerRadius * scale, image.OutlineWidth * scale, image.OutlineColor);
     }
 
+    /// <summary>
+    /// Draws an image turned about its pivot (raylib turns clockwise on a Y-down screen, as the UI does).
+    /// A turned plain fill is a square-cornered rectangle without its outline, and a turned picture has no
+    /// outline: nothing turned so far needs them, and raylib has no turned rounded rectangle.
+    /// </summary>
+    private void DrawTurnedImage(Image image, Rect rect, float degrees, Vector2 pivot)
+    {
+        if (image.Color.A <= 0f)
+        {
+            return;
+        }
+
+        if (image.Texture is { } picture)
+        {
+            var target = Fit(image, picture, rect);
+            var gpu = textures.Get(picture);
+            Rl.DrawTexturePro(gpu, new Rectangle(0f, 0f, picture.Width, picture.Height), Turned(target, pivot), pivot - new Vector2(target.X, target.Y), degrees, ToRaylib(image.Color));
+            return;
+        }
+
+        Rl.DrawRectanglePro(Turned(rect, pivot), pivot - new Vector2(rect.X, rect.Y), degrees, ToRaylib(image.Color));
+    }
+
+    /// <summary>raylib places a turned rectangle by the point it turns about, not by its corner.</summary>
+    private static Rectangle Turned(Rect rect, Vector2 pivot) => new(pivot.X, pivot.Y, rect.Width, rect.Height);
+
+    /// <summary>Where the picture goes: the whole rectangle, or centred inside it at its own aspect.</summary>
+    private static Rect Fit(Image image, Rendering.Texture picture, Rect rect)
+    {
+        if (!image.PreserveAspect)
+        {
+            return rect;
+        }
+
+        var fit = MathF.Min(rect.Width / picture.Width, rect.Height / picture.Height);
+        var size = new Vector2(picture.Width * fit, picture.Height * fit);
+        return new Rect(rect.Center.X - (size.X / 2f), rect.Center.Y - (size.Y / 2f), size.X, size.Y);
+    }
+
     /// <summary>Draws the picture and returns where it went (inside the rectangle when the aspect is kept).</summary>
     private Rect DrawPicture(Image image, Rendering.Texture picture, Rect rect)
     {
-        var target = rect;
-        if (image.PreserveAspect)
-        {
-            var fit = MathF.Min(rect.Width / picture.Width, rect.Height / picture.Height);
-            var size = new Vector2(picture.Width * fit, picture.Height * fit);
-            target = new Rect(rect.Center.X - (size.X / 2f), rect.Center.Y - (size.Y / 2f), size.X, size.Y);
-        }
-
+        var target = Fit(image, picture, rect);
         if (image.Color.A > 0f)
         {
             var gpu = textures.Get(picture);

@@ -29,6 +29,20 @@ public sealed class UiRect : Component
     /// <summary>Size added to the span between the anchors, in reference pixels; the plain size when the anchors meet.</summary>
     public Vector2 SizeDelta { get; set; } = new(100f, 100f);
 
+    /// <summary>
+    /// Turn of the drawn picture about the <see cref="Pivot"/>, in degrees, clockwise on screen (UI Y runs
+    /// down, so a positive angle turns the top towards the right).
+    /// </summary>
+    /// <remarks>
+    /// Only this object's own graphic turns: children keep their own, upright rectangles (give them a rotation
+    /// of their own if they must turn too), and labels and widgets are drawn upright. Presses are still tested
+    /// against the unturned <see cref="ScreenRect"/>, which suits round things like a steering wheel or a dial.
+    /// </remarks>
+    public float Rotation { get; set; }
+
+    /// <summary>The pivot in window pixels at the last layout: the point a <see cref="Rotation"/> turns about.</summary>
+    public Vector2 ScreenPivot => new(ScreenRect.X + (Pivot.X * ScreenRect.Width), ScreenRect.Y + (Pivot.Y * ScreenRect.Height));
+
     /// <summary>Where the rectangle was in window pixels at the last layout (each frame, and before each draw).</summary>
     public Rect ScreenRect { get; internal set; }
 

@@ -163,6 +163,8 @@ public sealed class UiSystem
         }
 
         var rect = parentRect;
+        var rotation = 0f;
+        var pivot = parentRect.Center;
         var components = obj.Components;
         GridLayout? grid = null;
         for (var i = 0; i < components.Count; i++)
@@ -171,6 +173,8 @@ public sealed class UiSystem
             {
                 rect = placedByGrid ? parentRect : r.Compute(parentRect, scale);
                 r.ScreenRect = rect;
+                rotation = r.Rotation;
+                pivot = r.ScreenPivot;
             }
             else if (components[i] is GridLayout g && g.IsActiveAndEnabled)
             {
@@ -198,7 +202,7 @@ public sealed class UiSystem
                     w.ScreenRect = rect;
                 }
 
-                elements.Add(new UiElement(c, rect, scale, canvas));
+                elements.Add(new UiElement(c, rect, scale, canvas, rotation, pivot));
             }
         }
 

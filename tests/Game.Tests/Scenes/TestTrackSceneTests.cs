@@ -53,6 +53,22 @@ public sealed class TestTrackSceneTests : IDisposable
         Assert.StartsWith(((int)MathF.Round(bus.SpeedKmh)).ToString(System.Globalization.CultureInfo.InvariantCulture), readout, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void With_the_wheel_on_screen_the_demo_drive_steers_by_turning_it()
+    {
+        runtime.Scenes.Register("Drive", 97, _ => TestTrackScene.Build(busIndex: 0, controlType: DrivingControls.Wheel, driveSeconds: 2f));
+        runtime.Start("Drive");
+        var wheel = runtime.FindComponent<DrivingControls>()!.SteeringWheel!;
+        runtime.RunFor(0.8);
+        Assert.Equal(0f, wheel.Angle);
+
+        // The drive steers left for its last stretch; the wheel shows it in the frame it is turned.
+        runtime.RunFor(0.8);
+        Assert.True(wheel.Angle < -0.5f * wheel.MaxAngle, $"The wheel should be turned well left, got {wheel.Angle} degrees.");
+        Assert.Equal(wheel.Angle, wheel.Picture!.Rotation);
+        Assert.True(runtime.FindComponent<BusController>()!.Input.Steer < -0.5f);
+    }
+
     [Theory]
     [InlineData(42.4f, 3, "42 km/h   3")]
     [InlineData(79.6f, 5, "80 km/h   5")]

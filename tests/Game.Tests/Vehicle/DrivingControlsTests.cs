@@ -116,15 +116,42 @@ public sealed class DrivingControlsTests : IDisposable
 
         Assert.Equal(90f, wheel.Angle, 1);
         Assert.True(track.Bus.Input.Steer > 0.4f, $"A quarter turn right should steer right, got {track.Bus.Input.Steer}.");
+        AssertPictureTurned(wheel, wheel.Angle);
 
         Input.SetPointer(centre + new Vector2(r, 0f), false);
         track.Runtime.RunFor(0.5);
         Assert.Equal(0f, wheel.Angle);
         Assert.Equal(0f, track.Bus.Input.Steer);
+        AssertPictureTurned(wheel, 0f);
 
         Press(controls.WheelAccelerateButton!);
         Assert.Equal(1f, track.Bus.Input.Throttle);
         Release(controls.WheelAccelerateButton!);
+    }
+
+    [Theory]
+    [InlineData(-150f, -150f)]
+    [InlineData(35f, 35f)]
+    [InlineData(260f, 200f)] // past full lock the picture stops where the steering does
+    public void The_wheels_picture_turns_about_its_centre_while_its_grip_stays_upright(float turn, float shown)
+    {
+        DrivingControls.ControlType = DrivingControls.Wheel;
+        track.Runtime.Frame();
+        track.Runtime.Frame();
+        var wheel = controls.SteeringWheel!;
+        var rect = wheel.Area!.ScreenRect;
+
+        // Held still at the top of the rim, so it neither springs back nor follows the pointer.
+        Input.SetPointer(rect.Center - new Vector2(0f, rect.Height * 0.4f), true);
+        track.Runtime.Frame();
+        Assert.True(wheel.IsGrabbed);
+        wheel.Turn(turn);
+        track.Runtime.Frame();
+
+        AssertPictureTurned(wheel, shown);
+        var grip = track.Runtime.Ui.Elements.Single(e => e.Component == wheel.Area);
+        Assert.Equal(0f, grip.Rotation);
+        Assert.Equal(rect, grip.Rect);
     }
 
     [Fact]
@@ -136,6 +163,17 @@ public sealed class DrivingControlsTests : IDisposable
         Assert.Equal(1f, wheel.Value);
         wheel.Turn(-5000f);
         Assert.Equal(-1f, wheel.Value);
+    }
+
+    /// <summary>Checks the wheel's picture is drawn over the whole wheel, turned to <paramref name="angle"/> about its centre.</summary>
+    private void AssertPictureTurned(SteeringWheel wheel, float angle)
+    {
+        track.Runtime.Ui.Layout();
+        var picture = track.Runtime.Ui.Elements.Single(e => e.Component is Image { Texture: not null } && e.Component.GameObject == wheel.Picture!.GameObject);
+        Assert.Equal(angle, picture.Rotation, 3);
+        var centre = wheel.Area!.ScreenRect.Center;
+        Assert.True(Vector2.Distance(centre, picture.Pivot) < 0.01f, $"The picture turns about {picture.Pivot}, not the wheel's centre {centre}.");
+        Assert.Equal(wheel.Area.ScreenRect, picture.Rect);
     }
 
     [Fact]

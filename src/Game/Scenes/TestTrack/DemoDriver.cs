@@ -6,7 +6,8 @@ namespace Busway.Scenes.TestTrack;
 
 /// <summary>
 /// Holds the throttle for a short drive away from the start, with a touch of steering at the end, so a
-/// screenshot shows the bus on the move and the camera swinging after it.
+/// screenshot shows the bus on the move and the camera swinging after it. With the steering wheel on
+/// screen it steers by turning that wheel, as a player would, so the shot shows the wheel turned.
 /// </summary>
 public sealed class DemoDriver : Component
 {
@@ -25,6 +26,13 @@ public sealed class DemoDriver : Component
         }
 
         var driving = elapsed < Seconds;
-        Controls.ScriptedInput = driving ? new DriverInput(1f, 0f, elapsed > Seconds * 0.55f ? -0.8f : 0f, false) : new DriverInput(0f, 0.3f, 0f, false);
+        var steer = driving && elapsed > Seconds * 0.55f ? -0.8f : 0f;
+        if (Controls.SteeringWheel is { IsActiveAndEnabled: true } wheel)
+        {
+            wheel.Turn((steer * wheel.MaxAngle) - wheel.Angle);
+            steer = 0f;
+        }
+
+        Controls.ScriptedInput = driving ? new DriverInput(1f, 0f, steer, false) : new DriverInput(0f, 0.3f, 0f, false);
     }
 }

@@ -57,50 +57,17 @@ public static class DrivingControlsBuilder
         var rect = UiFactory.CreateRect(parent, "SteeringWheel").Place(UiAnchor.BottomLeft, new Vector2(size, size), new Vector2(40f, -30f));
         var wheel = rect.GameObject.AddComponent<SteeringWheel>();
 
-        var rim = UiFactory.CreateImage(rect.Transform, "Rim", new Color(0.1f, 0.1f, 0.12f, 0.25f));
-        rim.CornerRadius = size / 2f;
-        rim.OutlineWidth = 34f;
-        rim.OutlineColor = new Color(0.12f, 0.12f, 0.14f, 0.9f);
-        rim.RaycastTarget = false;
-
-        var marks = new List<UiRect>();
-        var angles = new List<float>();
-        var radii = new List<float>();
-
-        // Three spokes (left, right, down) drawn as beads from the hub to the rim, and a bright mark at the top of the rim.
-        foreach (var spoke in new[] { 90f, 270f, 180f })
-        {
-            for (var i = 1; i <= 4; i++)
-            {
-                var bead = UiFactory.CreateImage(rect.Transform, $"Spoke{spoke}_{i}", new Color(0.2f, 0.2f, 0.23f, 0.92f));
-                bead.CornerRadius = 16f;
-                bead.RaycastTarget = false;
-                marks.Add(bead.GetComponent<UiRect>()!.Place(UiAnchor.Center, new Vector2(34f, 34f)));
-                angles.Add(spoke);
-                radii.Add(0.18f + (i * 0.16f));
-            }
-        }
-
-        var top = UiFactory.CreateImage(rect.Transform, "TopMark", new Color(1f, 0.7f, 0.1f));
-        top.CornerRadius = 6f;
-        top.RaycastTarget = false;
-        marks.Add(top.GetComponent<UiRect>()!.Place(UiAnchor.Center, new Vector2(30f, 42f)));
-        angles.Add(0f);
-        radii.Add(0.92f);
-
-        var hub = UiFactory.CreateImage(rect.Transform, "Hub", new Color(0.18f, 0.18f, 0.2f, 0.95f));
-        hub.CornerRadius = 55f;
-        hub.RaycastTarget = false;
-        hub.GetComponent<UiRect>()!.Place(UiAnchor.Center, new Vector2(110f, 110f));
+        // One picture that turns as a whole; the wheel's own rectangle stays upright and takes the presses.
+        var picture = UiFactory.CreateImage(rect.Transform, "Picture", Color.White);
+        picture.Texture = SteeringWheelTexture.Create();
+        picture.RaycastTarget = false;
+        wheel.Picture = picture.GetComponent<UiRect>();
 
         var area = UiFactory.CreateRect(rect.Transform, "Grip").GameObject.AddComponent<Button>(b =>
         {
             b.NormalColor = b.HoverColor = b.PressedColor = Color.Clear;
         });
         wheel.Area = area;
-        wheel.Marks = [.. marks];
-        wheel.MarkAngles = [.. angles];
-        wheel.MarkRadii = [.. radii];
         return wheel;
     }
 }

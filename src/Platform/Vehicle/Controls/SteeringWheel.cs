@@ -6,8 +6,8 @@ namespace Busway.Platform.Vehicle.Controls;
 
 /// <summary>
 /// An on-screen steering wheel: the player grabs it and turns it round its centre, and when let go it
-/// springs back to straight ahead. The turn is read as steering in [-1, 1]. The wheel's spokes are marks
-/// placed round the rim at the turned angle, since the UI draws upright rectangles only.
+/// springs back to straight ahead. The turn is read as steering in [-1, 1], and the wheel's picture turns
+/// with it (laid out after every script's update, so a turn made by a script this frame shows this frame).
 /// </summary>
 public sealed class SteeringWheel : Component
 {
@@ -17,12 +17,8 @@ public sealed class SteeringWheel : Component
     /// <summary>The pressable area of the wheel.</summary>
     public Button? Area;
 
-    /// <summary>Marks that turn with the wheel, each at a rest angle (degrees, clockwise from the top) and radius (0 to 1 of the wheel's half size).</summary>
-    public UiRect[] Marks = [];
-
-    public float[] MarkAngles = [];
-
-    public float[] MarkRadii = [];
+    /// <summary>The wheel's picture, turned to <see cref="Angle"/>; the pressable area stays upright.</summary>
+    public UiRect? Picture;
 
     /// <summary>Degrees either way from straight ahead to full lock.</summary>
     public float MaxAngle = 200f;
@@ -49,6 +45,7 @@ public sealed class SteeringWheel : Component
     {
         grabbed = false;
         Angle = 0f;
+        ShowAngle();
     }
 
     protected override void OnUpdate()
@@ -81,17 +78,15 @@ public sealed class SteeringWheel : Component
         {
             Angle = MathUtil.MoveTowards(Angle, 0f, ReturnSpeed * Clock.DeltaTime);
         }
-
-        PlaceMarks();
     }
 
-    private void PlaceMarks()
+    protected override void OnLateUpdate() => ShowAngle();
+
+    private void ShowAngle()
     {
-        for (var i = 0; i < Marks.Length && i < MarkAngles.Length && i < MarkRadii.Length; i++)
+        if (Picture is { } picture)
         {
-            var a = MathUtil.ToRadians(MarkAngles[i] + Angle);
-            var r = MarkRadii[i] * 0.5f;
-            Marks[i].AnchorMin = Marks[i].AnchorMax = new Vector2(0.5f + (MathF.Sin(a) * r), 0.5f - (MathF.Cos(a) * r));
+            picture.Rotation = Angle;
         }
     }
 }
