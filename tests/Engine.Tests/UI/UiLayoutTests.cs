@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine.Core;
+using Busway.Engine.Rendering;
 using Busway.Engine.UI;
 
 namespace Busway.Engine.Tests.UI;
@@ -104,6 +105,39 @@ public sealed class UiLayoutTests : IDisposable
         runtime.Ui.Layout();
 
         Assert.Equal([button, label], runtime.Ui.Elements.Select(e => e.Component).ToList<Component>());
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f, 30f)] // a dial turning about its middle
+    [InlineData(0f, 1f, -90f)] // a flap hinged at its bottom-left corner
+    [InlineData(1f, 0f, 400f)]
+    public void A_turned_rectangle_draws_turned_about_its_pivot_and_its_children_stay_upright(float pivotX, float pivotY, float degrees)
+    {
+        var canvas = UiFactory.CreateCanvas("Canvas");
+        var dial = UiFactory.CreateImage(canvas.Transform, "Dial", Color.White);
+        var rect = dial.GetComponent<UiRect>()!;
+        rect.Place(UiAnchor.TopLeft, new Vector2(200f, 100f), new Vector2(300f, 400f));
+        rect.Pivot = new Vector2(pivotX, pivotY);
+        rect.Rotation = degrees;
+        var needle = UiFactory.CreateImage(dial.Transform, "Needle", Color.Red);
+        needle.GetComponent<UiRect>()!.Place(UiAnchor.Center, new Vector2(10f, 80f));
+
+        runtime.Ui.ScreenSize = new Vector2(960f, 540f); // half the reference size: everything at half scale
+        runtime.Ui.Layout();
+
+        var drawn = runtime.Ui.Elements.Single(e => e.Component == dial);
+        Assert.Equal(degrees, drawn.Rotation);
+        var r = rect.ScreenRect;
+
+        // The pivot is the point placed at the anchored position, (300, 400) reference pixels from the top-left.
+        Assert.Equal(150f, drawn.Pivot.X, 3);
+        Assert.Equal(200f, drawn.Pivot.Y, 3);
+        Assert.Equal(drawn.Pivot, rect.ScreenPivot);
+        AssertRect(new Rect(150f - (pivotX * 100f), 200f - (pivotY * 50f), 100f, 50f), drawn.Rect);
+
+        var child = runtime.Ui.Elements.Single(e => e.Component == needle);
+        Assert.Equal(0f, child.Rotation);
+        Assert.Equal(r.Center, child.Rect.Center);
     }
 
     private static void AssertRect(Rect expected, Rect actual)

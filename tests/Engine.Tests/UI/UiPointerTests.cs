@@ -251,6 +251,19 @@ public sealed class UiPointerTests : IDisposable
         Assert.Null(runtime.Ui.Pressed);
     }
 
+    [Theory]
+    [InlineData(105f, 105f, true)] // a corner of the upright rectangle, outside the turned shape
+    [InlineData(200f, 150f, true)] // the middle
+    [InlineData(200f, 95f, false)] // above the upright rectangle, inside the turned shape
+    public void A_turned_widget_takes_presses_on_its_upright_rectangle(float x, float y, bool hits)
+    {
+        var button = PlacedButton("Dial", new Vector2(100f, 100f)); // 200x100 from (100, 100)
+        button.GetComponent<UiRect>()!.Rotation = 45f;
+        runtime.Ui.Layout();
+
+        Assert.Equal(hits ? button : null, runtime.Ui.HitTest(new Vector2(x, y)).Widget);
+    }
+
     private Button PlacedButton(string name, Vector2 topLeft)
     {
         var button = UiFactory.CreateButton(canvas.Transform, name, name);

@@ -90,6 +90,69 @@ public sealed class UiRendererSmokeTests
         }
     }
 
+    [WindowedFact]
+    public void Turned_pictures_and_fills_draw_turned_clockwise_about_their_pivot()
+    {
+        using var runtime = new Runtime(new RuntimeOptions { FixedStep = 1.0 / 60, LogToStandardError = false });
+        runtime.Ui.ScreenSize = new Vector2(Width, Height);
+        var canvas = UiFactory.CreateCanvas("Canvas");
+
+        // Red over green, a quarter turn clockwise: the red half ends up on the right.
+        var picture = UiFactory.CreateImage(canvas.Transform, "Picture", Color.White);
+        picture.Texture = Texture.Create(4, 4, (_, y) => y < 2 ? Color.Red : Color.Green, "halves");
+        picture.Texture.Filter = TextureFilter.Point;
+        var pictureRect = picture.GetComponent<UiRect>()!.Place(UiAnchor.TopLeft, new Vector2(300f, 300f), new Vector2(210f, 210f));
+        pictureRect.Pivot = new Vector2(0.5f, 0.5f); // (20, 20) 100x100, turning about (70, 70)
+        pictureRect.Rotation = 90f;
+
+        // A flat bar hinged at its left end, turned a quarter clockwise: it hangs straight down from (400, 40).
+        var bar = UiFactory.CreateImage(canvas.Transform, "Bar", Color.Yellow);
+        var barRect = bar.GetComponent<UiRect>()!.Place(UiAnchor.TopLeft, new Vector2(300f, 60f), new Vector2(1200f, 120f)); // (400, 40) 100x20
+        barRect.Pivot = new Vector2(0f, 0.5f);
+        barRect.Rotation = 90f;
+        runtime.Frame();
+
+        Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Rl.InitWindow(Width, Height, "UI rotation test");
+        try
+        {
+            Assert.True(Rl.IsWindowReady(), "The window did not open.");
+            using var renderer = new UiRenderer();
+            Raylib_cs.Image shot = default;
+            for (var frame = 0; frame < 2; frame++)
+            {
+                Rl.BeginDrawing();
+                Rl.ClearBackground(Background);
+                renderer.Draw(runtime, Width, Height);
+                Raylib_cs.Rlgl.DrawRenderBatchActive();
+                if (frame == 1)
+                {
+                    shot = Rl.LoadImageFromScreen();
+                }
+
+                Rl.EndDrawing();
+            }
+
+            try
+            {
+                AssertPixel(shot, 100, 70, Color.Red, "in the right half of the turned picture");
+                AssertPixel(shot, 40, 70, Color.Green, "in the left half of the turned picture");
+                AssertPixel(shot, 10, 70, Color.FromBytes(20, 60, 200), "left of the turned picture");
+                AssertPixel(shot, 400, 120, Color.Yellow, "where the turned bar hangs");
+                AssertPixel(shot, 470, 40, Color.FromBytes(20, 60, 200), "where the bar lay before it turned");
+                AssertPixel(shot, 400, 160, Color.FromBytes(20, 60, 200), "past the turned bar's end");
+            }
+            finally
+            {
+                Rl.UnloadImage(shot);
+            }
+        }
+        finally
+        {
+            Rl.CloseWindow();
+        }
+    }
+
     private static void AssertPixel(Raylib_cs.Image shot, int x, int y, Color expected, string where)
     {
         var actual = Rl.GetImageColor(shot, x, y);

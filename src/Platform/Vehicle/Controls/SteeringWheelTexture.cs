@@ -24,6 +24,9 @@ public static class SteeringWheelTexture
     /// <summary>Radius of the hub, as a fraction of the half size.</summary>
     public const float HubRadius = 0.3f;
 
+    /// <summary>How far the halo reaches past the wheel's edge, in half sizes.</summary>
+    private const float ShadowReach = 0.05f;
+
     private static readonly Vector3 Light = Vector3.Normalize(new Vector3(-0.35f, -0.6f, 0.75f));
     private static readonly Color RimColor = new(0.11f, 0.11f, 0.12f);
     private static readonly Color GripColor = new(0.33f, 0.32f, 0.31f);
@@ -38,7 +41,9 @@ public static class SteeringWheelTexture
         ArgumentOutOfRangeException.ThrowIfLessThan(size, 32);
         var texture = new Texture(size, size, "steering wheel") { Wrap = TextureWrap.Clamp };
         var half = size / 2f;
-        for (var y = 0; y < size; y++)
+
+        // Rows are independent, and painting happens while a scene loads, so spread it over the cores.
+        Parallel.For(0, size, y =>
         {
             for (var x = 0; x < size; x++)
             {
@@ -46,7 +51,7 @@ public static class SteeringWheelTexture
                 var p = new Vector2((x + 0.5f - half) / half, (y + 0.5f - half) / half);
                 texture.SetPixel(x, y, Shade(p, 1f / half));
             }
-        }
+        });
 
         texture.Apply();
         return texture;
@@ -55,20 +60,37 @@ public static class SteeringWheelTexture
     /// <summary>The colour at <paramref name="p"/>; <paramref name="pixel"/> is one pixel's width in the same units.</summary>
     private static Color Shade(Vector2 p, float pixel)
     {
+        var rim = Rim(p);
+        var spokes = Spokes(p);
+        var hub = p.Length() - HubRadius;
+        var silhouette = MathF.Min(rim, MathF.Min(spokes, hub));
+        if (silhouette > ShadowReach)
+        {
+            // Clear, and most of the picture is: the corners and the gaps between the spokes.
+            return Color.Clear;
+        }
+
         // A soft dark halo lifts the wheel off a bright sky or a grey road. It is centred, not dropped
         // below, because it is part of the picture and turns with it.
-        var shadow = 0.4f * (1f - SmoothStep(-0.02f, 0.05f, Silhouette(p)));
+        var shadow = 0.4f * (1f - SmoothStep(-0.02f, ShadowReach, silhouette));
         var colour = new Color(0f, 0f, 0f, shadow);
 
-        var spokes = Spokes(p);
-        colour = Over(colour, SpokeShade(p, spokes), Coverage(spokes, pixel));
-        colour = Over(colour, HubShade(p, pixel), Coverage(p.Length() - HubRadius, pixel));
-        colour = Over(colour, RimShade(p, pixel), Coverage(Rim(p), pixel));
+        if (spokes < pixel)
+        {
+            colour = Over(colour, SpokeShade(p, spokes), Coverage(spokes, pixel));
+        }
+        if (hub < pixel)
+        {
+            colour = Over(colour, HubShade(p, pixel), Coverage(hub, pixel));
+        }
+
+        if (rim < pixel)
+        {
+            colour = Over(colour, RimShade(p, pixel), Coverage(rim, pixel));
+        }
+
         return colour;
     }
-
-    /// <summary>Signed distance to the whole wheel (negative inside), for its shadow.</summary>
-    private static float Silhouette(Vector2 p) => MathF.Min(Rim(p), MathF.Min(Spokes(p), p.Length() - HubRadius));
 
     private static float Rim(Vector2 p) => MathF.Abs(p.Length() - RimRadius) - RimHalfWidth;
 
@@ -156,7 +178,8 @@ public static class SteeringWheelTexture
     {
         var normal = new Vector3(lean, MathF.Sqrt(MathF.Max(0f, 1f - lean.LengthSquared())));
         var diffuse = MathF.Max(0f, Vector3.Dot(normal, Light));
-        var highlight = MathF.Pow(diffuse, 28f) * shine;
+        var d4 = diffuse * diffuse * diffuse * diffuse;
+        var highlight = d4 * d4 * d4 * d4 * d4 * d4 * d4 * shine; // diffuse^28: a tight shine
         var k = ambient + (0.75f * diffuse);
         return new Color(
             Math.Clamp((colour.R * k) + highlight, 0f, 1f),
