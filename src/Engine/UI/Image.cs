@@ -4,7 +4,8 @@ namespace Busway.Engine.UI;
 
 /// <summary>
 /// A filled rectangle, optionally with rounded corners and an outline, or a picture (<see cref="Texture"/>)
-/// tinted by its colour.
+/// tinted by its colour. Its <see cref="UiRect.Rotation"/> turns it about the rectangle's pivot; a turned
+/// image is drawn without rounded corners or outline.
 /// </summary>
 public class Image : Graphic
 {
