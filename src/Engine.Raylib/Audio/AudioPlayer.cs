@@ -1,5 +1,4 @@
 using Busway.Engine.Audio;
-using Busway.Engine.Time;
 
 namespace Busway.Engine.Raylib.Audio;
 
@@ -111,7 +110,6 @@ internal sealed class AudioPlayer : IDisposable
         voice.SetPitch(source.Pitch);
         if (source.IsPlaying)
         {
-            slot.LastTime = source.Time;
             if (slot.PlayCount != source.PlayCount)
             {
                 voice.Play();
@@ -138,7 +136,8 @@ internal sealed class AudioPlayer : IDisposable
             {
                 // A clip that ran out was started a frame after the source, so the device still has
                 // its last frame to play, often the fade at its end: cutting it would click.
-                if (!RanOut(slot, clip, source.Pitch))
+                var ranOut = source.RanToEnd && slot.State == VoiceState.Playing && slot.PlayCount == source.PlayCount;
+                if (!ranOut)
                 {
                     voice.Stop();
                 }
@@ -154,10 +153,6 @@ internal sealed class AudioPlayer : IDisposable
         return slot;
     }
 
-    /// <summary>Whether a source that stopped had reached its clip's end, as far as one frame can carry it.</summary>
-    private static bool RanOut(Slot slot, AudioClip clip, float pitch) =>
-        slot.State == VoiceState.Playing && !slot.Loop && clip.Length - slot.LastTime <= Clock.MaxFrameSeconds * pitch;
-
     private enum VoiceState
     {
         Stopped,
@@ -171,7 +166,6 @@ internal sealed class AudioPlayer : IDisposable
         public AudioClip? Clip;
         public bool Loop;
         public int PlayCount;
-        public float LastTime;
         public VoiceState State;
         public int Frame;
     }

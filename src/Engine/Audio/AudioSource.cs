@@ -41,6 +41,9 @@ public sealed class AudioSource : Component
 
     public bool IsPaused { get; private set; }
 
+    /// <summary>Whether the last play ended because the clip was over, rather than being stopped.</summary>
+    public bool RanToEnd { get; private set; }
+
     /// <summary>Seconds into the clip.</summary>
     public float Time { get; private set; }
 
@@ -59,12 +62,14 @@ public sealed class AudioSource : Component
         IsPlaying = true;
         IsPaused = false;
         heldForAppPause = false;
+        RanToEnd = false;
         PlayCount++;
     }
 
     public void Stop()
     {
         heldForAppPause = false;
+        RanToEnd = false;
         IsPlaying = false;
         IsPaused = false;
         Time = 0;
@@ -112,6 +117,7 @@ public sealed class AudioSource : Component
         else
         {
             Stop();
+            RanToEnd = true;
         }
     }
 

@@ -1,6 +1,7 @@
 using Busway.Engine.Audio;
 using Busway.Engine.Core;
 using Busway.Engine.Raylib.Audio;
+using Busway.Engine.Time;
 
 namespace Busway.Engine.Tests.Audio;
 
@@ -73,25 +74,38 @@ public sealed class AudioPlayerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1f)]
-    [InlineData(2.5f)]
-    [InlineData(0.5f)]
-    public void A_clip_that_runs_out_is_left_to_finish_on_the_device_but_a_stop_cuts_it(float pitch)
+    [InlineData(1f, 1.0 / 60)]
+    [InlineData(2.5f, 1.0 / 60)]
+    [InlineData(0.5f, 1.0 / 60)]
+    [InlineData(1f, Clock.MaxFrameSeconds)]
+    [InlineData(1.7f, Clock.MaxFrameSeconds)]
+    public void A_clip_that_runs_out_is_left_to_finish_on_the_device_but_a_stop_cuts_it(float pitch, double frameSeconds)
     {
-        var horn = Source("horn", AudioClip.Horn(0.5f), s => s.Pitch = pitch);
-        Frame();
+        // Frames of the longest length are what a slow machine gets: the clock holds each to it.
+        using var slow = new TestRuntime(frameSeconds);
+        var recording = new RecordingSoundOutput();
+        using var own = new AudioPlayer(recording);
+        var horn = Source("horn", AudioClip.Horn(0.6f), s => s.Pitch = pitch);
+        slow.Runtime.Frame();
         horn.Play();
-        while (horn.IsPlaying)
+        do
         {
-            Frame();
+            slow.Runtime.Frame();
+            own.Update(slow.Runtime.Audio);
+        }
+        while (horn.IsPlaying);
+
+        horn.Play();
+        for (var i = 0; i < 3; i++)
+        {
+            slow.Runtime.Frame();
+            own.Update(slow.Runtime.Audio);
         }
 
-        Frame();
-        horn.Play();
-        Frame(3);
         horn.Stop();
-        Frame();
-        Assert.Equal(["open horn", "horn play", "horn play", "horn stop"], output.Actions());
+        slow.Runtime.Frame();
+        own.Update(slow.Runtime.Audio);
+        Assert.Equal(["open horn", "horn play", "horn play", "horn stop"], recording.Actions());
     }
 
     [Fact]

@@ -18,6 +18,12 @@ public class AudioSourceTests
         Assert.True(horn.IsPlaying);
         runtime.RunFor(0.15);
         Assert.False(horn.IsPlaying);
+        Assert.True(horn.RanToEnd);
+
+        horn.Play();
+        Assert.False(horn.RanToEnd);
+        horn.Stop();
+        Assert.False(horn.RanToEnd);
     }
 
     [Fact]
