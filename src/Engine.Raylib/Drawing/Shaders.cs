@@ -56,8 +56,8 @@ internal static class Shaders
             vec3 toEye = viewPos - fragPosition;
             float dist = length(toEye);
             vec3 h = normalize(toEye / max(dist, 0.0001) - lightDir);
-            float spec = pow(max(dot(n, h), 0.0), 24.0) * 0.18 * diffuse;
-            vec3 lit = base.rgb * (ambientColor * hemi + lightColor * diffuse) + lightColor * spec;
+            float specular = pow(max(dot(n, h), 0.0), 24.0) * 0.18 * diffuse;
+            vec3 lit = base.rgb * (ambientColor * hemi + lightColor * diffuse) + lightColor * specular;
             vec3 color = mix(lit, base.rgb, unlit) + emission;
             float fog = fogParams.z * clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(color, fogColor, fog), base.a);

@@ -39,55 +39,25 @@ public sealed class UiRendererSmokeTests
         runtime.Input.SetPointer(new Vector2(250f, 45f), false);
         runtime.Frame();
 
-        Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Rl.InitWindow(Width, Height, "UI smoke test");
-        try
+        DrawAndCheck(runtime, "UI smoke test", shot =>
         {
-            Assert.True(Rl.IsWindowReady(), "The window did not open.");
-            using var renderer = new UiRenderer();
-            Raylib_cs.Image shot = default;
-            for (var frame = 0; frame < 2; frame++)
+        AssertPixel(shot, 70, 45, Color.Red, "inside the red image");
+        AssertPixel(shot, 10, 10, Color.FromBytes(20, 60, 200), "outside every widget");
+        AssertPixel(shot, 130, 45, Color.FromBytes(20, 60, 200), "just right of the red image");
+        AssertPixel(shot, 250, 45, hovered.HoverColor, "inside the hovered button");
+        AssertPixel(shot, 450, 45, Color.Green, "inside the button that is not selectable");
+
+        var lit = 0;
+        for (var y = 200; y < 260; y++)
+        {
+            for (var x = 20; x < 320; x++)
             {
-                Rl.BeginDrawing();
-                Rl.ClearBackground(Background);
-                renderer.Draw(runtime, Width, Height);
-                Raylib_cs.Rlgl.DrawRenderBatchActive();
-                if (frame == 1)
-                {
-                    shot = Rl.LoadImageFromScreen();
-                }
-
-                Rl.EndDrawing();
-            }
-
-            try
-            {
-                AssertPixel(shot, 70, 45, Color.Red, "inside the red image");
-                AssertPixel(shot, 10, 10, Color.FromBytes(20, 60, 200), "outside every widget");
-                AssertPixel(shot, 130, 45, Color.FromBytes(20, 60, 200), "just right of the red image");
-                AssertPixel(shot, 250, 45, hovered.HoverColor, "inside the hovered button");
-                AssertPixel(shot, 450, 45, Color.Green, "inside the button that is not selectable");
-
-                var lit = 0;
-                for (var y = 200; y < 260; y++)
-                {
-                    for (var x = 20; x < 320; x++)
-                    {
-                        lit += Rl.GetImageColor(shot, x, y).R > 200 ? 1 : 0;
-                    }
-                }
-
-                Assert.True(lit > 1000, $"The label's text lit only {lit} pixels.");
-            }
-            finally
-            {
-                Rl.UnloadImage(shot);
+                lit += Rl.GetImageColor(shot, x, y).R > 200 ? 1 : 0;
             }
         }
-        finally
-        {
-            Rl.CloseWindow();
-        }
+
+        Assert.True(lit > 1000, $"The label's text lit only {lit} pixels.");
+        });
     }
 
     [WindowedFact]
@@ -112,8 +82,22 @@ public sealed class UiRendererSmokeTests
         barRect.Rotation = 90f;
         runtime.Frame();
 
+        DrawAndCheck(runtime, "UI rotation test", shot =>
+        {
+        AssertPixel(shot, 100, 70, Color.Red, "in the right half of the turned picture");
+        AssertPixel(shot, 40, 70, Color.Green, "in the left half of the turned picture");
+        AssertPixel(shot, 10, 70, Color.FromBytes(20, 60, 200), "left of the turned picture");
+        AssertPixel(shot, 400, 120, Color.Yellow, "where the turned bar hangs");
+        AssertPixel(shot, 470, 40, Color.FromBytes(20, 60, 200), "where the bar lay before it turned");
+        AssertPixel(shot, 400, 160, Color.FromBytes(20, 60, 200), "past the turned bar's end");
+        });
+    }
+
+    /// <summary>Opens a window, draws the runtime's UI twice (the second frame is the one read back) and checks its pixels.</summary>
+    private static void DrawAndCheck(Runtime runtime, string title, Action<Raylib_cs.Image> check)
+    {
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Rl.InitWindow(Width, Height, "UI rotation test");
+        Rl.InitWindow(Width, Height, title);
         try
         {
             Assert.True(Rl.IsWindowReady(), "The window did not open.");
@@ -135,12 +119,7 @@ public sealed class UiRendererSmokeTests
 
             try
             {
-                AssertPixel(shot, 100, 70, Color.Red, "in the right half of the turned picture");
-                AssertPixel(shot, 40, 70, Color.Green, "in the left half of the turned picture");
-                AssertPixel(shot, 10, 70, Color.FromBytes(20, 60, 200), "left of the turned picture");
-                AssertPixel(shot, 400, 120, Color.Yellow, "where the turned bar hangs");
-                AssertPixel(shot, 470, 40, Color.FromBytes(20, 60, 200), "where the bar lay before it turned");
-                AssertPixel(shot, 400, 160, Color.FromBytes(20, 60, 200), "past the turned bar's end");
+                check(shot);
             }
             finally
             {
