@@ -38,6 +38,25 @@ public sealed class TestTrackSceneTests : IDisposable
     }
 
     [Fact]
+    public void H_sounds_the_horn_on_the_test_track_once_a_press()
+    {
+        runtime.Start(TestTrackScene.Name);
+        runtime.RunFor(0.2);
+        var horn = runtime.FindComponent<TestTrackHorn>()!.Source!;
+        Assert.False(horn.IsPlaying);
+
+        runtime.Input.SetKey(Busway.Engine.Input.Key.H, true);
+        runtime.Frame();
+        Assert.True(horn.IsPlaying);
+        runtime.RunFor(0.2);
+        runtime.Input.SetKey(Busway.Engine.Input.Key.H, false);
+        runtime.RunFor(2);
+
+        Assert.False(horn.IsPlaying, "A horn clip sounds once, not on and on.");
+        Assert.Equal(1, horn.PlayCount);
+    }
+
+    [Fact]
     public void A_demo_drive_moves_the_bus_off_the_start_and_the_speedometer_follows()
     {
         runtime.Scenes.Register("Drive", 97, _ => TestTrackScene.Build(busIndex: 0, controlType: DrivingControls.Wheel, driveSeconds: 3f));

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Busway.Engine.Audio;
 using Busway.Engine.Core;
 using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
@@ -14,7 +15,7 @@ namespace Busway.Scenes.TestTrack;
 /// A test drive: flat grass, an oval of road, a concrete wall and a slalom of cones, with the chosen bus,
 /// the chase camera and the driving controls. <c>--bus N</c> picks the fleet bus and <c>--controls N</c>
 /// the on-screen control type; <c>--look DEGREES</c> swings the chase camera round the bus; <c>--drive SECONDS</c> holds the throttle (with a little steering) for that
-/// long, for screenshots of a bus on the move.
+/// long, for screenshots of a bus on the move. H sounds the horn.
 /// </summary>
 public static class TestTrackScene
 {
@@ -48,6 +49,9 @@ public static class TestTrackScene
         // On the near straight, heading -Z (anticlockwise round the oval seen from above).
         var model = BusFleet.Build(bus);
         model.Transform.Position = new Vector3(TurnRadius, 0.05f, 30f);
+        var horn = new GameObject("Horn", model.Transform);
+        horn.AddComponent<AudioSource>(s => s.Clip = AudioClip.Horn());
+        horn.AddComponent<TestTrackHorn>();
 
         var cameraObject = new GameObject("Chase Camera");
         cameraObject.AddComponent<Camera>(c =>

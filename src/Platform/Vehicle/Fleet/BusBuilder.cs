@@ -1,8 +1,10 @@
 using System.Numerics;
 using Busway.Engine.Animation;
+using Busway.Engine.Audio;
 using Busway.Engine.Core;
 using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
+using Busway.Platform.Vehicle.Audio;
 
 namespace Busway.Platform.Vehicle.Fleet;
 
@@ -63,6 +65,7 @@ public static class BusBuilder
         model.Controller = controller;
         model.Body = rigidBody;
         (controller.Wheels, model.Wheels) = AddWheels(root.Transform, d, rimMaterial, tyreMaterial);
+        model.EngineSound = AddEngineSound(root.Transform, d, controller);
         return model;
     }
 
@@ -83,6 +86,26 @@ public static class BusBuilder
         {
             r.Mesh = mesh;
             r.SharedMaterial = material;
+        });
+    }
+
+    /// <summary>The engine's loop over the rear axle, where a city bus carries its engine, and the air brake's hiss beside it.</summary>
+    private static BusEngineSound AddEngineSound(Transform root, BusDesign d, BusController controller)
+    {
+        var obj = new GameObject("Engine Sound", root);
+        obj.Transform.LocalPosition = new Vector3(0f, 1f, d.Axles[^1].Z);
+        var engine = obj.AddComponent<AudioSource>(s =>
+        {
+            s.Clip = BusSounds.Engine;
+            s.Loop = true;
+            s.PlayOnAwake = true;
+        });
+        var hiss = new GameObject("Air Brake", obj.Transform).AddComponent<AudioSource>(s => s.Clip = BusSounds.AirBrake);
+        return obj.AddComponent<BusEngineSound>(e =>
+        {
+            e.Bus = controller;
+            e.Engine = engine;
+            e.AirBrake = hiss;
         });
     }
 

@@ -2,6 +2,7 @@ using Busway.Engine.Animation;
 using Busway.Engine.Core;
 using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
+using Busway.Platform.Vehicle.Audio;
 
 namespace Busway.Platform.Vehicle.Fleet;
 
@@ -35,6 +36,9 @@ public sealed class BusModel : Component
     public BusController? Controller;
 
     public RigidBody? Body;
+
+    /// <summary>The engine's sound, which follows the controller's revs and pedals.</summary>
+    public BusEngineSound? EngineSound;
 
     /// <summary>How many rim types every wheel offers.</summary>
     public int RimTypeCount => Wheels.Length == 0 ? 0 : Wheels[0].AllRims.Length;
