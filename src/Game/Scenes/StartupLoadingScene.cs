@@ -23,6 +23,13 @@ public static class StartupLoadingScene
             i.Color = new Color(1f, 1f, 1f, 0.15f);
             i.CornerRadius = 12f;
         });
+        var fill = UiFactory.CreateRect(track.Transform, "Fill").Span(Vector2.Zero, new Vector2(0f, 1f));
+        fill.GameObject.AddComponent<Image>(i =>
+        {
+            i.Color = FrontEndLook.BusYellow;
+            i.CornerRadius = 12f;
+        });
+        track.GameObject.AddComponent<LoadingBar>(b => b.Fill = fill);
         new GameObject("SplashLoading").AddComponent<SplashLoading>();
     }
 }

@@ -1,4 +1,6 @@
 using Busway.Engine.Core;
+using Busway.Engine.UI;
+using Busway.FrontEnd;
 using Busway.Game.Tests.Fakes;
 using Busway.Game.Tests.Monetisation;
 using Busway.Monetisation;
@@ -53,5 +55,31 @@ public sealed class SplashTests
 
         run.RunUntil(() => menuAsked >= 0, 5, "the menu request");
         Assert.Equal(2.0, Math.Round(menuAsked - loaded, 1));
+    }
+
+    [Fact]
+    public void The_loading_bar_fills_with_the_game_seconds_before_the_menu_and_waits_while_time_stands_still()
+    {
+        using var run = new GameRun();
+        run.Runtime.Scenes.Register(StartupLoadingScene.Name, StartupLoadingScene.BuildIndex, _ => StartupLoadingScene.Build());
+        run.Runtime.Start(StartupLoadingScene.Name);
+        run.Runtime.Frame();
+        var bar = run.Runtime.FindComponent<LoadingBar>()!;
+        var fill = bar.Fill!;
+        var track = bar.GetComponent<UiRect>()!;
+        Assert.Equal(0f, bar.Progress, 2);
+
+        run.Runtime.RunFor(1.0);
+        Assert.Equal(0.5f, bar.Progress, 1);
+        run.Runtime.Ui.Layout();
+        Assert.Equal(track.ScreenRect.Width * bar.Progress, fill.ScreenRect.Width, 1);
+
+        run.Runtime.Clock.TimeScale = 0f;
+        run.Runtime.RunFor(3.0);
+        Assert.Equal(0.5f, bar.Progress, 1);
+
+        run.Runtime.Clock.TimeScale = 1f;
+        run.Runtime.RunFor(1.1);
+        Assert.Equal(1f, bar.Progress);
     }
 }
