@@ -33,12 +33,7 @@ public static class DemoScene
             Clouds = true,
             CloudCover = 0.45f,
         };
-        runtime.Render.Skybox = sky;
-        runtime.Render.FogColor = sky.HorizonColor;
-        runtime.Render.FogStart = 40f;
-        runtime.Render.FogEnd = 320f;
-        runtime.Render.AmbientColor = Color.FromHex(0x9AA8BC);
-        runtime.Render.AmbientIntensity = 0.75f;
+        OutdoorLook.Apply(runtime, sky, fogStart: 40f, fogEnd: 320f, Color.FromHex(0x9AA8BC), ambientIntensity: 0.75f);
 
         var camera = new GameObject("Main Camera").AddComponent<Camera>(c => c.FieldOfView = 55f);
         camera.Transform.Position = new Vector3(0f, 4.2f, 13f);

@@ -120,12 +120,7 @@ public static class TestTrackScene
             Clouds = true,
             CloudCover = 0.35f,
         };
-        runtime.Render.Skybox = sky;
-        runtime.Render.FogColor = sky.HorizonColor;
-        runtime.Render.FogStart = 80f;
-        runtime.Render.FogEnd = 420f;
-        runtime.Render.AmbientColor = Color.FromHex(0xA0AEC0);
-        runtime.Render.AmbientIntensity = 0.7f;
+        OutdoorLook.Apply(runtime, sky, fogStart: 80f, fogEnd: 420f, Color.FromHex(0xA0AEC0), ambientIntensity: 0.7f);
         var sun = new GameObject("Sun").AddComponent<Light>(l => l.Intensity = 1.05f);
         sun.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(-0.5f, -1f, -0.35f)), Vector3.UnitY);
     }
