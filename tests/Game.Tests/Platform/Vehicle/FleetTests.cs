@@ -1,4 +1,6 @@
+using System.Numerics;
 using Busway.Engine.Rendering;
+using Busway.Platform.Vehicle;
 using Busway.Platform.Vehicle.Fleet;
 
 namespace Busway.Game.Tests.Platform.Vehicle;
@@ -8,11 +10,69 @@ public class FleetTests
     [Fact]
     public void The_five_buses_differ_in_shape()
     {
-        var shapes = BusFleet.Designs.Select(d => (d.Kind, d.Length, d.Height, d.Axles.Length)).ToArray();
+        var shapes = BusFleet.Designs.Select(d => (d.Name, d.Length, d.Height, d.Axles.Length)).ToArray();
 
         Assert.Equal(5, shapes.Length);
-        Assert.Equal(5, shapes.Select(s => s.Kind).Distinct().Count());
+        Assert.Equal(5, shapes.Select(s => s.Name).Distinct().Count());
         Assert.Equal(shapes.Length, shapes.Distinct().Count());
+    }
+
+    /// <summary>A small two-door van that is no part of the fleet: a new vehicle is only a new record.</summary>
+    private static readonly BusDesign Van = new()
+    {
+        Name = "Van",
+        Length = 5.2f,
+        Width = 2.0f,
+        Height = 2.3f,
+        WindowBottom = 1.2f,
+        WindowTop = 1.9f,
+        WheelRadius = 0.36f,
+        Axles = [new(-1.7f, 1f, true), new(1.6f, 0f, false)],
+        Doors = [new(-1.0f, DoorSide.Right, 0.9f), new(-1.0f, DoorSide.Left, 0.9f)],
+        Paint = new Color(0.9f, 0.9f, 0.92f),
+        Accent = new Color(0.2f, 0.4f, 0.8f),
+        Route = string.Empty,
+        Destination = string.Empty,
+        Plate = "BW 99 VAN",
+        Mass = 2400f,
+        CentreOfMassHeight = 0.7f,
+        Handling = new() { LowSpeedLock = 38f, PeakTorque = 320f, TopSpeedKmh = 110f, AeroDragArea = 2.4f },
+    };
+
+    [Fact]
+    public void A_design_record_that_is_no_fleet_bus_builds_a_vehicle_that_stands_and_drives()
+    {
+        using var track = new BusTrack();
+        var van = BusBuilder.Build(Van);
+        van.Transform.Position = new Vector3(20f, 0.05f, 0f);
+        track.Runtime.RunFor(2.0);
+
+        Assert.Equal(4, van.Controller!.Wheels.Length);
+        Assert.Equal(4, van.Controller.GroundedWheels);
+        Assert.Equal(2, van.Doors.Length);
+        Assert.Equal(110f, van.Controller.TopSpeedKmh);
+        Assert.Equal(38f, van.Controller.Steering.MaxAngle(0f), 3);
+        Assert.Null(van.Transform.Find("BonnetCollider"));
+        Assert.True(van.Transform.Up.Y > 0.995f, "The van should stand level on its springs.");
+
+        van.Controller.Input = new DriverInput(1f, 0f, 0f, false);
+        track.Runtime.RunFor(4.0);
+        Assert.True(van.Controller.ForwardSpeed > 5f, $"The van made only {van.Controller.ForwardSpeed:F1} m/s in 4 s.");
+    }
+
+    [Fact]
+    public void Each_bus_takes_its_handling_and_optional_parts_from_its_record()
+    {
+        foreach (var (design, i) in BusFleet.Designs.Select((d, i) => (d, i)))
+        {
+            using var track = new BusTrack(i);
+            var bus = track.Bus;
+            Assert.Equal(design.Handling.TopSpeedKmh, bus.TopSpeedKmh);
+            Assert.Equal(design.Handling.Steering, bus.Steering);
+            Assert.Equal(design.Handling.RollCentre, bus.RollCentre);
+            Assert.Equal(design.CentreOfMassHeight, track.Body.CenterOfMass.Y, 3);
+            Assert.Equal(design.Bonnet is not null, track.Model.Transform.Find("BonnetCollider") is not null);
+        }
     }
 
     [Theory]
