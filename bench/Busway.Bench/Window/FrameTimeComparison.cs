@@ -4,6 +4,7 @@ using Busway.Engine;
 using Busway.Engine.Raylib.Hosting;
 using Busway.Engine.Rendering;
 using Busway.Scenes;
+using Busway.Scenes.Dev;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 

@@ -1,4 +1,6 @@
 using Busway.Engine;
+using Busway.Scenes.Dev;
+using Busway.Scenes.Dev.TestTrack;
 
 namespace Busway.Scenes;
 
@@ -17,6 +19,6 @@ public static class SceneCatalog
         runtime.Scenes.Register(StartupLoadingScene.Name, StartupLoadingScene.BuildIndex, _ => StartupLoadingScene.Build());
         runtime.Scenes.Register(AdPanelsPreviewScene.Name, AdPanelsPreviewScene.BuildIndex, _ => AdPanelsPreviewScene.Build());
         runtime.Scenes.Register(DemoScene.Name, DemoScene.BuildIndex, _ => DemoScene.Build());
-        runtime.Scenes.Register(TestTrack.TestTrackScene.Name, TestTrack.TestTrackScene.BuildIndex, _ => TestTrack.TestTrackScene.Build());
+        runtime.Scenes.Register(TestTrackScene.Name, TestTrackScene.BuildIndex, _ => TestTrackScene.Build());
     }
 }

@@ -1,4 +1,5 @@
 using Busway.Scenes;
+using Busway.Scenes.Dev;
 
 namespace Busway.Game.Tests.Window;
 
