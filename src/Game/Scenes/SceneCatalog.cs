@@ -17,6 +17,7 @@ public static class SceneCatalog
         runtime.Scenes.Register(StartupScene.Name, StartupScene.BuildIndex, _ => StartupScene.Build());
         runtime.Scenes.Register(SplashScene.Name, SplashScene.BuildIndex, _ => SplashScene.Build());
         runtime.Scenes.Register(StartupLoadingScene.Name, StartupLoadingScene.BuildIndex, _ => StartupLoadingScene.Build());
+        runtime.Scenes.Register(OpenWorldScene.Name, OpenWorldScene.BuildIndex, _ => OpenWorldScene.Build());
         runtime.Scenes.Register(AdPanelsPreviewScene.Name, AdPanelsPreviewScene.BuildIndex, _ => AdPanelsPreviewScene.Build());
         runtime.Scenes.Register(DemoScene.Name, DemoScene.BuildIndex, _ => DemoScene.Build());
         runtime.Scenes.Register(TestTrackScene.Name, TestTrackScene.BuildIndex, _ => TestTrackScene.Build());
