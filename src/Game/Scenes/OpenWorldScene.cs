@@ -28,8 +28,6 @@ public static class OpenWorldScene
 {
     public const string Name = "OpenWorld";
 
-    public const int BuildIndex = 5;
-
     public static readonly Color PickColor = Color.FromHex(0x47D16A);
     public static readonly Color DropColor = Color.FromHex(0x3D8BFF);
 
@@ -39,20 +37,11 @@ public static class OpenWorldScene
         Color.FromHex(0x7A4E9C), Color.FromHex(0xD97A2B), Color.FromHex(0x3B3B45), Color.FromHex(0xE6E2D6),
     ];
 
-    private static bool seedApplied;
-
-    static OpenWorldScene() => Runtime.RegisterStaticReset(static () => seedApplied = false);
-
-    /// <summary>Builds the open world; <paramref name="seed"/> (or <c>--seed</c>) fixes the spawn once per run, so a restart still moves it.</summary>
-    public static void Build(int? seed = null)
+    /// <summary>Builds the open world. The spawn is drawn from the run's random numbers, which <c>--seed</c> fixes; a restart draws again.</summary>
+    public static void Build(SceneContext context)
     {
-        var runtime = Runtime.Current!;
-        if (!seedApplied && (seed ?? CommandLine("seed")) is { } s)
-        {
-            runtime.Device.Seed(s);
-            seedApplied = true;
-        }
-
+        ArgumentNullException.ThrowIfNull(context);
+        var runtime = context.Runtime;
         var map = OpenWorldMap.Default;
         Sky(runtime);
         City(map.City);
@@ -120,21 +109,6 @@ public static class OpenWorldScene
         controller.AddComponent(world);
         controller.AddComponent<OpenWorldKeys>();
         hud.Bind(world);
-    }
-
-    private static int? CommandLine(string name)
-    {
-        // Read leniently: a test host's own arguments must not upset the build.
-        var args = Environment.GetCommandLineArgs();
-        for (var i = 1; i + 1 < args.Length; i++)
-        {
-            if (args[i] == "--" + name && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
-            {
-                return n;
-            }
-        }
-
-        return null;
     }
 
     private static AudioSource Sound(string name, AudioClip clip, bool loop = false) =>

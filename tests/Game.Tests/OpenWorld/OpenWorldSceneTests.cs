@@ -16,7 +16,7 @@ public sealed class OpenWorldSceneTests : IDisposable
 
     public OpenWorldSceneTests()
     {
-        SceneCatalog.RegisterAll(run.Runtime);
+        SceneTable.RegisterAll(new SceneContext(run.Runtime));
         run.Runtime.Scenes.Register("MainMenu", 3, _ => new Busway.Engine.Core.GameObject("menu stand-in"));
         run.Runtime.Start(OpenWorldScene.Name);
         run.Runtime.RunFor(0.5);
@@ -29,8 +29,7 @@ public sealed class OpenWorldSceneTests : IDisposable
     [Fact]
     public void The_scene_is_the_open_world_at_its_build_index_with_the_bus_on_a_road_at_a_spawn()
     {
-        Assert.Equal(OpenWorldScene.BuildIndex, run.Runtime.Scenes.ActiveScene.BuildIndex);
-        Assert.Equal(5, OpenWorldScene.BuildIndex);
+        Assert.Equal(5, run.Runtime.Scenes.ActiveScene.BuildIndex);
         Assert.True(World.playerPosition.Length >= 5);
         Assert.Equal(Busway.Platform.Vehicle.Fleet.BusFleet.Count, World.buses.Length);
         var bus = World.Bus.GetComponent<BusController>()!;
