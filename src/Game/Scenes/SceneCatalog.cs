@@ -17,6 +17,7 @@ public static class SceneCatalog
         runtime.Scenes.Register(StartupLoadingScene.Name, StartupLoadingScene.BuildIndex, _ => StartupLoadingScene.Build());
         runtime.Scenes.Register(AdPanelsPreviewScene.Name, AdPanelsPreviewScene.BuildIndex, _ => AdPanelsPreviewScene.Build());
         runtime.Scenes.Register(DemoScene.Name, DemoScene.BuildIndex, _ => DemoScene.Build());
+        runtime.Scenes.Register(Dev.RoadEventsPreviewScene.Name, Dev.RoadEventsPreviewScene.BuildIndex, _ => Dev.RoadEventsPreviewScene.Build());
         runtime.Scenes.Register(TestTrack.TestTrackScene.Name, TestTrack.TestTrackScene.BuildIndex, _ => TestTrack.TestTrackScene.Build());
     }
 }
