@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
 using Busway.Engine.Audio;
 using Busway.Engine.Core;
 using Busway.Engine.Device;
@@ -64,7 +63,6 @@ public sealed class Runtime : IDisposable
     private readonly List<Component> pauseListeners = [];
     private readonly List<GameObject> destroyQueue = [];
     private readonly List<Component> componentDestroyQueue = [];
-    private readonly ConcurrentQueue<Action> mainThreadQueue = new();
     private int deferDepth;
     private bool disposed;
 
@@ -74,8 +72,10 @@ public sealed class Runtime : IDisposable
         Clock = new Clock(Options.FixedStep);
         Log = new Log { WriteToStandardError = Options.LogToStandardError };
         Log.UseClock(() => Clock.RealTime);
+        MainThreadId = Environment.CurrentManagedThreadId;
+        Scheduler = new Scheduler(Clock, Log, () => IsMainThread);
         Sequences = new SequenceScheduler(Clock, Log);
-        DelayedCalls = new DelayedCallScheduler(Clock, Log);
+        DelayedCalls = new DelayedCallScheduler(Scheduler, Log);
         Scenes = new SceneManager(this);
         Input = new InputState();
         Ui = new UiSystem(this);
@@ -93,7 +93,6 @@ public sealed class Runtime : IDisposable
         Device = new DeviceServices(Options, Log, Quit);
         Render = new RenderSettings(Device.Quality);
         Audio = new AudioSystem();
-        MainThreadId = Environment.CurrentManagedThreadId;
         current = this;
     }
 
@@ -112,7 +111,14 @@ public sealed class Runtime : IDisposable
 
     public SequenceScheduler Sequences { get; }
 
+    /// <summary>Components' calls of their own methods by name, after a delay of game time.</summary>
     public DelayedCallScheduler DelayedCalls { get; }
+
+    /// <summary>
+    /// The one way to run code later: on the main thread (from any thread), or after game or real seconds,
+    /// with a handle that cancels it.
+    /// </summary>
+    public Scheduler Scheduler { get; }
 
     public InputState Input { get; }
 
@@ -169,9 +175,6 @@ public sealed class Runtime : IDisposable
     /// <summary>Loads the first scene at once, before the first frame.</summary>
     public void Start(string sceneName) => Scenes.LoadNow(sceneName);
 
-    /// <summary>Queues work to run on the main thread at the start of the next frame. Safe from any thread.</summary>
-    public void RunOnMainThread(Action work) => mainThreadQueue.Enqueue(work);
-
     public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
 
     /// <summary>Asks the app to quit at the end of this frame.</summary>
@@ -212,18 +215,7 @@ public sealed class Runtime : IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         Clock.Advance(measuredSeconds);
         Input.BeginFrame();
-        while (mainThreadQueue.TryDequeue(out var work))
-        {
-            try
-            {
-                work();
-            }
-            catch (Exception e)
-            {
-                Log.Error($"Main-thread work failed: {e}");
-            }
-        }
-
+        Scheduler.RunQueued();
         AfterInput?.Invoke();
         RunPendingStarts();
         Physics.Simulate(Clock.DeltaTime);
@@ -237,7 +229,7 @@ public sealed class Runtime : IDisposable
         }
 
         Sequences.Resume();
-        DelayedCalls.RunDue();
+        Scheduler.RunDue();
 
         for (var i = 0; i < lateUpdaters.Count; i++)
         {

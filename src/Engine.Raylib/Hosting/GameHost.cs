@@ -15,24 +15,17 @@ public static class GameHost
     public const int DefaultHeight = 720;
     public const string Title = "Busway";
 
-    /// <summary>Runs the game; returns the process exit code (2 for a bad command line).</summary>
-    public static int Run(string[] args, Action<Runtime> registerScenes, string firstScene)
+    /// <summary>
+    /// Runs the game from <paramref name="scene"/>; returns the process exit code (2 when the scene is not
+    /// registered). The command line has been read and checked by the game before this is called.
+    /// </summary>
+    public static int Run(HostOptions options, string scene, Action<Runtime> registerScenes)
     {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(registerScenes);
-        HostOptions options;
-        try
-        {
-            options = HostOptions.Parse(args);
-        }
-        catch (FormatException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return 2;
-        }
-
         using var runtime = new Runtime(options.ToRuntimeOptions());
         registerScenes(runtime);
-        var scene = options.Scene ?? firstScene;
         if (!runtime.Scenes.IsRegistered(scene))
         {
             Console.Error.WriteLine($"There is no scene named '{scene}'. Scenes: {string.Join(", ", runtime.Scenes.Registered.Select(static s => s.Name))}.");

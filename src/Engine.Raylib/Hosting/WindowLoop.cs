@@ -1,8 +1,8 @@
 using Busway.Engine.Device;
 using Busway.Engine.Raylib.Audio;
-using Busway.Engine.Raylib.Drawing;
+using Busway.Engine.Raylib.Rendering;
 using Busway.Engine.Raylib.Input;
-using Busway.Engine.Raylib.Ui;
+using Busway.Engine.Raylib.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 

@@ -35,6 +35,7 @@ public abstract class Component
 {
     private bool enabled = true;
     private List<Sequence>? sequences;
+    private List<DelayedCallScheduler.NamedCall>? calls;
 
     internal int UpdateSlot { get; set; } = -1;
 
@@ -197,4 +198,10 @@ public abstract class Component
     internal void AddSequence(Sequence sequence) => (sequences ??= []).Add(sequence);
 
     internal void RemoveSequence(Sequence sequence) => sequences?.Remove(sequence);
+
+    internal List<DelayedCallScheduler.NamedCall>? Calls => calls;
+
+    internal void AddCall(DelayedCallScheduler.NamedCall call) => (calls ??= []).Add(call);
+
+    internal void RemoveCall(DelayedCallScheduler.NamedCall call) => calls?.Remove(call);
 }

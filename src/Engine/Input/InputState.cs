@@ -24,6 +24,7 @@ public enum Key
     F11,
     LeftShift,
     Tab,
+    P,
 }
 
 /// <summary>Gamepad axes, each in [-1, 1] (triggers in [0, 1]).</summary>
@@ -63,7 +64,7 @@ public sealed class InputState
     /// <summary>Screen pixels of pointer travel that make one unit of the "Mouse X" axis.</summary>
     public const float PointerPixelsPerAxisUnit = 10f;
 
-    private const int KeyCount = (int)Key.Tab + 1;
+    private const int KeyCount = (int)Key.P + 1;
     private const int ButtonCount = (int)GamepadButton.DPadRight + 1;
     private const int AxisCount = (int)GamepadAxis.RightTrigger + 1;
 

@@ -413,28 +413,16 @@ public sealed class AppLovinManager : Component
 
     private void OnRewardedAdRevenuePaidEvent(string adUnitId, AdInfo adInfo) => AdRevenue?.Invoke(adUnitId, adInfo);
 
-    /// <summary>Runs a handler on the main thread: at once when already there, else through the runtime's queue.</summary>
-    private void OnMain(Action handler)
-    {
-        var rt = GameObject.Runtime;
-        if (rt.IsMainThread)
+    /// <summary>Runs a handler on the main thread: at once when already there, else at the start of the next frame.</summary>
+    private void OnMain(Action handler) => Runtime.Scheduler.Add(
+        () =>
         {
             if (!IsDestroyed)
             {
                 handler();
             }
-
-            return;
-        }
-
-        rt.RunOnMainThread(() =>
-        {
-            if (!IsDestroyed)
-            {
-                handler();
-            }
-        });
-    }
+        },
+        forceScheduled: false);
 
     /// <summary>Raised on the main thread with every paid impression, for revenue reporting.</summary>
     public event Action<string, AdInfo>? AdRevenue;

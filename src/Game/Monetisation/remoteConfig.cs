@@ -159,7 +159,7 @@ public sealed class remoteConfig : Component
                     runtime.Log.Error($"Could not resolve all remote configuration dependencies: {status}");
                 }
 
-                runtime.RunOnMainThread(Failed);
+                runtime.Scheduler.Add(Failed);
             },
             CancellationToken.None,
             TaskContinuationOptions.None,

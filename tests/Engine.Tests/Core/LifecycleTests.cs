@@ -179,7 +179,7 @@ public sealed class LifecycleTests : IDisposable
     {
         t.Load("S", _ => { });
         var ranOnMain = false;
-        var worker = new Thread(() => t.Runtime.RunOnMainThread(() => ranOnMain = t.Runtime.IsMainThread));
+        var worker = new Thread(() => t.Runtime.Scheduler.Add(() => ranOnMain = t.Runtime.IsMainThread));
         worker.Start();
         worker.Join();
         Assert.False(ranOnMain);

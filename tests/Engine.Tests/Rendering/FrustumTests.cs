@@ -1,8 +1,8 @@
 using System.Numerics;
-using Busway.Engine.Raylib.Drawing;
+using Busway.Engine.Raylib.Rendering;
 using Busway.Engine.Rendering;
 
-namespace Busway.Engine.Tests.RenderData;
+namespace Busway.Engine.Tests.Rendering;
 
 public class FrustumTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Busway.Engine.Rendering;
 
-namespace Busway.Engine.Tests.RenderData;
+namespace Busway.Engine.Tests.Rendering;
 
 public class MeshBuilderTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 
-namespace Busway.Engine.Tests.RenderData;
+namespace Busway.Engine.Tests.Rendering;
 
 public class ParticleEmitterTests
 {

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Busway.Engine.Core;
-using Busway.Engine.Raylib.Drawing;
+using Busway.Engine.Raylib.Rendering;
 using Busway.Engine.Rendering;
 using Busway.Engine.Tests.UI;
 using Rl = Raylib_cs.Raylib;
 
-namespace Busway.Engine.Tests.RenderData;
+namespace Busway.Engine.Tests.Rendering;
 
 /// <summary>
 /// Draws small scenes in a real window and reads the middle of the picture back: the sun's intensity

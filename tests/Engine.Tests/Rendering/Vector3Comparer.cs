@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Busway.Engine.Tests.RenderData;
+namespace Busway.Engine.Tests.Rendering;
 
 /// <summary>Compares vectors component by component within a tolerance.</summary>
 internal sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>

@@ -78,7 +78,7 @@ public sealed class UiPointerTests : IDisposable
 
         Assert.True(button.Click());
         Assert.True(ran);
-        Assert.True(runtime.Log.Contains(Diagnostics.LogLevel.Error, "broken"));
+        Assert.True(runtime.Log.Contains(Busway.Engine.Diagnostics.LogLevel.Error, "broken"));
     }
 
     [Fact]
@@ -161,7 +161,7 @@ public sealed class UiPointerTests : IDisposable
         var clicks = 0;
         var button = PlacedButton("Horn", new Vector2(100f, 100f));
         button.OnClick.AddListener(() => clicks++);
-        UiFactory.CreateImage(button.Transform, "Icon", Rendering.Color.Red).GetComponent<UiRect>()!.Stretch(10f);
+        UiFactory.CreateImage(button.Transform, "Icon", Busway.Engine.Rendering.Color.Red).GetComponent<UiRect>()!.Stretch(10f);
 
         ClickAt(new Vector2(150f, 150f));
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Busway.Engine.Raylib.Ui;
+using Busway.Engine.Raylib.UI;
 using Busway.Engine.Rendering;
 using Busway.Engine.UI;
 using RlColor = Raylib_cs.Color;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Busway.Scenes;
+using Busway.Scenes.Dev;
 
 namespace Busway.Game.Tests.Window;
 

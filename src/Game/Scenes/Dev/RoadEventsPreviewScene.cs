@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Busway.Career.Events;
 using Busway.Engine.Core;
@@ -11,18 +10,18 @@ namespace Busway.Scenes.Dev;
 
 /// <summary>
 /// A stretch of straight road with one road event built on it, for looking at the event's props and cut
-/// scene on their own: <c>--event NAME</c> picks it (fuel, coins, work, accident, sand, school, train,
-/// slow, poles, checkpoint) and <c>--cut 1</c> plays its cut scene instead of the view from behind the bus.
+/// scene on their own. <c>--camera NAME</c> picks the event and the view: fuel, coins, work, accident, sand,
+/// school, train, slow, poles or checkpoint seen from behind the bus, or with "-cut" after the name (fuel-cut)
+/// its cut scene playing (for the poles, the gate opening).
 /// </summary>
 public static class RoadEventsPreviewScene
 {
     public const string Name = "RoadEvents";
 
-    public const int BuildIndex = 93;
-
-    public static void Build()
+    public static void Build(SceneContext context)
     {
-        var runtime = Busway.Engine.Runtime.Current!;
+        ArgumentNullException.ThrowIfNull(context);
+        var runtime = context.Runtime;
         var sky = new SkyboxMaterial("preview sky")
         {
             TopColor = Color.FromHex(0x3A78C8),
@@ -36,8 +35,9 @@ public static class RoadEventsPreviewScene
         sun.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(-0.5f, -1f, -0.35f)), Vector3.UnitY);
         Ground();
 
-        var which = Text("event") ?? "fuel";
-        var cut = Text("cut") == "1";
+        var view = (context.Options.Camera ?? "fuel").ToLowerInvariant();
+        var cut = view.EndsWith("-cut", StringComparison.Ordinal);
+        var which = cut ? view[..^4] : view;
         GameObject? scene = null;
         var busAt = new Vector3(1.8f, 0.05f, 30f);
         var lane = new Vector3(2.4f, 0.05f, 0f);
@@ -131,19 +131,5 @@ public static class RoadEventsPreviewScene
         {
             EventKit.Part("Dash", new GameObject("Dash").Transform, Mesh.Cube(new Vector3(0.15f, 0.01f, 3f)), line, new Vector3(0f, 0.015f, z), shadows: false);
         }
-    }
-
-    private static string? Text(string name)
-    {
-        var args = Environment.GetCommandLineArgs();
-        for (var i = 1; i + 1 < args.Length; i++)
-        {
-            if (args[i] == "--" + name)
-            {
-                return args[i + 1].ToLower(CultureInfo.InvariantCulture);
-            }
-        }
-
-        return null;
     }
 }

@@ -33,7 +33,14 @@ public sealed class TorqueCurve
     }
 
     /// <summary>A turbo-diesel bus engine: strong low down, flat to 1,600 rpm, cut at 2,500.</summary>
-    public static TorqueCurve BusDiesel() => new((600f, 700f), (1000f, 1150f), (1600f, 1200f), (2100f, 950f), (2400f, 650f), (2500f, 0f));
+    public static TorqueCurve BusDiesel() => BusDiesel(1200f);
+
+    /// <summary>The same diesel's shape scaled to a peak torque in newton metres, for a smaller or bigger engine.</summary>
+    public static TorqueCurve BusDiesel(float peakTorque)
+    {
+        var k = peakTorque / 1200f;
+        return new((600f, 700f * k), (1000f, 1150f * k), (1600f, 1200f * k), (2100f, 950f * k), (2400f, 650f * k), (2500f, 0f));
+    }
 
     public float IdleRpm => rpm[0];
 

@@ -5,6 +5,7 @@ using Busway.Engine.Core;
 using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
 using Busway.Platform.Vehicle.Audio;
+using Busway.Platform.Vehicle.Drivetrain;
 
 namespace Busway.Platform.Vehicle.Fleet;
 
@@ -58,10 +59,11 @@ public static class BusBuilder
             rb.AngularDrag = 0.3f;
 
             // Low and between the axles: the bus sits evenly on its springs and will not tip in a bend.
-            rb.CenterOfMass = new Vector3(0f, d.Kind == BusKind.DoubleDecker ? 1.05f : 0.9f, AxleMiddle(d));
+            rb.CenterOfMass = new Vector3(0f, d.CentreOfMassHeight, AxleMiddle(d));
         });
         AddColliders(root.Transform, d);
         var controller = root.AddComponent<BusController>();
+        Apply(d.Handling, controller);
         model.Controller = controller;
         model.Body = rigidBody;
         (controller.Wheels, model.Wheels) = AddWheels(root.Transform, d, rimMaterial, tyreMaterial);
@@ -69,10 +71,22 @@ public static class BusBuilder
         return model;
     }
 
-    /// <summary>The spring mount height that lets a wheel of the design rest on the road with its spring at its static load.</summary>
-    public static float AnchorHeight(BusDesign d, float suspensionFrequency = 1.5f)
+    /// <summary>Hands a design's handling to its controller.</summary>
+    public static void Apply(HandlingDesign h, BusController controller)
     {
-        var omega = 2f * MathF.PI * suspensionFrequency;
+        controller.Steering = h.Steering;
+        controller.SuspensionFrequency = h.SuspensionFrequency;
+        controller.SuspensionDamping = h.SuspensionDamping;
+        controller.RollCentre = h.RollCentre;
+        controller.Engine = TorqueCurve.BusDiesel(h.PeakTorque);
+        controller.TopSpeedKmh = h.TopSpeedKmh;
+        controller.AeroDragArea = h.AeroDragArea;
+    }
+
+    /// <summary>The spring mount height that lets a wheel of the design rest on the road with its spring at its static load.</summary>
+    public static float AnchorHeight(BusDesign d)
+    {
+        var omega = 2f * MathF.PI * d.Handling.SuspensionFrequency;
         var staticCompression = 9.81f / (omega * omega);
         return d.WheelRadius + SuspensionTravel - staticCompression;
     }
@@ -111,9 +125,9 @@ public static class BusBuilder
 
     private static void AddColliders(Transform root, BusDesign d)
     {
-        // One box for the body above the skirt; a school bus's bonnet gets its own lower box.
+        // One box for the body above the skirt; a bonnet gets its own lower box.
         var front = -d.Length / 2f;
-        var bodyFront = d.Kind == BusKind.School ? front + 1.7f : front;
+        var bodyFront = d.BodyFront;
         var main = new GameObject("Collider", root);
         var bottom = SkirtBottom + 0.05f;
         main.AddComponent<BoxCollider>(c =>
@@ -121,13 +135,13 @@ public static class BusBuilder
             c.Size = new Vector3(d.Width, d.Height - bottom, (d.Length / 2f) - bodyFront);
             c.Center = new Vector3(0f, (d.Height + bottom) / 2f, (bodyFront + (d.Length / 2f)) / 2f);
         });
-        if (d.Kind == BusKind.School)
+        if (d.Bonnet is { } b)
         {
             var bonnet = new GameObject("BonnetCollider", root);
             bonnet.AddComponent<BoxCollider>(c =>
             {
-                c.Size = new Vector3(d.Width - 0.3f, 1.3f, 1.75f);
-                c.Center = new Vector3(0f, bottom + 0.65f, front + 0.875f);
+                c.Size = new Vector3(d.Width - 0.3f, b.Height - bottom, b.Length + 0.05f);
+                c.Center = new Vector3(0f, (bottom + b.Height) / 2f, front + ((b.Length + 0.05f) / 2f));
             });
         }
     }
@@ -217,13 +231,9 @@ public static class BusBuilder
         return animators;
     }
 
-    /// <summary>Top of a door opening: the window line for side doors, a little lower at the back.</summary>
-    internal static float DoorTop(BusDesign d, DoorDesign door) => d.Kind switch
-    {
-        BusKind.DoubleDecker => d.WindowTop + 0.15f,
-        BusKind.Coach => d.WindowTop - 0.4f,
-        _ => door.Side == DoorSide.Rear ? d.WindowTop - 0.1f : d.WindowTop + 0.1f,
-    };
+    /// <summary>Top of a door opening: about the window line for side doors, a little below it at the back.</summary>
+    internal static float DoorTop(BusDesign d, DoorDesign door) =>
+        door.Side == DoorSide.Rear ? d.WindowTop - 0.1f : d.WindowTop + d.DoorTopAboveWindows;
 
     private static (BusWheel[] Wheels, WheelRims[] Rims) AddWheels(Transform root, BusDesign d, Material rimMaterial, Material tyreMaterial)
     {

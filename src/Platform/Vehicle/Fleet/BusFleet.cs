@@ -15,7 +15,6 @@ public static class BusFleet
         new()
         {
             Name = "City",
-            Kind = BusKind.City,
             Length = 12f,
             Height = 3.15f,
             WindowBottom = 1.25f,
@@ -28,11 +27,11 @@ public static class BusFleet
             Destination = "CITY CENTRE",
             Plate = "BW 42 CTY",
             Mass = 12000f,
+            RoofUnits = [new(-1.6f, 0.6f, 0.8f, 0.28f)],
         },
         new()
         {
             Name = "Articulated",
-            Kind = BusKind.Articulated,
             Length = 18f,
             Height = 3.15f,
             WindowBottom = 1.25f,
@@ -45,11 +44,12 @@ public static class BusFleet
             Destination = "AIRPORT",
             Plate = "BW 07 ART",
             Mass = 17000f,
+            RoofUnits = [new(-1.6f, 0.6f, 0.8f, 0.28f), new(2.8f, 4.8f, 0.8f, 0.28f)],
+            Joint = new(-0.75f, 0.1f),
         },
         new()
         {
             Name = "Coach",
-            Kind = BusKind.Coach,
             Length = 13f,
             Height = 3.65f,
             WindowBottom = 1.85f,
@@ -62,11 +62,17 @@ public static class BusFleet
             Destination = "EXPRESS",
             Plate = "BW 11 EXP",
             Mass = 14500f,
+            PaneLength = 1.9f,
+            PillarWidth = 0.07f,
+            GlassTint = new Color(0.06f, 0.08f, 0.12f),
+            WindscreenBottom = 1.35f,
+            DoorTopAboveWindows = -0.4f,
+            RoofUnits = [new(0.5f, 3.3f, 0.9f, 0.22f)],
+            LuggageBays = true,
         },
         new()
         {
             Name = "School",
-            Kind = BusKind.School,
             Length = 11f,
             Width = 2.45f,
             Height = 3.05f,
@@ -80,11 +86,18 @@ public static class BusFleet
             Destination = "SCHOOL",
             Plate = "BW 55 SCH",
             Mass = 10000f,
+            PaneLength = 0.82f,
+            Bands = [(0.62f, 0.7f), (1.0f, 1.08f), (1.4f, 1.48f)],
+            WindscreenBottom = 1.6f,
+            WindscreenBelowRoof = 0.5f,
+            HeadlampHeight = 1.05f,
+            MirrorHeight = 2.0f,
+            Bonnet = new(1.7f, 1.55f),
+            WarningLamps = true,
         },
         new()
         {
             Name = "DoubleDecker",
-            Kind = BusKind.DoubleDecker,
             Length = 11f,
             Height = 4.35f,
             WindowBottom = 1.2f,
@@ -97,6 +110,11 @@ public static class BusFleet
             Destination = "OLD TOWN",
             Plate = "BW 24 DDK",
             Mass = 14000f,
+            CentreOfMassHeight = 1.05f,
+            WindscreenBottom = 1.0f,
+            SignHeight = 2.37f,
+            DoorTopAboveWindows = 0.15f,
+            UpperDeck = new(),
         },
     ];
 

@@ -14,7 +14,6 @@ internal sealed class BusShell(BusDesign d, MeshBuilder paint, MeshBuilder detai
     private const float ArchMargin = 0.16f;
 
     private static readonly Color Glass = new(0.1f, 0.15f, 0.2f);
-    private static readonly Color CoachGlass = new(0.06f, 0.08f, 0.12f);
     private static readonly Color Rubber = new(0.05f, 0.05f, 0.06f);
     private static readonly Color Bumper = new(0.17f, 0.17f, 0.19f);
     private static readonly Color Headlight = new(1f, 0.98f, 0.88f);
@@ -35,11 +34,11 @@ internal sealed class BusShell(BusDesign d, MeshBuilder paint, MeshBuilder detai
 
     public Vector2 SignSize { get; private set; }
 
-    /// <summary>Where the body's flat front face is (behind the bonnet on a school bus).</summary>
-    private float BodyFront => d.Kind == BusKind.School ? front + 1.7f : front;
+    /// <summary>Where the body's flat front face is (behind the bonnet, if there is one).</summary>
+    private float BodyFront => d.BodyFront;
 
     /// <summary>The gap of an articulated bus's joint.</summary>
-    private (float From, float To)? Joint => d.Kind == BusKind.Articulated ? (-0.75f, 0.1f) : null;
+    private (float From, float To)? Joint => d.Joint is { } j ? (j.From, j.To) : null;
 
     public void Build()
     {
@@ -134,10 +133,10 @@ internal sealed class BusShell(BusDesign d, MeshBuilder paint, MeshBuilder detai
             Box(paint, new Vector3(-half + inset, SkirtBottom, z0), new Vector3(half - inset, archTop, z1));
         }
 
-        if (d.Kind == BusKind.School)
+        if (d.Bonnet is { } bonnet)
         {
             // The bonnet and its wings over the front wheels.
-            Box(paint, new Vector3(-half + 0.2f, archTop, front), new Vector3(half - 0.2f, 1.55f, BodyFront));
+            Box(paint, new Vector3(-half + 0.2f, archTop, front), new Vector3(half - 0.2f, bonnet.Height, BodyFront));
             Box(paint, new Vector3(-half + 0.05f, archTop - 0.02f, arches[0].From), new Vector3(half - 0.05f, archTop + 0.12f, arches[0].To));
         }
 
@@ -154,17 +153,12 @@ internal sealed class BusShell(BusDesign d, MeshBuilder paint, MeshBuilder detai
 
     private void SideWindows()
     {
-        var rows = d.Kind == BusKind.DoubleDecker
-            ? new[] { (d.WindowBottom, d.WindowTop), (2.6f, 3.85f) }
+        var rows = d.UpperDeck is { } deck
+            ? new[] { (d.WindowBottom, d.WindowTop), (deck.WindowBottom, deck.WindowTop) }
             : [(d.WindowBottom, d.WindowTop)];
-        var pane = d.Kind switch
-        {
-            BusKind.School => 0.82f,
-            BusKind.Coach => 1.9f,
-            _ => 1.45f,
-        };
-        var pillar = d.Kind == BusKind.Coach ? 0.07f : 0.13f;
-        var glass = d.Kind == BusKind.Coach ? CoachGlass : Glass;
+        var pane = d.PaneLength;
+        var pillar = d.PillarWidth;
+        var glass = d.GlassTint;
 
         foreach (var side in new[] { -1f, 1f })
         {
@@ -203,9 +197,7 @@ internal sealed class BusShell(BusDesign d, MeshBuilder paint, MeshBuilder detai
             }
 
             // The livery: a band under the windows (rub rails on a school bus).
-            var bands = d.Kind == BusKind.School
-                ? new[] { (0.62f, 0.7f), (1.0f, 1.08f), (d.WindowBottom - 0.2f, d.WindowBottom - 0.12f) }
-                : [(d.WindowBottom - 0.34f, d.WindowBottom - 0.16f)];
+            var bands = d.BandsOrDefault;
             foreach (var (y0, y1) in bands)
             {
                 var from = y1 < archTop ? front + 0.1f : BodyFront + 0.05f;
@@ -228,27 +220,19 @@ internal sealed class BusShell(BusDesign d, MeshBuilder paint, MeshBuilder detai
     {
         var z = BodyFront;
         var zOut = z - 0.018f;
-        var (glassBottom, glassTop) = d.Kind switch
-        {
-            BusKind.Coach => (1.35f, d.Height - 0.55f),
-            BusKind.School => (1.6f, d.Height - 0.5f),
-            BusKind.DoubleDecker => (1.0f, 2.1f),
-            _ => (0.95f, d.Height - 0.55f),
-        };
+        var glassBottom = d.WindscreenBottom;
+        var glassTop = d.UpperDeck?.LowerWindscreenTop ?? d.Height - d.WindscreenBelowRoof;
         Box(details, new Vector3(-half + 0.1f, glassBottom, zOut), new Vector3(half - 0.1f, glassTop, z + 0.01f), Glass);
         Box(details, new Vector3(-0.03f, glassBottom, zOut - 0.005f), new Vector3(0.03f, glassTop, z), Rubber);
 
-        float signY;
-        if (d.Kind == BusKind.DoubleDecker)
+        if (d.UpperDeck is { } deck)
         {
-            Box(details, new Vector3(-half + 0.12f, 2.65f, zOut), new Vector3(half - 0.12f, d.Height - 0.35f, z + 0.01f), Glass);
-            Box(details, new Vector3(-0.04f, 2.65f, zOut - 0.005f), new Vector3(0.04f, d.Height - 0.35f, z), Rubber);
-            signY = 2.37f;
+            var deckTop = d.Height - deck.FrontGlassBelowRoof;
+            Box(details, new Vector3(-half + 0.12f, deck.FrontGlassBottom, zOut), new Vector3(half - 0.12f, deckTop, z + 0.01f), Glass);
+            Box(details, new Vector3(-0.04f, deck.FrontGlassBottom, zOut - 0.005f), new Vector3(0.04f, deckTop, z), Rubber);
         }
-        else
-        {
-            signY = d.Height - 0.33f;
-        }
+
+        var signY = d.SignHeight ?? d.Height - 0.33f;
 
         // The sign's black surround, with the lit sign itself just in front of it.
         Box(details, new Vector3(-half + 0.15f, signY - 0.2f, zOut), new Vector3(half - 0.15f, signY + 0.2f, z + 0.01f), Rubber);
@@ -257,14 +241,14 @@ internal sealed class BusShell(BusDesign d, MeshBuilder paint, MeshBuilder detai
 
         // Lamps, bumper and grille go on the very front (the bonnet's nose on a school bus).
         var nose = front - 0.015f;
-        var lampY = d.Kind == BusKind.School ? 1.05f : 0.62f;
-        var inner = d.Kind == BusKind.School ? half - 0.2f : half;
+        var lampY = d.HeadlampHeight;
+        var inner = d.Bonnet is null ? half : half - 0.2f;
         Box(details, new Vector3(-inner + 0.12f, lampY, nose), new Vector3(-inner + 0.5f, lampY + 0.2f, front + 0.01f), Headlight);
         Box(details, new Vector3(inner - 0.5f, lampY, nose), new Vector3(inner - 0.12f, lampY + 0.2f, front + 0.01f), Headlight);
         Box(details, new Vector3(-inner + 0.12f, lampY + 0.24f, nose), new Vector3(-inner + 0.3f, lampY + 0.34f, front + 0.01f), Indicator);
         Box(details, new Vector3(inner - 0.3f, lampY + 0.24f, nose), new Vector3(inner - 0.12f, lampY + 0.34f, front + 0.01f), Indicator);
         Box(details, new Vector3(-half - 0.02f, SkirtBottom - 0.02f, front - 0.1f), new Vector3(half + 0.02f, 0.58f, front + 0.12f), Bumper);
-        if (d.Kind == BusKind.School)
+        if (d.Bonnet is not null)
         {
             // The grille of the bonnet, in chrome slats.
             for (var y = 0.65f; y < 1.0f; y += 0.09f)
@@ -280,7 +264,7 @@ internal sealed class BusShell(BusDesign d, MeshBuilder paint, MeshBuilder detai
         // Mirrors on arms, out past the front corners.
         foreach (var side in new[] { -1f, 1f })
         {
-            var mirrorY = d.Kind == BusKind.School ? 2.0f : MathF.Min(d.Height - 0.9f, 2.4f);
+            var mirrorY = d.MirrorHeight ?? MathF.Min(d.Height - 0.9f, 2.4f);
             var armZ = BodyFront + 0.1f;
             Box(details, new Vector3(side < 0 ? -half - 0.32f : half, mirrorY + 0.32f, armZ - 0.03f), new Vector3(side < 0 ? -half : half + 0.32f, mirrorY + 0.36f, armZ + 0.03f), Rubber);
             Box(details, new Vector3(side < 0 ? -half - 0.42f : half + 0.28f, mirrorY - 0.05f, armZ - 0.08f), new Vector3(side < 0 ? -half - 0.28f : half + 0.42f, mirrorY + 0.4f, armZ + 0.06f), Rubber);
@@ -290,15 +274,14 @@ internal sealed class BusShell(BusDesign d, MeshBuilder paint, MeshBuilder detai
     private void RearFace()
     {
         var z = rear + 0.018f;
-        if (d.Kind != BusKind.School)
+        if (!d.Doors.Any(x => x.Side == DoorSide.Rear))
         {
-            var top = d.Kind == BusKind.DoubleDecker ? 3.8f : d.WindowTop - 0.05f;
-            var bottom = d.Kind == BusKind.DoubleDecker ? 2.7f : d.WindowBottom + 0.25f;
+            var (bottom, top) = d.UpperDeck?.RearWindow ?? (d.WindowBottom + 0.25f, d.WindowTop - 0.05f);
             Box(details, new Vector3(-half + 0.3f, bottom, rear - 0.01f), new Vector3(half - 0.3f, top, z), Glass);
-            if (d.Kind == BusKind.DoubleDecker)
+            if (d.UpperDeck is { } deck)
             {
                 // The lower deck's small rear window over the engine bay.
-                Box(details, new Vector3(-half + 0.5f, 1.6f, rear - 0.01f), new Vector3(half - 0.5f, 2.05f, z), Glass);
+                Box(details, new Vector3(-half + 0.5f, deck.LowerRearWindow.Bottom, rear - 0.01f), new Vector3(half - 0.5f, deck.LowerRearWindow.Top, z), Glass);
             }
 
             // The engine grille under the rear window.
@@ -309,7 +292,7 @@ internal sealed class BusShell(BusDesign d, MeshBuilder paint, MeshBuilder detai
         }
         else
         {
-            // Two windows either side of the emergency door.
+            // Two windows either side of the rear door.
             Both(details, 0.62f, half - 0.15f, d.WindowBottom, d.WindowTop, rear - 0.01f, z, Glass);
         }
 
@@ -358,41 +341,36 @@ internal sealed class BusShell(BusDesign d, MeshBuilder paint, MeshBuilder detai
 
     private void Extras()
     {
-        switch (d.Kind)
+        // Air conditioning pods and the like on the roof.
+        foreach (var unit in d.RoofUnits)
         {
-            case BusKind.City:
-            case BusKind.Articulated:
-                // Air conditioning pods on the roof.
-                Box(details, new Vector3(-0.8f, d.Height, -1.6f), new Vector3(0.8f, d.Height + 0.28f, 0.6f), RoofUnit);
-                if (d.Kind == BusKind.Articulated)
-                {
-                    Box(details, new Vector3(-0.8f, d.Height, 2.8f), new Vector3(0.8f, d.Height + 0.28f, 4.8f), RoofUnit);
-                }
+            Box(details, new Vector3(-unit.HalfWidth, d.Height, unit.From), new Vector3(unit.HalfWidth, d.Height + unit.Height, unit.To), RoofUnit);
+        }
 
-                break;
-            case BusKind.Coach:
-                Box(details, new Vector3(-0.9f, d.Height, 0.5f), new Vector3(0.9f, d.Height + 0.22f, 3.3f), RoofUnit);
+        if (d.LuggageBays)
+        {
+            // Luggage bay doors along both sides, between the axles.
+            foreach (var (z0, z1) in Cut(arches[0].To + 0.2f, arches[^1].From - 0.2f, d.Doors.Where(x => x.Side == DoorSide.Right).Select(x => (x.Z - 0.6f, x.Z + 0.6f))))
+            {
+                Both(details, half - 0.002f, half + 0.01f, 0.55f, 1.55f, z0, z0 + 0.03f, Rubber);
+                Both(details, half - 0.002f, half + 0.01f, 0.55f, 1.55f, z1 - 0.03f, z1, Rubber);
+                Both(details, half - 0.002f, half + 0.01f, 1.52f, 1.55f, z0, z1, Rubber);
+            }
+        }
 
-                // Luggage bay doors along both sides, between the axles.
-                foreach (var (z0, z1) in Cut(arches[0].To + 0.2f, arches[^1].From - 0.2f, d.Doors.Where(x => x.Side == DoorSide.Right).Select(x => (x.Z - 0.6f, x.Z + 0.6f))))
-                {
-                    Both(details, half - 0.002f, half + 0.01f, 0.55f, 1.55f, z0, z0 + 0.03f, Rubber);
-                    Both(details, half - 0.002f, half + 0.01f, 0.55f, 1.55f, z1 - 0.03f, z1, Rubber);
-                    Both(details, half - 0.002f, half + 0.01f, 1.52f, 1.55f, z0, z1, Rubber);
-                }
+        if (d.WarningLamps)
+        {
+            // Warning lamps at the roof's corners and the stop arm by the driver.
+            Both(details, half - 0.5f, half - 0.25f, d.Height - 0.4f, d.Height - 0.2f, BodyFront - 0.02f, BodyFront, TailLight);
+            Both(details, half - 0.5f, half - 0.25f, d.Height - 0.4f, d.Height - 0.2f, rear, rear + 0.02f, TailLight);
+            Box(details, new Vector3(-half - 0.05f, 1.6f, BodyFront + 0.5f), new Vector3(-half - 0.01f, 2.0f, BodyFront + 0.9f), TailLight);
+            Box(details, new Vector3(-half + 0.6f, d.Height - 0.02f, BodyFront + 0.05f), new Vector3(half - 0.6f, d.Height + 0.02f, BodyFront + 0.3f), Rubber);
+        }
 
-                break;
-            case BusKind.School:
-                // Warning lamps at the roof's corners and the stop arm by the driver.
-                Both(details, half - 0.5f, half - 0.25f, d.Height - 0.4f, d.Height - 0.2f, BodyFront - 0.02f, BodyFront, TailLight);
-                Both(details, half - 0.5f, half - 0.25f, d.Height - 0.4f, d.Height - 0.2f, rear, rear + 0.02f, TailLight);
-                Box(details, new Vector3(-half - 0.05f, 1.6f, BodyFront + 0.5f), new Vector3(-half - 0.01f, 2.0f, BodyFront + 0.9f), TailLight);
-                Box(details, new Vector3(-half + 0.6f, d.Height - 0.02f, BodyFront + 0.05f), new Vector3(half - 0.6f, d.Height + 0.02f, BodyFront + 0.3f), Rubber);
-                break;
-            case BusKind.DoubleDecker:
-                // The band between the decks.
-                Both(details, half - 0.004f, half + 0.012f, 2.2f, 2.45f, front + 0.05f, rear - 0.05f, d.Accent);
-                break;
+        if (d.UpperDeck is { } deck)
+        {
+            // The band between the decks.
+            Both(details, half - 0.004f, half + 0.012f, deck.Band.Bottom, deck.Band.Top, front + 0.05f, rear - 0.05f, d.Accent);
         }
     }
 }

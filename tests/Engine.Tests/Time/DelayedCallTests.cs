@@ -1,0 +1,89 @@
+using Busway.Engine.Core;
+using Busway.Engine.Diagnostics;
+using Busway.Engine.Tests.Core;
+
+namespace Busway.Engine.Tests.Time;
+
+public sealed class DelayedCallTests : IDisposable
+{
+    private readonly TestRuntime t = new();
+    private readonly List<string> journal = [];
+    private readonly Probe probe;
+
+    public DelayedCallTests()
+    {
+        t.Load("S", _ => { });
+        probe = new GameObject("caller").AddComponent(new Probe { Journal = journal });
+        t.Frames(1);
+        journal.Clear();
+    }
+
+    public void Dispose() => t.Dispose();
+
+    private int Pings => journal.Count(e => e == "probe.ping");
+
+    [Fact]
+    public void CallRunsOnceItsGameTimeHasPassedAndWaitsWhileTimeIsFrozen()
+    {
+        probe.CallLater(nameof(Probe.Ping), 2f);
+        t.Runtime.RunFor(1.9);
+        Assert.Equal(0, Pings);
+
+        t.Runtime.Clock.TimeScale = 0;
+        t.Runtime.RunFor(5);
+        Assert.Equal(0, Pings);
+
+        t.Runtime.Clock.TimeScale = 1;
+        t.Runtime.RunFor(0.2);
+        Assert.Equal(1, Pings);
+        t.Runtime.RunFor(3);
+        Assert.Equal(1, Pings);
+    }
+
+    [Fact]
+    public void CancelByNameDropsEveryPendingCallOfThatNameOnly()
+    {
+        probe.CallLater(nameof(Probe.Ping), 1f);
+        probe.CallLater(nameof(Probe.Ping), 2f);
+        probe.CallLater(nameof(Probe.Fail), 3f);
+        Assert.True(probe.IsCallPending(nameof(Probe.Ping)));
+
+        probe.CancelCalls(nameof(Probe.Ping));
+
+        Assert.False(probe.IsCallPending(nameof(Probe.Ping)));
+        Assert.True(probe.IsCallPending(nameof(Probe.Fail)));
+        t.Runtime.RunFor(4);
+        Assert.Equal(0, Pings);
+        Assert.True(t.Runtime.Log.Contains(LogLevel.Error, "Fail"));
+    }
+
+    [Fact]
+    public void SeveralCallsOfOneNameAllRunInDueOrder()
+    {
+        probe.CallLater(nameof(Probe.Ping), 1f);
+        probe.CallLater(nameof(Probe.Ping), 1f);
+        probe.CallLater(nameof(Probe.Ping), 0.5f);
+        t.Runtime.RunFor(0.6);
+        Assert.Equal(1, Pings);
+        t.Runtime.RunFor(0.5);
+        Assert.Equal(3, Pings);
+    }
+
+    [Fact]
+    public void UnknownMethodIsLoggedAndNothingIsScheduled()
+    {
+        probe.CallLater("NoSuchMethod", 1f);
+        Assert.True(t.Runtime.Log.Contains(LogLevel.Error, "NoSuchMethod"));
+        Assert.Equal(0, t.Runtime.DelayedCalls.Count);
+    }
+
+    [Fact]
+    public void CallsDieWithTheirComponent()
+    {
+        probe.CallLater(nameof(Probe.Ping), 1f);
+        GameObject.Destroy(probe.GameObject);
+        t.Runtime.RunFor(2);
+        Assert.Equal(0, Pings);
+        Assert.Equal(0, t.Runtime.DelayedCalls.Count);
+    }
+}

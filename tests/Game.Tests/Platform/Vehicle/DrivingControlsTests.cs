@@ -1,0 +1,225 @@
+using System.Numerics;
+using Busway.Engine;
+using Busway.Engine.Input;
+using Busway.Engine.UI;
+using Busway.Platform.Vehicle;
+using Busway.Platform.Vehicle.Controls;
+
+namespace Busway.Game.Tests.Platform.Vehicle;
+
+public sealed class DrivingControlsTests : IDisposable
+{
+    private readonly BusTrack track = new();
+    private readonly DrivingControls controls;
+
+    public DrivingControlsTests()
+    {
+        var canvas = UiFactory.CreateCanvas("Hud");
+        controls = DrivingControlsBuilder.Create(canvas.Transform, track.Bus);
+        track.Runtime.Frame();
+    }
+
+    private InputState Input => track.Runtime.Input;
+
+    public void Dispose() => track.Dispose();
+
+    [Theory]
+    [InlineData(Key.Up, 1f, 0f, 0f, false)]
+    [InlineData(Key.W, 1f, 0f, 0f, false)]
+    [InlineData(Key.Down, 0f, 1f, 0f, false)]
+    [InlineData(Key.S, 0f, 1f, 0f, false)]
+    [InlineData(Key.Left, 0f, 0f, -1f, false)]
+    [InlineData(Key.A, 0f, 0f, -1f, false)]
+    [InlineData(Key.Right, 0f, 0f, 1f, false)]
+    [InlineData(Key.D, 0f, 0f, 1f, false)]
+    [InlineData(Key.Space, 0f, 0f, 0f, true)]
+    public void Each_key_drives_with_either_control_type(Key key, float throttle, float brake, float steer, bool handbrake)
+    {
+        foreach (var type in new[] { DrivingControls.Buttons, DrivingControls.Wheel })
+        {
+            DrivingControls.ControlType = type;
+            Input.SetKey(key, true);
+            track.Runtime.Frame();
+
+            Assert.Equal(new DriverInput(throttle, brake, steer, handbrake), track.Bus.Input);
+            Input.SetKey(key, false);
+            track.Runtime.Frame();
+            Assert.Equal(DriverInput.None, track.Bus.Input);
+        }
+    }
+
+    [Fact]
+    public void The_gamepad_drives_with_triggers_and_stick()
+    {
+        Input.SetGamepad(true);
+        Input.SetGamepadAxis(GamepadAxis.RightTrigger, 0.8f);
+        Input.SetGamepadAxis(GamepadAxis.LeftX, -1f);
+        Input.SetGamepadButton(GamepadButton.South, true);
+        track.Runtime.Frame();
+
+        Assert.Equal(0.8f, track.Bus.Input.Throttle, 3);
+        Assert.Equal(-1f, track.Bus.Input.Steer, 3);
+        Assert.True(track.Bus.Input.Handbrake);
+
+        // A stick resting a little off centre steers nothing.
+        Input.SetGamepadAxis(GamepadAxis.LeftX, 0.1f);
+        track.Runtime.Frame();
+        Assert.Equal(0f, track.Bus.Input.Steer);
+    }
+
+    [Fact]
+    public void Type_0_shows_the_buttons_and_a_held_button_drives()
+    {
+        DrivingControls.ControlType = DrivingControls.Buttons;
+        track.Runtime.Frame();
+        track.Runtime.Frame();
+        Assert.True(controls.ButtonsGroup!.ActiveSelf);
+        Assert.False(controls.WheelGroup!.ActiveSelf);
+
+        Press(controls.AccelerateButton!);
+        Assert.Equal(1f, track.Bus.Input.Throttle);
+        Release(controls.AccelerateButton!);
+        Assert.Equal(0f, track.Bus.Input.Throttle);
+
+        Press(controls.SteerLeftButton!);
+        Assert.Equal(-1f, track.Bus.Input.Steer);
+        Release(controls.SteerLeftButton!);
+
+        Press(controls.BrakeButton!);
+        Assert.Equal(1f, track.Bus.Input.Brake);
+        Release(controls.BrakeButton!);
+    }
+
+    [Fact]
+    public void Type_2_shows_a_wheel_that_the_pointer_turns_and_that_springs_back()
+    {
+        new DemoControls().SetControlType(2);
+        track.Runtime.Frame();
+        track.Runtime.Frame();
+        Assert.True(controls.WheelGroup!.ActiveSelf);
+        Assert.False(controls.ButtonsGroup!.ActiveSelf);
+
+        var wheel = controls.SteeringWheel!;
+        var rect = wheel.Area!.ScreenRect;
+        var centre = rect.Center;
+        var r = rect.Width * 0.4f;
+
+        // Grab the top of the rim and drag a quarter turn clockwise, to the right of the hub.
+        Input.SetPointer(centre - new Vector2(0f, r), true);
+        track.Runtime.Frame();
+        for (var i = 1; i <= 9; i++)
+        {
+            var a = i * 10f * MathF.PI / 180f;
+            Input.SetPointer(centre + new Vector2(MathF.Sin(a) * r, -MathF.Cos(a) * r), true);
+            track.Runtime.Frame();
+        }
+
+        Assert.Equal(90f, wheel.Angle, 1);
+        Assert.True(track.Bus.Input.Steer > 0.4f, $"A quarter turn right should steer right, got {track.Bus.Input.Steer}.");
+        AssertPictureTurned(wheel, wheel.Angle);
+
+        Input.SetPointer(centre + new Vector2(r, 0f), false);
+        track.Runtime.RunFor(0.5);
+        Assert.Equal(0f, wheel.Angle);
+        Assert.Equal(0f, track.Bus.Input.Steer);
+        AssertPictureTurned(wheel, 0f);
+
+        Press(controls.WheelAccelerateButton!);
+        Assert.Equal(1f, track.Bus.Input.Throttle);
+        Release(controls.WheelAccelerateButton!);
+    }
+
+    [Theory]
+    [InlineData(-150f, -150f)]
+    [InlineData(35f, 35f)]
+    [InlineData(260f, 200f)] // past full lock the picture stops where the steering does
+    public void The_wheels_picture_turns_about_its_centre_while_its_grip_stays_upright(float turn, float shown)
+    {
+        DrivingControls.ControlType = DrivingControls.Wheel;
+        track.Runtime.Frame();
+        track.Runtime.Frame();
+        var wheel = controls.SteeringWheel!;
+        var rect = wheel.Area!.ScreenRect;
+
+        // Held still at the top of the rim, so it neither springs back nor follows the pointer.
+        Input.SetPointer(rect.Center - new Vector2(0f, rect.Height * 0.4f), true);
+        track.Runtime.Frame();
+        Assert.True(wheel.IsGrabbed);
+        wheel.Turn(turn);
+        track.Runtime.Frame();
+
+        AssertPictureTurned(wheel, shown);
+        var grip = track.Runtime.Ui.Elements.Single(e => e.Component == wheel.Area);
+        Assert.Equal(0f, grip.Rotation);
+        Assert.Equal(rect, grip.Rect);
+    }
+
+    [Fact]
+    public void The_wheel_stops_at_full_lock()
+    {
+        var wheel = controls.SteeringWheel!;
+        wheel.Turn(1000f);
+        Assert.Equal(wheel.MaxAngle, wheel.Angle);
+        Assert.Equal(1f, wheel.Value);
+        wheel.Turn(-5000f);
+        Assert.Equal(-1f, wheel.Value);
+    }
+
+    /// <summary>Checks the wheel's picture is drawn over the whole wheel, turned to <paramref name="angle"/> about its centre.</summary>
+    private void AssertPictureTurned(SteeringWheel wheel, float angle)
+    {
+        track.Runtime.Ui.Layout();
+        var picture = track.Runtime.Ui.Elements.Single(e => e.Component is Image { Texture: not null } && e.Component.GameObject == wheel.Picture!.GameObject);
+        Assert.Equal(angle, picture.Rotation, 3);
+        var centre = wheel.Area!.ScreenRect.Center;
+        Assert.True(Vector2.Distance(centre, picture.Pivot) < 0.01f, $"The picture turns about {picture.Pivot}, not the wheel's centre {centre}.");
+        Assert.Equal(wheel.Area.ScreenRect, picture.Rect);
+    }
+
+    [Fact]
+    public void The_control_type_lasts_for_the_run_and_a_new_run_starts_from_the_default()
+    {
+        var demo = new DemoControls();
+        demo.SetControlType(2);
+        Assert.Equal(2, demo.ControlType);
+
+        Runtime.ResetStatics();
+        Assert.Equal(DrivingControls.DefaultControlType, DrivingControls.ControlType);
+    }
+
+    [Fact]
+    public void Hiding_the_controls_lets_go_of_the_pedals()
+    {
+        Press(controls.AccelerateButton!);
+        Assert.Equal(1f, track.Bus.Input.Throttle);
+        controls.GameObject.SetActive(false);
+
+        Assert.Equal(DriverInput.None, track.Bus.Input);
+    }
+
+    [Fact]
+    public void Controls_without_a_bus_drive_the_active_one()
+    {
+        var canvas = UiFactory.CreateCanvas("Hud2");
+        var loose = DrivingControlsBuilder.Create(canvas.Transform);
+        controls.GameObject.SetActive(false);
+        Input.SetKey(Key.Up, true);
+        track.Runtime.Frame();
+
+        Assert.Same(track.Bus, loose.Bus);
+        Assert.Equal(1f, track.Bus.Input.Throttle);
+    }
+
+    private void Press(Button button)
+    {
+        Input.SetPointer(button.ScreenRect.Center, true);
+        track.Runtime.Frame();
+        track.Runtime.Frame();
+    }
+
+    private void Release(Button button)
+    {
+        Input.SetPointer(button.ScreenRect.Center, false);
+        track.Runtime.Frame();
+    }
+}
