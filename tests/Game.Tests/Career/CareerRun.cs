@@ -23,7 +23,7 @@ internal sealed class CareerRun : IDisposable
         LevelSelection.levelno = level;
         if (withAds)
         {
-            Ads = StartupScene.BuildAdManager(Runtime, MonetisationServices.AdSettings!);
+            Ads = StartupScene.BuildAdManager(MonetisationServices.AdSettings!);
             new GameObject("CallAds").AddComponent<CallAds>();
             Runtime.Frame();
         }
