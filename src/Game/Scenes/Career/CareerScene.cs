@@ -72,6 +72,7 @@ public static class CareerScene
             models[i] = BusFleet.Build(i, null, $"Bus {i}");
             buses[i] = models[i].GameObject;
             buses[i].AddComponent<Player>();
+            buses[i].AddComponent<CheckPosition>();
             models[i].SetDestination(RouteNumber(levelNumber), CareerRoutes.For(levelNumber).Name);
         }
 
