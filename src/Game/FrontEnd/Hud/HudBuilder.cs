@@ -268,15 +268,14 @@ public static class HudBuilder
         return (panel.GameObject, line);
     }
 
-    private static void ButtonRow(Transform card, float fromBottom, IReadOnlyList<(string Name, string Text, Action OnClick, Color Color)> buttons)
+    private static void ButtonRow(Transform card, float fromBottom, IReadOnlyList<(string Name, string Text, Action OnClick, Color Color)> buttons, float width = 300f, float fontSize = 44f)
     {
-        const float width = 300f;
         const float gap = 40f;
         var total = (buttons.Count * width) + ((buttons.Count - 1) * gap);
         for (var i = 0; i < buttons.Count; i++)
         {
             var (name, text, onClick, color) = buttons[i];
-            var button = UiFactory.CreateButton(card, name, text, onClick, 44f);
+            var button = UiFactory.CreateButton(card, name, text, onClick, fontSize);
             button.NormalColor = color;
             button.Label?.Bold = true;
             button.Label?.Color = Color.FromHex(0x1A1A1A);
@@ -295,12 +294,12 @@ public static class HudBuilder
 
         if (actions.Rewarded is { } rewarded)
         {
-            buttons.Add(("showRewarded", "Video: +1000 cash", rewarded, HudLook.Yellow));
+            buttons.Add(("showRewarded", "Watch for +1000 cash", rewarded, HudLook.Yellow));
         }
 
         if (buttons.Count > 0)
         {
-            ButtonRow(card, 50f, buttons);
+            ButtonRow(card, 50f, buttons, 440f, 36f);
         }
     }
 }
