@@ -24,6 +24,9 @@ public enum Key
     F11,
     LeftShift,
     Tab,
+    Q,
+    L,
+    Backspace,
 }
 
 /// <summary>Gamepad axes, each in [-1, 1] (triggers in [0, 1]).</summary>
