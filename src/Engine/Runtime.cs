@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
 using Busway.Engine.Audio;
 using Busway.Engine.Core;
 using Busway.Engine.Device;
@@ -58,13 +57,14 @@ public sealed class Runtime : IDisposable
     private static readonly List<Action> StaticResets = [];
     private static Runtime? current;
 
-    private readonly ComponentList updaters = new(static c => c.UpdateSlot, static (c, s) => c.UpdateSlot = s);
-    private readonly ComponentList lateUpdaters = new(static c => c.LateUpdateSlot, static (c, s) => c.LateUpdateSlot = s);
+    private readonly SlotList<Component> updaters = new(static c => c.UpdateSlot, static (c, s) => c.UpdateSlot = s);
+    private readonly SlotList<Component> lateUpdaters = new(static c => c.LateUpdateSlot, static (c, s) => c.LateUpdateSlot = s);
+    private readonly SlotList<Component> pauseListeners = new(static c => c.PauseSlot, static (c, s) => c.PauseSlot = s);
+
+    // Destroyed components stay here until the next pass skips them: finding them to remove would cost a search.
     private readonly List<Component> pendingStarts = [];
-    private readonly List<Component> pauseListeners = [];
     private readonly List<GameObject> destroyQueue = [];
     private readonly List<Component> componentDestroyQueue = [];
-    private readonly ConcurrentQueue<Action> mainThreadQueue = new();
     private int deferDepth;
     private bool disposed;
 
@@ -74,8 +74,10 @@ public sealed class Runtime : IDisposable
         Clock = new Clock(Options.FixedStep);
         Log = new Log { WriteToStandardError = Options.LogToStandardError };
         Log.UseClock(() => Clock.RealTime);
+        MainThreadId = Environment.CurrentManagedThreadId;
+        Scheduler = new Scheduler(Clock, Log, () => IsMainThread);
         Sequences = new SequenceScheduler(Clock, Log);
-        DelayedCalls = new DelayedCallScheduler(Clock, Log);
+        DelayedCalls = new DelayedCallScheduler(Scheduler, Log);
         Scenes = new SceneManager(this);
         Input = new InputState();
         Ui = new UiSystem(this);
@@ -93,7 +95,6 @@ public sealed class Runtime : IDisposable
         Device = new DeviceServices(Options, Log, Quit);
         Render = new RenderSettings(Device.Quality);
         Audio = new AudioSystem();
-        MainThreadId = Environment.CurrentManagedThreadId;
         current = this;
     }
 
@@ -112,7 +113,14 @@ public sealed class Runtime : IDisposable
 
     public SequenceScheduler Sequences { get; }
 
+    /// <summary>Components' calls of their own methods by name, after a delay of game time.</summary>
     public DelayedCallScheduler DelayedCalls { get; }
+
+    /// <summary>
+    /// The one way to run code later: on the main thread (from any thread), or after game or real seconds,
+    /// with a handle that cancels it.
+    /// </summary>
+    public Scheduler Scheduler { get; }
 
     public InputState Input { get; }
 
@@ -169,9 +177,6 @@ public sealed class Runtime : IDisposable
     /// <summary>Loads the first scene at once, before the first frame.</summary>
     public void Start(string sceneName) => Scenes.LoadNow(sceneName);
 
-    /// <summary>Queues work to run on the main thread at the start of the next frame. Safe from any thread.</summary>
-    public void RunOnMainThread(Action work) => mainThreadQueue.Enqueue(work);
-
     public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
 
     /// <summary>Asks the app to quit at the end of this frame.</summary>
@@ -197,9 +202,11 @@ public sealed class Runtime : IDisposable
             Preferences.Save();
         }
 
-        foreach (var c in pauseListeners.ToArray())
+        // Listeners added by a handler hear from the next change on.
+        var listeners = pauseListeners.RawCount;
+        for (var i = 0; i < listeners && i < pauseListeners.RawCount; i++)
         {
-            if (c.IsActiveAndEnabled)
+            if (pauseListeners.RawAt(i) is { IsActiveAndEnabled: true } c)
             {
                 Guard(c, "OnAppPause", static (c, p) => c.InvokeAppPause(p), paused);
             }
@@ -212,36 +219,25 @@ public sealed class Runtime : IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         Clock.Advance(measuredSeconds);
         Input.BeginFrame();
-        while (mainThreadQueue.TryDequeue(out var work))
-        {
-            try
-            {
-                work();
-            }
-            catch (Exception e)
-            {
-                Log.Error($"Main-thread work failed: {e}");
-            }
-        }
-
+        Scheduler.RunQueued();
         AfterInput?.Invoke();
         RunPendingStarts();
         Physics.Simulate(Clock.DeltaTime);
 
-        for (var i = 0; i < updaters.Count; i++)
+        for (var i = 0; i < updaters.RawCount; i++)
         {
-            if (updaters[i] is { } c && c.IsActiveAndEnabled)
+            if (updaters.RawAt(i) is { } c && c.IsActiveAndEnabled)
             {
                 Guard(c, "OnUpdate", static (c, _) => c.InvokeUpdate(), false);
             }
         }
 
         Sequences.Resume();
-        DelayedCalls.RunDue();
+        Scheduler.RunDue();
 
-        for (var i = 0; i < lateUpdaters.Count; i++)
+        for (var i = 0; i < lateUpdaters.RawCount; i++)
         {
-            if (lateUpdaters[i] is { } c && c.IsActiveAndEnabled)
+            if (lateUpdaters.RawAt(i) is { } c && c.IsActiveAndEnabled)
             {
                 Guard(c, "OnLateUpdate", static (c, _) => c.InvokeLateUpdate(), false);
             }
@@ -284,15 +280,8 @@ public sealed class Runtime : IDisposable
             return;
         }
 
-        foreach (var root in Scenes.ActiveScene.Roots.ToArray())
-        {
-            DestroyNow(root);
-        }
-
-        foreach (var root in Scenes.KeptScene.Roots.ToArray())
-        {
-            DestroyNow(root);
-        }
+        DestroyAllRoots(Scenes.ActiveScene);
+        DestroyAllRoots(Scenes.KeptScene);
 
         Preferences.Save();
         Physics.Dispose();
@@ -383,16 +372,46 @@ public sealed class Runtime : IDisposable
     }
 
     /// <summary>Destroys an object and its children now, running their disable and destroy hooks.</summary>
-    internal void DestroyNow(GameObject obj)
+    internal void DestroyNow(GameObject obj) => DestroyNow(obj, detach: true);
+
+    /// <summary>
+    /// Destroys every root of a scene now (a scene load). The scene's list is emptied once at the end instead
+    /// of root by root, which would shift the whole list for each one.
+    /// </summary>
+    internal void DestroyAllRoots(Scene scene)
+    {
+        // Destroy hooks may make new objects in the dying scene; they go with it.
+        while (scene.Roots.Count > 0)
+        {
+            foreach (var root in scene.Roots.ToArray())
+            {
+                DestroyNow(root, detach: false);
+            }
+
+            scene.RemoveDestroyedRoots();
+        }
+    }
+
+    private void DestroyNow(GameObject obj, bool detach)
     {
         if (obj.IsDestroyed)
         {
             return;
         }
 
-        foreach (var child in obj.Transform.Children.ToArray())
+        var children = obj.Transform.Children;
+        if (children.Count > 0)
         {
-            DestroyNow(child.GameObject);
+            // The children go with their parent: the list is emptied once, not child by child.
+            while (children.Count > 0)
+            {
+                foreach (var child in children.ToArray())
+                {
+                    DestroyNow(child.GameObject, detach: false);
+                }
+
+                children.RemoveAll(static t => t.GameObject.IsDestroyed);
+            }
         }
 
         foreach (var c in obj.Components.ToArray())
@@ -400,14 +419,17 @@ public sealed class Runtime : IDisposable
             DestroyComponentNow(c);
         }
 
-        var parent = obj.Transform.Parent;
-        if (parent is null)
+        if (detach)
         {
-            obj.Scene.RemoveRoot(obj);
-        }
-        else
-        {
-            parent.DetachChildForDestroy(obj.Transform);
+            var parent = obj.Transform.Parent;
+            if (parent is null)
+            {
+                obj.Scene.RemoveRoot(obj);
+            }
+            else
+            {
+                parent.DetachChildForDestroy(obj.Transform);
+            }
         }
 
         obj.MarkDestroyed();
@@ -436,7 +458,6 @@ public sealed class Runtime : IDisposable
         c.State = ComponentState.Destroyed;
         updaters.Remove(c);
         lateUpdaters.Remove(c);
-        pendingStarts.Remove(c);
         pauseListeners.Remove(c);
         c.GameObject.RemoveComponent(c);
     }
@@ -554,6 +575,7 @@ public sealed class Runtime : IDisposable
         Scenes.ProcessPendingLoad();
         updaters.Compact();
         lateUpdaters.Compact();
+        pauseListeners.Compact();
         if (QuitAsked)
         {
             QuitRequested = true;

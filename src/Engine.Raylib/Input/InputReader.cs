@@ -19,7 +19,7 @@ internal sealed class InputReader
         (Key.W, KeyboardKey.W), (Key.A, KeyboardKey.A), (Key.S, KeyboardKey.S), (Key.D, KeyboardKey.D),
         (Key.Space, KeyboardKey.Space), (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter),
         (Key.H, KeyboardKey.H), (Key.E, KeyboardKey.E), (Key.C, KeyboardKey.C), (Key.R, KeyboardKey.R),
-        (Key.F11, KeyboardKey.F11), (Key.LeftShift, KeyboardKey.LeftShift), (Key.Tab, KeyboardKey.Tab),
+        (Key.F11, KeyboardKey.F11), (Key.LeftShift, KeyboardKey.LeftShift), (Key.Tab, KeyboardKey.Tab), (Key.P, KeyboardKey.P),
         (Key.Q, KeyboardKey.Q), (Key.L, KeyboardKey.L), (Key.Backspace, KeyboardKey.Backspace),
     ];
 

@@ -35,10 +35,16 @@ public abstract class Component
 {
     private bool enabled = true;
     private List<Sequence>? sequences;
+    private List<DelayedCallScheduler.NamedCall>? calls;
 
     internal int UpdateSlot { get; set; } = -1;
 
     internal int LateUpdateSlot { get; set; } = -1;
+
+    internal int PauseSlot { get; set; } = -1;
+
+    /// <summary>Place in the one live list of its kind (renderers, lights, cameras, emitters, audio sources).</summary>
+    internal int RegistrySlot { get; set; } = -1;
 
     internal bool PendingStart { get; set; }
 
@@ -197,4 +203,10 @@ public abstract class Component
     internal void AddSequence(Sequence sequence) => (sequences ??= []).Add(sequence);
 
     internal void RemoveSequence(Sequence sequence) => sequences?.Remove(sequence);
+
+    internal List<DelayedCallScheduler.NamedCall>? Calls => calls;
+
+    internal void AddCall(DelayedCallScheduler.NamedCall call) => (calls ??= []).Add(call);
+
+    internal void RemoveCall(DelayedCallScheduler.NamedCall call) => calls?.Remove(call);
 }

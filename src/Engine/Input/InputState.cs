@@ -24,6 +24,7 @@ public enum Key
     F11,
     LeftShift,
     Tab,
+    P,
     Q,
     L,
     Backspace,
@@ -66,7 +67,7 @@ public sealed class InputState
     /// <summary>Screen pixels of pointer travel that make one unit of the "Mouse X" axis.</summary>
     public const float PointerPixelsPerAxisUnit = 10f;
 
-    private const int KeyCount = (int)Key.Tab + 1;
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
     private const int ButtonCount = (int)GamepadButton.DPadRight + 1;
     private const int AxisCount = (int)GamepadAxis.RightTrigger + 1;
 

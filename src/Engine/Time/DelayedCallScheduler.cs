@@ -6,25 +6,27 @@ using Busway.Engine.Diagnostics;
 namespace Busway.Engine.Time;
 
 /// <summary>
-/// Calls of a component's own parameterless methods, by name, after a delay of game time. Several calls of
-/// one name may be pending; cancelling by name drops them all. Calls die with their component.
+/// Calls of a component's own parameterless methods, by name, after a delay of game time: the components'
+/// API over the runtime's <see cref="Scheduler"/>. Several calls of one name may be pending; cancelling by
+/// name drops them all. Calls die with their component. Each component keeps its own pending calls, so
+/// cancelling costs what that component has pending, not what the whole run has.
 /// </summary>
 public sealed class DelayedCallScheduler
 {
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
 
-    private readonly Clock clock;
+    private readonly Scheduler scheduler;
     private readonly Log log;
-    private readonly List<Pending> pending = [];
-    private long nextOrder;
+    private int count;
 
-    internal DelayedCallScheduler(Clock clock, Log log)
+    internal DelayedCallScheduler(Scheduler scheduler, Log log)
     {
-        this.clock = clock;
+        this.scheduler = scheduler;
         this.log = log;
     }
 
-    public int Count => pending.Count;
+    /// <summary>Named calls waiting to run.</summary>
+    public int Count => count;
 
     internal void Schedule(Component target, string methodName, float delaySeconds)
     {
@@ -36,54 +38,61 @@ public sealed class DelayedCallScheduler
             return;
         }
 
-        pending.Add(new Pending(target, methodName, method, clock.GameTime + Math.Max(0, delaySeconds), nextOrder++));
+        var call = new NamedCall(target, methodName);
+        call.Handle = scheduler.AddDelayed(() => Run(call, method), delaySeconds, TimeBase.Game);
+        target.AddCall(call);
+        count++;
     }
 
-    internal void Cancel(Component target, string? methodName) =>
-        pending.RemoveAll(p => p.Target == target && (methodName is null || p.Name == methodName));
-
-    internal bool IsPending(Component target, string methodName) =>
-        pending.Exists(p => p.Target == target && p.Name == methodName);
-
-    /// <summary>Runs every call that has come due, earliest first. Calls scheduled by these calls wait for the next frame.</summary>
-    internal void RunDue()
+    internal void Cancel(Component target, string? methodName)
     {
-        var limit = nextOrder;
-        while (true)
+        var calls = target.Calls;
+        if (calls is null)
         {
-            var best = -1;
-            for (var i = 0; i < pending.Count; i++)
-            {
-                var p = pending[i];
-                if (p.Order < limit && p.Due <= clock.GameTime + 1e-6
-                    && (best < 0 || p.Due < pending[best].Due || (p.Due == pending[best].Due && p.Order < pending[best].Order)))
-                {
-                    best = i;
-                }
-            }
+            return;
+        }
 
-            if (best < 0)
+        for (var i = calls.Count - 1; i >= 0; i--)
+        {
+            var call = calls[i];
+            if (methodName is null || call.Name == methodName)
             {
-                return;
-            }
-
-            var call = pending[best];
-            pending.RemoveAt(best);
-            if (call.Target.IsDestroyed)
-            {
-                continue;
-            }
-
-            try
-            {
-                call.Method.Invoke(call.Target, null);
-            }
-            catch (TargetInvocationException e)
-            {
-                log.Error($"Delayed call {call.Name} on '{call.Target.Name}' failed: {e.InnerException ?? e}");
+                call.Handle!.Cancel();
+                calls.RemoveAt(i);
+                count--;
             }
         }
     }
 
-    private sealed record Pending(Component Target, string Name, MethodInfo Method, double Due, long Order);
+    internal bool IsPending(Component target, string methodName) =>
+        target.Calls?.Exists(c => c.Name == methodName) ?? false;
+
+    private void Run(NamedCall call, MethodInfo method)
+    {
+        call.Target.RemoveCall(call);
+        count--;
+        if (call.Target.IsDestroyed)
+        {
+            return;
+        }
+
+        try
+        {
+            method.Invoke(call.Target, null);
+        }
+        catch (TargetInvocationException e)
+        {
+            log.Error($"Delayed call {call.Name} on '{call.Target.Name}' failed: {e.InnerException ?? e}");
+        }
+    }
+
+    /// <summary>One pending call of a component's method.</summary>
+    internal sealed class NamedCall(Component target, string name)
+    {
+        public Component Target { get; } = target;
+
+        public string Name { get; } = name;
+
+        public ScheduledDelegate? Handle { get; set; }
+    }
 }

@@ -159,7 +159,7 @@ public sealed class remoteConfig : Component
                     runtime.Log.Error($"Could not resolve all remote configuration dependencies: {status}");
                 }
 
-                runtime.RunOnMainThread(Failed);
+                runtime.Scheduler.Add(Failed);
             },
             CancellationToken.None,
             TaskContinuationOptions.None,
@@ -168,7 +168,6 @@ public sealed class remoteConfig : Component
 
     private void FetchComplete(Task fetch)
     {
-        _ = fetch;
         var config = service!.DefaultInstance;
         var info = config.Info;
         if (info.LastFetchStatus != LastFetchStatus.Success)

@@ -1,3 +1,4 @@
+using Busway.FrontEnd.Kit;
 using Busway.Engine;
 using Busway.Engine.UI;
 using Busway.Monetisation;
@@ -13,16 +14,15 @@ namespace Busway.Scenes.Dev;
 public static class AdPanelsPreviewScene
 {
     public const string Name = "AdPanelsPreview";
-    public const int BuildIndex = 90;
 
-    public static void Build()
+    public static void Build(SceneContext context)
     {
-        var runtime = Runtime.Current!;
+        ArgumentNullException.ThrowIfNull(context);
         FrontEndLook.PlainCamera(FrontEndLook.Night);
         var canvas = UiFactory.CreateCanvas("Gameplay canvas");
         FrontEndLook.Title(canvas.Transform, "Ad panels preview");
         AdsCallTimerBuilder.Create(canvas.Transform);
-        var manager = StartupScene.BuildAdManager(runtime, MonetisationServices.AdSettings ?? new MediationSettings());
+        var manager = StartupScene.BuildAdManager(MonetisationServices.AdSettings ?? new MediationSettings());
         manager.rewardGarented!.SetActive(true);
     }
 }

@@ -1,5 +1,6 @@
 using Busway.Engine;
 using Busway.Engine.Core;
+using Busway.Engine.Time;
 using Busway.Engine.UI;
 
 namespace Busway.Platform.Ads.Mediation;
@@ -18,14 +19,12 @@ public sealed class LocalMediationSdk : IMediationSdk
     private readonly bool unattended;
     private readonly Random random;
     private readonly ConsentStore consent;
-    private readonly List<(double Due, Action Work)> timers = [];
     private readonly Dictionary<string, AdInfo?> interstitials = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AdInfo?> rewarded = new(StringComparer.Ordinal);
     private readonly Dictionary<string, BannerSlot> banners = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Dictionary<string, string>> extraParameters = new(StringComparer.Ordinal);
     private readonly Lock deliveryGate = new();
     private Task delivery = Task.CompletedTask;
-    private GameObject? pumpObject;
     private string sdkKey = string.Empty;
     private bool initialized;
     private long serial;
@@ -69,7 +68,6 @@ public sealed class LocalMediationSdk : IMediationSdk
 
     public void InitializeSdk()
     {
-        EnsurePump();
         var ok = !string.IsNullOrWhiteSpace(sdkKey);
         if (!ok)
         {
@@ -86,7 +84,6 @@ public sealed class LocalMediationSdk : IMediationSdk
 
     public void ShowConsentFlowForExistingUser(Action<ConsentError?> onCompleted)
     {
-        EnsurePump();
         if (consent.Answer is not null || unattended)
         {
             After(0, () => Deliver(() => onCompleted(null)));
@@ -169,37 +166,8 @@ public sealed class LocalMediationSdk : IMediationSdk
         _ => UiAnchor.BottomRight,
     };
 
-    private void EnsurePump()
-    {
-        if (pumpObject is { IsDestroyed: false })
-        {
-            return;
-        }
-
-        pumpObject = new GameObject("Mediation network");
-        pumpObject.KeepAcrossLoads();
-        pumpObject.AddComponent<MediationNetworkPump>(p => p.Tick = Tick);
-    }
-
-    private void After(double seconds, Action work)
-    {
-        EnsurePump();
-        timers.Add((runtime.Clock.RealTime + seconds, work));
-    }
-
-    private void Tick()
-    {
-        var now = runtime.Clock.RealTime + 1e-6;
-        for (var i = 0; i < timers.Count; i++)
-        {
-            if (timers[i].Due <= now)
-            {
-                var work = timers[i].Work;
-                timers.RemoveAt(i--);
-                work();
-            }
-        }
-    }
+    // The network answers in real time, as a phone's does: its clock does not stop with the game's.
+    private void After(double seconds, Action work) => runtime.Scheduler.AddDelayed(work, seconds, TimeBase.Real);
 
     /// <summary>Raises an event, in order, on the network's worker when the settings ask for it, as phone SDKs do.</summary>
     private void Deliver(Action raise)
@@ -243,10 +211,9 @@ public sealed class LocalMediationSdk : IMediationSdk
             return;
         }
 
-        if (cache.TryGetValue(unit, out var held))
+        if (cache.ContainsKey(unit))
         {
             // A load in flight or an ad waiting to be shown: the request joins it, as networks do.
-            _ = held;
             return;
         }
 

@@ -1,0 +1,23 @@
+using System.Numerics;
+using Busway.Engine.Core;
+
+namespace Busway.World.Roads;
+
+/// <summary>
+/// A kerb-side place along a street where a bus bay fits: <see cref="Position"/> is where the bus
+/// stands (by the kerb, facing <see cref="Heading"/>), <see cref="Shelter"/> the spot on the pavement
+/// behind it for the shelter, the "H" sign and the waiting passengers.
+/// </summary>
+public sealed record StopSlot(string Name, LanePoint Lane, Vector3 Position, Vector3 Shelter, Vector3 Outward, CityBlock? Block)
+{
+    /// <summary>The driving direction at the stop.</summary>
+    public Vector3 Forward => Lane.Direction;
+
+    /// <summary>The rotation of a bus standing at the stop.</summary>
+    public Quaternion Heading => MathUtil.LookRotation(Forward, Vector3.UnitY);
+
+    /// <summary>The metres of kerb kept clear for the bay, centred on the stop.</summary>
+    public const float BayLength = 24f;
+
+    public override string ToString() => Name;
+}
