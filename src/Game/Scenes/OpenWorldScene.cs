@@ -38,6 +38,9 @@ public static class OpenWorldScene
     ];
 
     /// <summary>Builds the open world. The spawn is drawn from the run's random numbers, which <c>--seed</c> fixes; a restart draws again.</summary>
+    // The figures carry their colours in their vertices; one plain material serves them all.
+    private static readonly Material FigureMaterial = new("passenger", Color.White);
+
     public static void Build(SceneContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
@@ -70,7 +73,7 @@ public static class OpenWorldScene
         });
         overview.AddComponent<OverviewCamera>(o => o.Target = models[chosen].Transform);
 
-        var stops = Stops(map);
+        var stops = Stops(map, models[chosen].Design!.Length);
         Checkpoints(map);
         var spawns = map.Spawns.Select((p, i) =>
         {
@@ -206,7 +209,7 @@ public static class OpenWorldScene
 
     private sealed record StopObjects(GameObject[] Trigger, GameObject[] PickP, GameObject[] DropP, GameObject[] PickScene, GameObject[] DropScene, GameObject[] Idel);
 
-    private static StopObjects Stops(OpenWorldMap map)
+    private static StopObjects Stops(OpenWorldMap map, float busLength)
     {
         var objects = new StopObjects(new GameObject[10], new GameObject[5], new GameObject[5], new GameObject[5], new GameObject[5], new GameObject[5]);
         var figure = PassengerMesh();
@@ -233,7 +236,7 @@ public static class OpenWorldScene
             var marker = new GameObject($"{stop.Tag} bay", group.Transform);
             marker.Transform.Position = slot.Position + new Vector3(0f, 0.05f, 0f);
             marker.Transform.Rotation = slot.Heading;
-            var scene = CutScene(group.Transform, slot, stop, figure);
+            var scene = CutScene(group.Transform, slot, stop, figure, busLength);
             if (stop.IsPick)
             {
                 objects.PickP[stop.Index] = marker;
@@ -255,11 +258,9 @@ public static class OpenWorldScene
         var shelter = new GameObject("Shelter", parent);
         shelter.Transform.Position = slot.Shelter;
         shelter.Transform.Rotation = MathUtil.LookRotation(-slot.Outward, Vector3.UnitY);
-        var glass = new Color(0.7f, 0.82f, 0.9f);
         var steel = new Color(0.32f, 0.34f, 0.38f);
         var b = new MeshBuilder();
         b.Add(Mesh.Cube(), new Vector3(0f, 2.55f, 0f), new Vector3(4.6f, 0.12f, 1.8f), steel);
-        b.Add(Mesh.Cube(), new Vector3(0f, 1.3f, 0.8f), new Vector3(4.4f, 2.4f, 0.06f), glass);
         foreach (var x in new[] { -2.2f, 2.2f })
         {
             b.Add(Mesh.Cube(), new Vector3(x, 1.27f, 0.8f), new Vector3(0.1f, 2.55f, 0.1f), steel);
@@ -267,23 +268,32 @@ public static class OpenWorldScene
         }
 
         b.Add(Mesh.Cube(), new Vector3(0f, 0.45f, 0.5f), new Vector3(2.6f, 0.08f, 0.45f), Color.FromHex(0x8A5A32));
+        b.Add(Mesh.Cube(), new Vector3(-0.9f, 0.22f, 0.5f), new Vector3(0.08f, 0.44f, 0.4f), steel);
+        b.Add(Mesh.Cube(), new Vector3(0.9f, 0.22f, 0.5f), new Vector3(0.08f, 0.44f, 0.4f), steel);
         b.Add(Mesh.Cylinder(12), new Vector3(2.9f, 1.6f, -0.5f), new Vector3(0.08f, 3.2f, 0.08f), steel);
-        b.Add(Mesh.Cube(), new Vector3(2.9f, 3.1f, -0.5f), new Vector3(0.9f, 0.9f, 0.08f), colour);
+        b.Add(Mesh.Cube(), new Vector3(2.9f, 3.1f, -0.5f), new Vector3(0.9f, 0.9f, 0.06f), colour);
         shelter.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = b.Build("shelter");
             r.SharedMaterial = new Material("shelter", Color.White);
         });
+        var pane = new GameObject("Glass", shelter.Transform);
+        pane.Transform.LocalPosition = new Vector3(0f, 1.35f, 0.8f);
+        pane.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.Cube(new Vector3(4.3f, 2.3f, 0.04f));
+            r.SharedMaterial = new Material("shelter glass", new Color(0.72f, 0.86f, 0.95f, 0.3f)) { Transparent = true };
+            r.CastShadows = false;
+        });
 
         // The stop's number on its sign: P1 to P5 for pick-ups, D1 to D5 for drop-offs.
         var sign = new GameObject("Sign", shelter.Transform);
-        sign.Transform.LocalPosition = new Vector3(2.9f, 3.1f, -0.55f);
-        sign.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        sign.Transform.LocalPosition = new Vector3(2.9f, 3.1f, -0.54f);
         var label = (stop.IsPick ? "P" : "D") + stop.Number.ToString(CultureInfo.InvariantCulture);
         sign.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = Mesh.Quad(0.8f, 0.8f);
-            r.SharedMaterial = new Material("sign " + label, Color.White, BusTextures.DestinationSign(label, string.Empty)) { Unlit = true };
+            r.SharedMaterial = new Material("sign " + label, Color.White, BusTextures.DestinationSign(label, string.Empty)) { Unlit = true, DoubleSided = true };
         });
     }
 
@@ -309,33 +319,47 @@ public static class OpenWorldScene
         });
     }
 
-    private static Mesh PassengerMesh()
+    /// <summary>One figure per look: trousers, a coat of the look's colour, skin, hair; a bag for every third.</summary>
+    private static Mesh[] PassengerMesh()
     {
-        var b = new MeshBuilder();
-        b.Add(Mesh.Cube(), new Vector3(-0.11f, 0.42f, 0f), new Vector3(0.15f, 0.84f, 0.18f), new Color(0.22f, 0.24f, 0.3f));
-        b.Add(Mesh.Cube(), new Vector3(0.11f, 0.42f, 0f), new Vector3(0.15f, 0.84f, 0.18f), new Color(0.22f, 0.24f, 0.3f));
-        b.Add(Mesh.Cube(), new Vector3(0f, 1.16f, 0f), new Vector3(0.46f, 0.66f, 0.26f));
-        b.Add(Mesh.Cube(), new Vector3(-0.29f, 1.1f, 0f), new Vector3(0.1f, 0.6f, 0.12f));
-        b.Add(Mesh.Cube(), new Vector3(0.29f, 1.1f, 0f), new Vector3(0.1f, 0.6f, 0.12f));
-        b.Add(Mesh.Sphere(12, 8), new Vector3(0f, 1.66f, 0f), new Vector3(0.26f, 0.3f, 0.26f), Color.FromHex(0xE0B494));
-        return b.Build("passenger");
+        var skins = new[] { Color.FromHex(0xE8C2A0), Color.FromHex(0xB98562), Color.FromHex(0x7A5038), Color.FromHex(0xF0D0B4) };
+        var hair = new[] { Color.FromHex(0x2A1E16), Color.FromHex(0x6B4A2A), Color.FromHex(0xB8B0A0), Color.FromHex(0xD8B060) };
+        var legs = new[] { Color.FromHex(0x2A2E3A), Color.FromHex(0x3E4A5E), Color.FromHex(0x5A4A3A) };
+        return [.. Clothes.Select((coat, n) =>
+        {
+            var b = new MeshBuilder();
+            var leg = legs[n % legs.Length];
+            b.Add(Mesh.Cube(), new Vector3(-0.11f, 0.42f, 0f), new Vector3(0.15f, 0.84f, 0.18f), leg);
+            b.Add(Mesh.Cube(), new Vector3(0.11f, 0.42f, 0f), new Vector3(0.15f, 0.84f, 0.18f), leg);
+            b.Add(Mesh.Cube(), new Vector3(0f, 1.16f, 0f), new Vector3(0.46f, 0.66f, 0.26f), coat);
+            b.Add(Mesh.Cube(), new Vector3(-0.29f, 1.1f, 0f), new Vector3(0.1f, 0.6f, 0.12f), coat);
+            b.Add(Mesh.Cube(), new Vector3(0.29f, 1.1f, 0f), new Vector3(0.1f, 0.6f, 0.12f), coat);
+            b.Add(Mesh.Sphere(12, 8), new Vector3(0f, 1.66f, 0f), new Vector3(0.25f, 0.29f, 0.25f), skins[n % skins.Length]);
+            b.Add(Mesh.Sphere(12, 8), new Vector3(0f, 1.74f, 0.03f), new Vector3(0.27f, 0.18f, 0.27f), hair[(n / 2) % hair.Length]);
+            if (n % 3 == 0)
+            {
+                b.Add(Mesh.Cube(), new Vector3(0.36f, 0.85f, 0f), new Vector3(0.12f, 0.3f, 0.32f), Color.FromHex(0x5A3A22));
+            }
+
+            return b.Build("passenger");
+        })];
     }
 
-    private static GameObject Figure(Transform parent, Mesh mesh, int look, Vector3 position, Quaternion rotation)
+    private static GameObject Figure(Transform parent, Mesh[] looks, int look, Vector3 position, Quaternion rotation)
     {
         var person = new GameObject("Passenger", parent);
         person.Transform.Position = position;
         person.Transform.Rotation = rotation;
         person.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = mesh;
-            r.SharedMaterial = new Material("clothes", Clothes[look % Clothes.Length]);
+            r.Mesh = looks[look % looks.Length];
+            r.SharedMaterial = FigureMaterial;
         });
         return person;
     }
 
     /// <summary>The passengers waiting at a pick-up's shelter, in a loose group, facing the road.</summary>
-    private static GameObject Waiting(Transform parent, StopSlot slot, OpenWorldStop stop, Mesh figure)
+    private static GameObject Waiting(Transform parent, StopSlot slot, OpenWorldStop stop, Mesh[] figure)
     {
         var group = new GameObject("Waiting Passengers", parent);
         var facing = MathUtil.LookRotation(-slot.Outward, Vector3.UnitY);
@@ -354,15 +378,17 @@ public static class OpenWorldScene
 
     /// <summary>
     /// A stop's cut scene: its own camera on the pavement looking back at the bus's doors, and the
-    /// passengers walking from the shelter in through the doors (pick-up) or out of them and away (drop-off).
+    /// passengers walking from the shelter in through the front door (pick-up) or out of the middle door
+    /// and away along the pavement (drop-off).
     /// </summary>
-    private static GameObject CutScene(Transform parent, StopSlot slot, OpenWorldStop stop, Mesh figure)
+    private static GameObject CutScene(Transform parent, StopSlot slot, OpenWorldStop stop, Mesh[] figure, float busLength)
     {
         var group = new GameObject("Cut Scene", parent);
         var camera = new GameObject("Stop Camera", group.Transform);
-        var eye = slot.Position + (slot.Outward * 9f) + (slot.Forward * 11f) + new Vector3(0f, 3.2f, 0f);
+        // Ahead of the bus on the pavement's edge, low, looking back along its door side.
+        var eye = slot.Position + (slot.Outward * 6.5f) + (slot.Forward * 13f) + new Vector3(0f, 2.4f, 0f);
         camera.Transform.Position = eye;
-        camera.Transform.Rotation = MathUtil.LookRotation(slot.Position + new Vector3(0f, 1.6f, 0f) - eye, Vector3.UnitY);
+        camera.Transform.Rotation = MathUtil.LookRotation(slot.Position + (slot.Outward * 1.5f) - (slot.Forward * 1.5f) + new Vector3(0f, 1.3f, 0f) - eye, Vector3.UnitY);
         camera.AddComponent<Camera>(c =>
         {
             c.Priority = 10;
@@ -370,8 +396,8 @@ public static class OpenWorldScene
             c.Far = 700f;
         });
 
-        // The middle door of a bus standing in the bay: a little behind its centre, at the kerb.
-        var door = slot.Position + (slot.Outward * 1.6f) - (slot.Forward * 0.9f);
+        // Passengers board by the front door and leave by the middle one, at the kerb beside the bus.
+        var door = slot.Position + (slot.Outward * 1.6f) + (slot.Forward * (stop.IsPick ? (busLength * 0.5f) - 1.8f : -0.9f));
         var kerb = door + (slot.Outward * 1.2f);
         var count = 3 + (stop.Number % 3);
         for (var p = 0; p < count; p++)
