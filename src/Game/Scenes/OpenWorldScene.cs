@@ -8,6 +8,7 @@ using Busway.Engine.Core;
 using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
 using Busway.Engine.UI;
+using Busway.FrontEnd.Hud;
 using Busway.FrontEnd.Kit;
 using Busway.OpenWorldMode;
 using Busway.Platform.Vehicle.Cameras;
@@ -31,6 +32,10 @@ public static class OpenWorldScene
     public static readonly Color PickColor = Color.FromHex(0x47D16A);
     public static readonly Color DropColor = Color.FromHex(0x3D8BFF);
 
+    public const string PickedUpText = "Passengers aboard! Take them to a blue drop-off stop.";
+
+    public const string PickFirstText = "Nobody to drop off yet: pick up passengers at a green stop first.";
+
     private static readonly Color[] Clothes =
     [
         Color.FromHex(0xC8423A), Color.FromHex(0x2F6FB5), Color.FromHex(0xE3B23C), Color.FromHex(0x4E8C4A),
@@ -47,7 +52,7 @@ public static class OpenWorldScene
         var runtime = context.Runtime;
         var map = OpenWorldMap.Default;
         Sky(runtime);
-        City(map.City);
+        Busway.Scenes.Career.StandInStreets.Build(map.City);
 
         // Sounds first: the controller's start-up plays the music as it is created.
         var music = Sound("bgMuic", AudioClip.MusicLoop(), loop: true);
@@ -83,14 +88,19 @@ public static class OpenWorldScene
             return spawn;
         }).ToArray();
 
-        var hud = Hud(models[chosen]);
-        var world = new OpenWorld
+        OpenWorld? world = null;
+        var hud = Hud(() => world, models[chosen]);
+        hud.Pointer.Bus = () => world?.Bus.Transform;
+        hud.Pointer.Target = () => world?.NextStop() is { } next
+            ? (world.StopMarker(next).Transform.Position, StopTitle(next, map))
+            : null;
+        world = new OpenWorld
         {
-            UI = hud.Ui,
+            UI = hud.UI,
             playerCamera = driving,
-            completePanel = hud.Complete,
-            pausePanel = hud.Pause,
-            blackPanel = hud.Black,
+            completePanel = hud.CompletePanel,
+            pausePanel = hud.PausePanel,
+            blackPanel = hud.BlackPanel,
             busDoor = doorFlags,
             busDoor2 = doorFlags,
             busDoor3 = doorFlags,
@@ -99,20 +109,31 @@ public static class OpenWorldScene
             dropScene = stops.DropScene,
             pickP = stops.PickP,
             dropP = stops.DropP,
-            objectivePanel = [hud.Objective],
+            objectivePanel = [hud.ObjectivePanels[0]],
             idel = stops.Idel,
             trigger = stops.Trigger,
             buses = buses,
             bgMuic = music,
             checkPoint = chime,
             horn = horns,
-            pickFirstPanel = hud.PickFirst,
+            pickFirstPanel = hud.ObjectivePanels[1],
         };
         var controller = new GameObject("OpenWorld");
         controller.AddComponent(world);
         controller.AddComponent<OpenWorldKeys>();
-        hud.Bind(world);
+        if (context.Options.Autopilot)
+        {
+            controller.AddComponent<OpenWorldAutopilot>(a =>
+            {
+                a.Controls = hud.Controls;
+                a.Map = map;
+            });
+        }
     }
+
+    /// <summary>What the pointer and the signs call a stop: "P2 Hospital, Mill Lane".</summary>
+    public static string StopTitle(OpenWorldStop stop, OpenWorldMap map) =>
+        $"{(stop.IsPick ? "P" : "D")}{stop.Number.ToString(CultureInfo.InvariantCulture)} {map.SlotOf(stop).Name}";
 
     private static AudioSource Sound(string name, AudioClip clip, bool loop = false) =>
         new GameObject(name).AddComponent<AudioSource>(s =>
@@ -134,45 +155,6 @@ public static class OpenWorldScene
         OutdoorLook.Apply(runtime, sky, fogStart: 160f, fogEnd: 700f, Color.FromHex(0xA4B2C4), ambientIntensity: 0.7f);
         var sun = new GameObject("Sun").AddComponent<Light>(l => l.Intensity = 1.05f);
         sun.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(-0.45f, -1f, -0.3f)), Vector3.UnitY);
-    }
-
-    /// <summary>Ground and streets. Stand-in until the city's own builder draws its blocks, props and traffic.</summary>
-    private static void City(CityMap city)
-    {
-        var size = CityMap.HalfSize * 2f;
-        var grass = Texture.Noise(128, Color.FromHex(0x5F8C3E), Color.FromHex(0x6F9A48), seed: 11, cells: 16);
-        var ground = new GameObject("Ground");
-        ground.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Mesh.Plane(size, size, 16, 16);
-            r.SharedMaterial = new Material("grass", Color.White, grass) { TextureScale = new Vector2(160f, 160f) };
-            r.CastShadows = false;
-        });
-        var slab = new GameObject("Ground Collider");
-        slab.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        slab.AddComponent<BoxCollider>(c => c.Size = new Vector3(size, 1f, size));
-
-        var tarmac = new MeshBuilder();
-        var quad = Mesh.Plane(1f, 1f);
-        foreach (var street in city.Roads.Streets)
-        {
-            for (var i = 1; i < street.Path.Count; i++)
-            {
-                var a = street.Path[i - 1];
-                var b = street.Path[i];
-                var along = b - a;
-                var length = along.Length();
-                var heading = MathUtil.LookRotation(along / length, Vector3.UnitY);
-                tarmac.Add(quad, ((a + b) * 0.5f) + new Vector3(0f, 0.02f, 0f), heading, new Vector3(street.Width + 6f, 1f, length + street.Width), Color.FromHex(0x3A3D42));
-            }
-        }
-
-        new GameObject("Streets").AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = tarmac.Build("streets");
-            r.SharedMaterial = new Material("tarmac", Color.White);
-            r.CastShadows = false;
-        });
     }
 
     private static (GameObject[] Buses, BusModel[] Models) Buses()
@@ -456,126 +438,41 @@ public static class OpenWorldScene
         }
     }
 
-    /// <summary>The driving screen's pieces the controller is given, and the buttons bound once it exists.</summary>
-    private sealed class HudObjects
+    private static HudParts Hud(Func<OpenWorld?> world, BusModel bus)
     {
-        public required GameObject Ui { get; init; }
-
-        public required GameObject Pause { get; init; }
-
-        public required GameObject Complete { get; init; }
-
-        public required GameObject Black { get; init; }
-
-        public required GameObject Objective { get; init; }
-
-        public required GameObject PickFirst { get; init; }
-
-        public required List<(Button Button, Func<OpenWorld, Action> Action)> Bindings { get; init; }
-
-        public void Bind(OpenWorld world)
+        void Call(Action<OpenWorld> operation)
         {
-            foreach (var (button, action) in Bindings)
+            if (world() is { } w)
             {
-                button.OnClick.AddListener(action(world));
+                operation(w);
             }
         }
-    }
 
-    private static HudObjects Hud(BusModel bus)
-    {
-        var bindings = new List<(Button, Func<OpenWorld, Action>)>();
-        var canvas = UiFactory.CreateCanvas("HUD", sortOrder: 10);
-        var ui = UiFactory.CreateRect(canvas.Transform, "UI").Stretch().GameObject;
-        DrivingControlsBuilder.Create(ui.Transform, bus.Controller);
-
-        var speed = UiKit.Card(ui.Transform, "Speed Panel", new Vector2(330f, 104f), color: new Color(0.05f, 0.07f, 0.1f, 0.72f));
-        speed.PlaceInside(UiAnchor.TopRight, new Vector2(330f, 104f), 28f);
-        speed.Widget.RaycastTarget = false;
-        var readout = UiFactory.CreateLabel(speed.Transform, "Speed", "0 km/h", 46f);
-        readout.Bold = true;
-        ui.AddComponent<Speedometer>(s =>
+        var actions = new HudActions
         {
-            s.Bus = bus.Controller;
-            s.Readout = readout;
-        });
-
-        var title = UiKit.Text(ui.Transform, "Title", "Open world: free ride", 34f, align: TextAlign.Left);
-        title.Widget.Shadow = true;
-        title.PlaceInside(UiAnchor.TopLeft, new Vector2(700f, 56f), 28f);
-        title.Rect.AnchoredPosition += new Vector2(130f, 20f);
-
-        Bound(bindings, UiKit.Button(ui.Transform, "PauseBtn", "II", null, ButtonStyle.Secondary, 44f).PlaceInside(UiAnchor.TopLeft, new Vector2(104f, 104f), 28f), w => w.PauseBtn);
-        Bound(bindings, UiKit.Button(ui.Transform, "Horn", "HORN", null, ButtonStyle.Primary, 30f).PlaceInside(UiAnchor.Right, new Vector2(150f, 150f), 40f), w => w.Horn);
-        var doorOpen = UiKit.Button(ui.Transform, "DoorOpen", "DOORS OPEN", null, ButtonStyle.Go, 24f).PlaceInside(UiAnchor.Right, new Vector2(150f, 80f), 40f);
-        doorOpen.Rect.AnchoredPosition += new Vector2(0f, -190f);
-        Bound(bindings, doorOpen, w => w.DoorOpen);
-        var doorClose = UiKit.Button(ui.Transform, "DoorClose", "DOORS SHUT", null, ButtonStyle.Secondary, 24f).PlaceInside(UiAnchor.Right, new Vector2(150f, 80f), 40f);
-        doorClose.Rect.AnchoredPosition += new Vector2(0f, -280f);
-        Bound(bindings, doorClose, w => w.DoorClose);
-
-        var timer = AdsCallTimerBuilder.Create(canvas.Transform);
-        _ = timer;
-
-        // Message cards: the objective after a pick-up, and the hint at a drop-off with nobody aboard.
-        var objective = Message(canvas.Transform, "objectivePanel", "Passengers aboard!", "Take them to a blue drop-off stop: follow the map.", DropColor, 8f);
-        var pickFirst = Message(canvas.Transform, "pickFirstPanel", "Nobody to drop off", "Pick up passengers first: drive to a green stop.", PickColor, 4f);
-
-        var black = UiFactory.CreatePanel(canvas.Transform, "blackPanel", Color.Black).GameObject;
-        black.SetActive(false);
-
-        var pause = Panel(canvas.Transform, "pausePanel", "Paused", "The city waits for you.", FrontEndLook.BusYellow, bindings,
-            ("ResumeBtn", "Resume", ButtonStyle.Go, w => w.ResumeBtn),
-            ("RestartBtn", "Restart", ButtonStyle.Secondary, w => w.RestartBtn),
-            ("HomeBtn", "Menu", ButtonStyle.Stop, w => w.HomeBtn),
-            ("showRewarded", "Watch a video", ButtonStyle.Primary, w => w.showRewarded));
-        var complete = Panel(canvas.Transform, "completePanel", "Passengers delivered!", "A smooth ride. Another fare is waiting somewhere in the city.", PickColor, bindings,
-            ("NextBtn", "Next ride", ButtonStyle.Go, w => w.NextBtn),
-            ("RestartBtn", "Restart", ButtonStyle.Secondary, w => w.RestartBtn),
-            ("HomeBtn", "Menu", ButtonStyle.Stop, w => w.HomeBtn),
-            ("showRewarded", "Watch a video", ButtonStyle.Primary, w => w.showRewarded));
-
-        return new HudObjects
-        {
-            Ui = ui,
-            Pause = pause,
-            Complete = complete,
-            Black = black,
-            Objective = objective,
-            PickFirst = pickFirst,
-            Bindings = bindings,
+            Pause = () => Call(w => w.PauseBtn()),
+            Resume = () => Call(w => w.ResumeBtn()),
+            Restart = () => Call(w => w.RestartBtn()),
+            Home = () => Call(w => w.HomeBtn()),
+            Next = () => Call(w => w.NextBtn()),
+            Horn = () => Call(w => w.Horn()),
+            Interstitial = () => Call(w => w.showIntersitial()),
+            Rewarded = () => Call(w => w.showRewarded()),
         };
-    }
-
-    private static void Bound(List<(Button, Func<OpenWorld, Action>)> bindings, UiWidget<Button> button, Func<OpenWorld, Action> action) =>
-        bindings.Add((button.Widget, action));
-
-    private static GameObject Message(Transform parent, string name, string heading, string text, Color accent, float seconds)
-    {
-        var card = UiKit.Card(parent, name, new Vector2(900f, 170f), UiAnchor.Top, new Vector2(0f, 170f), outline: accent);
-        card.Widget.RaycastTarget = false;
-        UiKit.Heading(card.Transform, "Heading", heading, 48f, accent).PlaceInside(UiAnchor.Top, new Vector2(840f, 60f), 18f);
-        UiKit.Text(card.Transform, "Text", text, 34f).PlaceInside(UiAnchor.Bottom, new Vector2(840f, 60f), 22f);
-        card.GameObject.AddComponent<TimedPanel>(p => p.Seconds = seconds);
-        card.GameObject.SetActive(false);
-        return card.GameObject;
-    }
-
-    private static GameObject Panel(Transform parent, string name, string heading, string text, Color accent, List<(Button, Func<OpenWorld, Action>)> bindings, params (string Name, string Text, ButtonStyle Style, Func<OpenWorld, Action> Action)[] buttons)
-    {
-        var screen = UiKit.Screen(parent, name, new Color(0f, 0f, 0f, 0.6f));
-        var card = UiKit.Card(screen.Transform, "Card", new Vector2(900f, 760f), outline: accent);
-        UiKit.Heading(card.Transform, "Heading", heading, 72f, accent).PlaceInside(UiAnchor.Top, new Vector2(820f, 100f), 36f);
-        UiKit.Text(card.Transform, "Text", text, 38f).PlaceInside(UiAnchor.Top, new Vector2(800f, 100f), 140f);
-        var made = UiKit.ButtonColumn(card.Transform, "Buttons", UiAnchor.Bottom, new Vector2(0f, -50f), new Vector2(560f, 96f), 24f,
-            [.. buttons.Select(b => new ButtonSpec(b.Name, b.Text, static () => { }, b.Style))]);
-        for (var i = 0; i < made.Length; i++)
+        var hud = HudBuilder.Create(actions, "Open world: free ride", [PickedUpText, PickFirstText], bus.Controller);
+        hud.UI.SetActive(true);
+        hud.CompleteHeading.Text = "Passengers delivered!";
+        hud.CompleteText.Text = "A smooth ride. Another fare waits somewhere in the city.";
+        foreach (var card in hud.ObjectivePanels)
         {
-            bindings.Add((made[i].Widget, buttons[i].Action));
+            card.GetComponent<ObjectiveCard>()!.Seconds = 6f;
         }
 
-        screen.Widget.DefaultFocus = made[0].GameObject.GetComponent<Focusable>();
-        screen.GameObject.SetActive(false);
-        return screen.GameObject;
+        // The doors, on the right under the horn.
+        var open = UiKit.Button(hud.UI.Transform, "DoorOpen", "DOORS OPEN", () => Call(w => w.DoorOpen()), ButtonStyle.Go, 24f).PlaceInside(UiAnchor.Right, new Vector2(150f, 76f), 40f);
+        open.Rect.AnchoredPosition += new Vector2(0f, -180f);
+        var shut = UiKit.Button(hud.UI.Transform, "DoorClose", "DOORS SHUT", () => Call(w => w.DoorClose()), ButtonStyle.Secondary, 24f).PlaceInside(UiAnchor.Right, new Vector2(150f, 76f), 40f);
+        shut.Rect.AnchoredPosition += new Vector2(0f, -266f);
+        return hud;
     }
 }

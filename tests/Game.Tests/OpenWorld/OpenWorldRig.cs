@@ -149,7 +149,7 @@ internal sealed class OpenWorldRig
         }
 
         var hint = Hidden("pickFirstPanel");
-        hint.AddComponent<TimedPanel>(p => p.Seconds = 4f);
+        hint.AddComponent<Busway.FrontEnd.Hud.ObjectiveCard>(p => p.Seconds = 4f);
         var w = new Busway.OpenWorldMode.OpenWorld
         {
             UI = new GameObject("UI"),
