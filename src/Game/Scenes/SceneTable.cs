@@ -23,6 +23,7 @@ public static class SceneTable
         new(Career.CareerScene.Name, 4, Career.CareerScene.Build),
         new(OpenWorldScene.Name, 5, OpenWorldScene.Build),
         new(AdPanelsPreviewScene.Name, 90, AdPanelsPreviewScene.Build),
+        new(RoadEventsPreviewScene.Name, 93, RoadEventsPreviewScene.Build),
         new(TestTrackScene.Name, 98, TestTrackScene.Build),
         new(DemoScene.Name, 99, DemoScene.Build),
     ];

@@ -49,7 +49,7 @@ internal sealed class OpenWorldRig
         var runtime = run.Runtime;
         runtime.Scenes.Register("Ads", 0, _ =>
         {
-            StartupScene.BuildAdManager(runtime, MonetisationServices.AdSettings!);
+            StartupScene.BuildAdManager(MonetisationServices.AdSettings!);
             new GameObject("CallAds").AddComponent<CallAds>();
         });
         runtime.Scenes.Register("MainMenu", 3, _ => new GameObject("menu stand-in"));
