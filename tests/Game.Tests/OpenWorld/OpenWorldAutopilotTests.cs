@@ -25,15 +25,8 @@ public sealed class OpenWorldAutopilotTests(ITestOutputHelper output)
         using var run = new GameRun();
         run.Scripted.InterstitialReady = true;
         var context = new SceneContext(run.Runtime, new GameOptions { Autopilot = true, Seed = seed });
-        run.Runtime.Scenes.Register("Ads", 0, _ =>
-        {
-            StartupScene.BuildAdManager(run.Runtime, MonetisationServices.AdSettings!);
-            new GameObject("CallAds").AddComponent<CallAds>();
-        });
         SceneTable.Register(context, OpenWorldScene.Name);
-        run.Runtime.Start("Ads");
-        run.Runtime.Frame();
-        AppLovinManager.instance!.InitializeInterstitialAds();
+        OpenWorldRig.StartAds(run);
         run.Runtime.Device.Seed(seed);
         run.Runtime.Scenes.Load(OpenWorldScene.Name);
         run.Runtime.Frame();
