@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using Busway.Data;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Busway.Engine.UI;
@@ -35,6 +37,7 @@ public static partial class MainMenuScene
         UiKit.Button(garage.Transform, "GarageBack", "BACK", menu.GarageBack, ButtonStyle.Secondary).PlaceInside(UiAnchor.TopLeft, new Vector2(220f, 90f), 40f);
         UiKit.Heading(garage.Transform, "Title", "GARAGE", 76f).PlaceInside(UiAnchor.Top, new Vector2(700f, 100f), 36f);
         controller.totalCoinsText = Chip(garage.Transform, "Coins", "COINS", FrontEndLook.BusYellow, UiAnchor.TopRight);
+        controller.totalCoinsText.Text = DataController.GetCoins().ToString(CultureInfo.InvariantCulture);
 
         var picker = ColorPickerBuilder.Create(garage.Transform, "ColorPicker", UiAnchor.Right, 40f);
         MakePickerReachable(picker);
