@@ -15,15 +15,25 @@ public static class GameHost
     public const int DefaultHeight = 720;
     public const string Title = "Busway";
 
+    /// <summary>Exit code of a run whose window could not open (no display, or one that does not answer).</summary>
+    public const int NoWindow = 3;
+
     /// <summary>
     /// Runs the game from <paramref name="scene"/>; returns the process exit code (2 when the scene is not
-    /// registered). The command line has been read and checked by the game before this is called.
+    /// registered, <see cref="NoWindow"/> when a windowed run finds no display). The command line has been
+    /// read and checked by the game before this is called.
     /// </summary>
     public static int Run(HostOptions options, string scene, Action<Runtime> registerScenes)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(registerScenes);
+        if (!options.Headless && DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return NoWindow;
+        }
+
         using var runtime = new Runtime(options.ToRuntimeOptions());
         registerScenes(runtime);
         if (!runtime.Scenes.IsRegistered(scene))
@@ -44,7 +54,15 @@ public static class GameHost
         }
         else
         {
-            RunWindow(runtime, options);
+            try
+            {
+                RunWindow(runtime, options);
+            }
+            catch (WindowException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return NoWindow;
+            }
         }
 
         return 0;
@@ -89,7 +107,7 @@ public static class GameHost
         RL.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!RL.IsWindowReady())
         {
-            throw new InvalidOperationException("The window could not be opened (is there a display?). Use --headless to run without one.");
+            throw new WindowException("Busway cannot open its window: the display has no usable OpenGL. Start it with --headless to run without a window, or under a virtual display with xvfb-run -a.");
         }
 
         RL.SetExitKey(KeyboardKey.Null);
@@ -100,9 +118,7 @@ public static class GameHost
     }
 
     /// <summary>Saves what the frame being drawn shows, as PNG.</summary>
-    internal static void SaveScreenshot(Runtime runtime, string file) => SaveScreenshotCore(runtime, file);
-
-    private static void SaveScreenshotCore(Runtime runtime, string file)
+    internal static void SaveScreenshot(Runtime runtime, string file)
     {
         var path = Path.GetFullPath(file);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);

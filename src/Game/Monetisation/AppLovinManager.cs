@@ -110,7 +110,6 @@ public sealed class AppLovinManager : Component
         events.Loaded += (unit, info) => OnMain(() => OnInterstitialLoadedEvent(unit, info));
         events.LoadFailed += (unit, error) => OnMain(() => OnInterstitialLoadFailedEvent(unit, error));
         events.Displayed += (unit, info) => OnMain(() => OnInterstitialDisplayedEvent(unit, info));
-        events.Clicked += (unit, info) => OnMain(() => OnInterstitialClickedEvent(unit, info));
         events.Hidden += (unit, info) => OnMain(() => OnInterstitialHiddenEvent(unit, info));
         events.DisplayFailed += (unit, error, info) => OnMain(() => OnInterstitialAdFailedToDisplayEvent(unit, error, info));
         events.RevenuePaid += (unit, info) => OnMain(() => OnInterstitialRevenuePaidEvent(unit, info));
@@ -133,10 +132,7 @@ public sealed class AppLovinManager : Component
         var events = Sdk.Banners;
         events.Loaded += (unit, info) => OnMain(() => OnBannerAdLoadedEvent(unit, info));
         events.LoadFailed += (unit, error) => OnMain(() => OnBannerAdLoadFailedEvent(unit, error));
-        events.Clicked += (unit, info) => OnMain(() => OnBannerAdClickedEvent(unit, info));
         events.RevenuePaid += (unit, info) => OnMain(() => OnBannerAdRevenuePaidEvent(unit, info));
-        events.Expanded += (unit, info) => OnMain(() => OnBannerAdExpandedEvent(unit, info));
-        events.Collapsed += (unit, info) => OnMain(() => OnBannerAdCollapsedEvent(unit, info));
     }
 
     public void CreateBanners(bannerAd slot)
@@ -163,8 +159,6 @@ public sealed class AppLovinManager : Component
         var events = Sdk.Rewarded;
         events.Loaded += (unit, info) => OnMain(() => OnRewardedAdLoadedEvent(unit, info));
         events.LoadFailed += (unit, error) => OnMain(() => OnRewardedAdLoadFailedEvent(unit, error));
-        events.Displayed += (unit, info) => OnMain(() => OnRewardedAdDisplayedEvent(unit, info));
-        events.Clicked += (unit, info) => OnMain(() => OnRewardedAdClickedEvent(unit, info));
         events.RevenuePaid += (unit, info) => OnMain(() => OnRewardedAdRevenuePaidEvent(unit, info));
         events.Hidden += (unit, info) => OnMain(() => OnRewardedAdHiddenEvent(unit, info));
         events.DisplayFailed += (unit, error, info) => OnMain(() => OnRewardedAdFailedToDisplayEvent(unit, error, info));
@@ -297,26 +291,18 @@ public sealed class AppLovinManager : Component
 
     private void OnInterstitialDisplayedEvent(string adUnitId, AdInfo adInfo)
     {
-        _ = adUnitId;
-        _ = adInfo;
         applovinIntersitalShowed = true;
     }
 
     private void OnInterstitialAdFailedToDisplayEvent(string adUnitId, AdError errorInfo, AdInfo adInfo)
     {
-        _ = adInfo;
         Log.Info($"Interstitial {adUnitId} failed to display ({errorInfo.Code}: {errorInfo.Message})");
         LoadInterstitial();
         closeAdPanel();
     }
 
-    private void OnInterstitialClickedEvent(string adUnitId, AdInfo adInfo)
-    {
-    }
-
     private void OnInterstitialHiddenEvent(string adUnitId, AdInfo adInfo)
     {
-        _ = adInfo;
         Log.Info($"Interstitial {adUnitId} closed");
         LoadInterstitial();
         closeAdPanel();
@@ -326,7 +312,6 @@ public sealed class AppLovinManager : Component
 
     private void OnBannerAdLoadedEvent(string adUnitId, AdInfo adInfo)
     {
-        _ = adInfo;
         Log.Info($"Banner loaded: {adUnitId}");
     }
 
@@ -343,19 +328,7 @@ public sealed class AppLovinManager : Component
         Log.Info($"Banner {adUnitId} failed to load ({errorInfo.Code}: {errorInfo.Message})");
     }
 
-    private void OnBannerAdClickedEvent(string adUnitId, AdInfo adInfo)
-    {
-    }
-
     private void OnBannerAdRevenuePaidEvent(string adUnitId, AdInfo adInfo) => AdRevenue?.Invoke(adUnitId, adInfo);
-
-    private void OnBannerAdExpandedEvent(string adUnitId, AdInfo adInfo)
-    {
-    }
-
-    private void OnBannerAdCollapsedEvent(string adUnitId, AdInfo adInfo)
-    {
-    }
 
     private void OnRewardedAdLoadedEvent(string adUnitId, AdInfo adInfo)
     {
@@ -371,13 +344,8 @@ public sealed class AppLovinManager : Component
         CallLater(nameof(LoadRewardedAd), delay);
     }
 
-    private void OnRewardedAdDisplayedEvent(string adUnitId, AdInfo adInfo)
-    {
-    }
-
     private void OnRewardedAdFailedToDisplayEvent(string adUnitId, AdError errorInfo, AdInfo adInfo)
     {
-        _ = adInfo;
         Log.Info($"Rewarded ad {adUnitId} failed to display ({errorInfo.Code}: {errorInfo.Message})");
         loadingAdPanel?.SetActive(false);
         failToLoadAd?.SetActive(true);
@@ -385,13 +353,8 @@ public sealed class AppLovinManager : Component
         LoadRewardedAd();
     }
 
-    private void OnRewardedAdClickedEvent(string adUnitId, AdInfo adInfo)
-    {
-    }
-
     private void OnRewardedAdHiddenEvent(string adUnitId, AdInfo adInfo)
     {
-        _ = adInfo;
         LoadRewardedAd();
         if (!rewardEarnedSinceShow)
         {
@@ -404,7 +367,6 @@ public sealed class AppLovinManager : Component
 
     private void OnRewardedAdReceivedRewardEvent(string adUnitId, AdReward reward, AdInfo adInfo)
     {
-        _ = adInfo;
         Log.Info($"Reward earned on {adUnitId} ({reward.Amount} {reward.Label})");
         rewardEarnedSinceShow = true;
         loadingAdPanel?.SetActive(false);

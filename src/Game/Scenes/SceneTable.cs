@@ -15,14 +15,17 @@ public static class SceneTable
     /// <summary>The scene a plain start opens.</summary>
     public const string FirstScene = StartupScene.Name;
 
-    // Reserved and still to come: "Game" 4, "OpenWorld" 5, City 91.
+    // Reserved and still to come: City 91.
     public static IReadOnlyList<SceneEntry> Scenes { get; } =
     [
         new(StartupScene.Name, 0, StartupScene.Build),
         new(SplashScene.Name, 1, SplashScene.Build),
         new(StartupLoadingScene.Name, 2, StartupLoadingScene.Build),
         new(MainMenuScene.Name, 3, MainMenuScene.Build),
+        new(Career.CareerScene.Name, 4, Career.CareerScene.Build),
+        new(OpenWorldScene.Name, 5, OpenWorldScene.Build),
         new(AdPanelsPreviewScene.Name, 90, AdPanelsPreviewScene.Build),
+        new(RoadEventsPreviewScene.Name, 93, RoadEventsPreviewScene.Build),
         new(TestTrackScene.Name, 98, TestTrackScene.Build),
         new(DemoScene.Name, 99, DemoScene.Build),
     ];

@@ -38,14 +38,13 @@ public static class StartupScene
         var remote = new GameObject("remoteConfig").AddComponent<remoteConfig>();
         remote.FetchStatus = status;
 
-        BuildAdManager(runtime, MonetisationServices.AdSettings ?? new MediationSettings());
+        BuildAdManager(MonetisationServices.AdSettings ?? new MediationSettings());
         new GameObject("CallAds").AddComponent<CallAds>();
     }
 
     /// <summary>The mediation manager with its three panels, configured from the ad settings.</summary>
-    public static AppLovinManager BuildAdManager(Runtime runtime, MediationSettings settings)
+    public static AppLovinManager BuildAdManager(MediationSettings settings)
     {
-        _ = runtime;
         var obj = new GameObject("AppLovinManager");
         var manager = obj.AddComponent<AppLovinManager>();
         manager.SdkKey = settings.SdkKey;

@@ -211,10 +211,9 @@ public sealed class LocalMediationSdk : IMediationSdk
             return;
         }
 
-        if (cache.TryGetValue(unit, out var held))
+        if (cache.ContainsKey(unit))
         {
             // A load in flight or an ad waiting to be shown: the request joins it, as networks do.
-            _ = held;
             return;
         }
 
