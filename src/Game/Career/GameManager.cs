@@ -307,11 +307,14 @@ public sealed partial class GameManager : Component
     /// </summary>
     public void CheckpointBtn()
     {
-        if (IsDriving && Bus.GetComponent<CheckPosition>() is { } recorder)
+        if (IsDriving)
         {
-            recorder.ResumeBtn();
+            var handled = false;
+            OnCheckpointButton(ref handled);
         }
     }
+
+    partial void OnCheckpointButton(ref bool handled);
 
     public void showIntersitial() => AppLovinManager.instance?.showAppLovinInstertitial();
 
