@@ -2,11 +2,18 @@ using BenchmarkDotNet.Running;
 using Busway.Bench.Window;
 
 // "window-frames" times the engine's window against a bare raylib loop (it needs a display);
-// "openworld-frames" times the open world in the window at each quality level; everything else goes
+// "openworld-frames" and "career-frames" time the open world and the career in the window at each quality
+// level; everything else goes
 // to BenchmarkDotNet.
 if (args is ["window-frames", ..])
 {
     FrameTimeComparison.Run();
+    return;
+}
+
+if (args is ["career-frames", ..])
+{
+    CareerWindowFrames.Run();
     return;
 }
 
