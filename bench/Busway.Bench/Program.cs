@@ -2,10 +2,17 @@ using BenchmarkDotNet.Running;
 using Busway.Bench.Window;
 
 // "window-frames" times the engine's window against a bare raylib loop (it needs a display);
-// everything else goes to BenchmarkDotNet.
+// "openworld-frames" times the open world in the window at each quality level; everything else goes
+// to BenchmarkDotNet.
 if (args is ["window-frames", ..])
 {
     FrameTimeComparison.Run();
+    return;
+}
+
+if (args is ["openworld-frames", ..])
+{
+    OpenWorldWindowFrames.Run();
     return;
 }
 

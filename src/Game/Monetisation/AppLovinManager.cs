@@ -38,6 +38,12 @@ public sealed class AppLovinManager : Component
     private bool bannerHandlersRegistered;
     private bool rewardEarnedSinceShow;
 
+    // Full-screen sequences between their start and their ad (or its absence), and whether a full-screen ad
+    // of this manager is on screen. While either, or one of the panels, is up, a new request must keep the
+    // time scale stored by the first: storing the clock it froze would leave the game frozen at the end.
+    private int sequencesUnderWay;
+    private bool fullScreenAdUp;
+
     static AppLovinManager() => Runtime.RegisterStaticReset(static () =>
     {
         instance = null;
@@ -233,18 +239,44 @@ public sealed class AppLovinManager : Component
         }
     }
 
+    /// <summary>True while a full-screen request of this manager has not ended: its sequence, its ad or one of its panels.</summary>
+    private bool FullScreenUnderWay =>
+        sequencesUnderWay > 0
+        || fullScreenAdUp
+        || loadingAdPanel is { ActiveSelf: true }
+        || failToLoadAd is { ActiveSelf: true }
+        || rewardGarented is { ActiveSelf: true };
+
+    /// <summary>Stores the time scale to give back when the ad ends, unless an earlier request still holds the one it stored.</summary>
+    private void StoreTimeScale()
+    {
+        if (!FullScreenUnderWay)
+        {
+            currentTimeScale = Clock.TimeScale;
+        }
+    }
+
     private IEnumerator ShowIntersitial()
     {
-        currentTimeScale = Clock.TimeScale;
-        if (wantToShowLoadingAdPanel)
+        StoreTimeScale();
+        sequencesUnderWay++;
+        try
         {
-            Clock.TimeScale = 0f;
-            loadingAdPanel?.SetActive(true);
-            yield return Wait.RealSeconds(2f);
+            if (wantToShowLoadingAdPanel)
+            {
+                Clock.TimeScale = 0f;
+                loadingAdPanel?.SetActive(true);
+                yield return Wait.RealSeconds(2f);
+            }
+        }
+        finally
+        {
+            sequencesUnderWay--;
         }
 
         if (Sdk.IsInterstitialReady(IntersitialAdUnitId))
         {
+            fullScreenAdUp = true;
             Sdk.ShowInterstitial(IntersitialAdUnitId);
             applovinIntersitalShowed = true;
         }
@@ -257,13 +289,23 @@ public sealed class AppLovinManager : Component
 
     private IEnumerator showRewarded()
     {
-        currentTimeScale = Clock.TimeScale;
-        Clock.TimeScale = 0f;
-        loadingAdPanel?.SetActive(true);
-        yield return Wait.RealSeconds(2f);
+        StoreTimeScale();
+        sequencesUnderWay++;
+        try
+        {
+            Clock.TimeScale = 0f;
+            loadingAdPanel?.SetActive(true);
+            yield return Wait.RealSeconds(2f);
+        }
+        finally
+        {
+            sequencesUnderWay--;
+        }
+
         if (Sdk.IsRewardedAdReady(RewardedAdUnitId))
         {
             rewardEarnedSinceShow = false;
+            fullScreenAdUp = true;
             Sdk.ShowRewardedAd(RewardedAdUnitId);
         }
         else
@@ -296,6 +338,7 @@ public sealed class AppLovinManager : Component
 
     private void OnInterstitialAdFailedToDisplayEvent(string adUnitId, AdError errorInfo, AdInfo adInfo)
     {
+        fullScreenAdUp = false;
         Log.Info($"Interstitial {adUnitId} failed to display ({errorInfo.Code}: {errorInfo.Message})");
         LoadInterstitial();
         closeAdPanel();
@@ -303,6 +346,7 @@ public sealed class AppLovinManager : Component
 
     private void OnInterstitialHiddenEvent(string adUnitId, AdInfo adInfo)
     {
+        fullScreenAdUp = false;
         Log.Info($"Interstitial {adUnitId} closed");
         LoadInterstitial();
         closeAdPanel();
@@ -346,6 +390,7 @@ public sealed class AppLovinManager : Component
 
     private void OnRewardedAdFailedToDisplayEvent(string adUnitId, AdError errorInfo, AdInfo adInfo)
     {
+        fullScreenAdUp = false;
         Log.Info($"Rewarded ad {adUnitId} failed to display ({errorInfo.Code}: {errorInfo.Message})");
         loadingAdPanel?.SetActive(false);
         failToLoadAd?.SetActive(true);
@@ -355,6 +400,7 @@ public sealed class AppLovinManager : Component
 
     private void OnRewardedAdHiddenEvent(string adUnitId, AdInfo adInfo)
     {
+        fullScreenAdUp = false;
         LoadRewardedAd();
         if (!rewardEarnedSinceShow)
         {
