@@ -57,10 +57,12 @@ public sealed class Runtime : IDisposable
     private static readonly List<Action> StaticResets = [];
     private static Runtime? current;
 
-    private readonly ComponentList updaters = new(static c => c.UpdateSlot, static (c, s) => c.UpdateSlot = s);
-    private readonly ComponentList lateUpdaters = new(static c => c.LateUpdateSlot, static (c, s) => c.LateUpdateSlot = s);
+    private readonly SlotList<Component> updaters = new(static c => c.UpdateSlot, static (c, s) => c.UpdateSlot = s);
+    private readonly SlotList<Component> lateUpdaters = new(static c => c.LateUpdateSlot, static (c, s) => c.LateUpdateSlot = s);
+    private readonly SlotList<Component> pauseListeners = new(static c => c.PauseSlot, static (c, s) => c.PauseSlot = s);
+
+    // Destroyed components stay here until the next pass skips them: finding them to remove would cost a search.
     private readonly List<Component> pendingStarts = [];
-    private readonly List<Component> pauseListeners = [];
     private readonly List<GameObject> destroyQueue = [];
     private readonly List<Component> componentDestroyQueue = [];
     private int deferDepth;
@@ -200,9 +202,11 @@ public sealed class Runtime : IDisposable
             Preferences.Save();
         }
 
-        foreach (var c in pauseListeners.ToArray())
+        // Listeners added by a handler hear from the next change on.
+        var listeners = pauseListeners.RawCount;
+        for (var i = 0; i < listeners && i < pauseListeners.RawCount; i++)
         {
-            if (c.IsActiveAndEnabled)
+            if (pauseListeners.RawAt(i) is { IsActiveAndEnabled: true } c)
             {
                 Guard(c, "OnAppPause", static (c, p) => c.InvokeAppPause(p), paused);
             }
@@ -220,9 +224,9 @@ public sealed class Runtime : IDisposable
         RunPendingStarts();
         Physics.Simulate(Clock.DeltaTime);
 
-        for (var i = 0; i < updaters.Count; i++)
+        for (var i = 0; i < updaters.RawCount; i++)
         {
-            if (updaters[i] is { } c && c.IsActiveAndEnabled)
+            if (updaters.RawAt(i) is { } c && c.IsActiveAndEnabled)
             {
                 Guard(c, "OnUpdate", static (c, _) => c.InvokeUpdate(), false);
             }
@@ -231,9 +235,9 @@ public sealed class Runtime : IDisposable
         Sequences.Resume();
         Scheduler.RunDue();
 
-        for (var i = 0; i < lateUpdaters.Count; i++)
+        for (var i = 0; i < lateUpdaters.RawCount; i++)
         {
-            if (lateUpdaters[i] is { } c && c.IsActiveAndEnabled)
+            if (lateUpdaters.RawAt(i) is { } c && c.IsActiveAndEnabled)
             {
                 Guard(c, "OnLateUpdate", static (c, _) => c.InvokeLateUpdate(), false);
             }
@@ -276,15 +280,8 @@ public sealed class Runtime : IDisposable
             return;
         }
 
-        foreach (var root in Scenes.ActiveScene.Roots.ToArray())
-        {
-            DestroyNow(root);
-        }
-
-        foreach (var root in Scenes.KeptScene.Roots.ToArray())
-        {
-            DestroyNow(root);
-        }
+        DestroyAllRoots(Scenes.ActiveScene);
+        DestroyAllRoots(Scenes.KeptScene);
 
         Preferences.Save();
         Physics.Dispose();
@@ -375,16 +372,46 @@ public sealed class Runtime : IDisposable
     }
 
     /// <summary>Destroys an object and its children now, running their disable and destroy hooks.</summary>
-    internal void DestroyNow(GameObject obj)
+    internal void DestroyNow(GameObject obj) => DestroyNow(obj, detach: true);
+
+    /// <summary>
+    /// Destroys every root of a scene now (a scene load). The scene's list is emptied once at the end instead
+    /// of root by root, which would shift the whole list for each one.
+    /// </summary>
+    internal void DestroyAllRoots(Scene scene)
+    {
+        // Destroy hooks may make new objects in the dying scene; they go with it.
+        while (scene.Roots.Count > 0)
+        {
+            foreach (var root in scene.Roots.ToArray())
+            {
+                DestroyNow(root, detach: false);
+            }
+
+            scene.RemoveDestroyedRoots();
+        }
+    }
+
+    private void DestroyNow(GameObject obj, bool detach)
     {
         if (obj.IsDestroyed)
         {
             return;
         }
 
-        foreach (var child in obj.Transform.Children.ToArray())
+        var children = obj.Transform.Children;
+        if (children.Count > 0)
         {
-            DestroyNow(child.GameObject);
+            // The children go with their parent: the list is emptied once, not child by child.
+            while (children.Count > 0)
+            {
+                foreach (var child in children.ToArray())
+                {
+                    DestroyNow(child.GameObject, detach: false);
+                }
+
+                children.RemoveAll(static t => t.GameObject.IsDestroyed);
+            }
         }
 
         foreach (var c in obj.Components.ToArray())
@@ -392,14 +419,17 @@ public sealed class Runtime : IDisposable
             DestroyComponentNow(c);
         }
 
-        var parent = obj.Transform.Parent;
-        if (parent is null)
+        if (detach)
         {
-            obj.Scene.RemoveRoot(obj);
-        }
-        else
-        {
-            parent.DetachChildForDestroy(obj.Transform);
+            var parent = obj.Transform.Parent;
+            if (parent is null)
+            {
+                obj.Scene.RemoveRoot(obj);
+            }
+            else
+            {
+                parent.DetachChildForDestroy(obj.Transform);
+            }
         }
 
         obj.MarkDestroyed();
@@ -428,7 +458,6 @@ public sealed class Runtime : IDisposable
         c.State = ComponentState.Destroyed;
         updaters.Remove(c);
         lateUpdaters.Remove(c);
-        pendingStarts.Remove(c);
         pauseListeners.Remove(c);
         c.GameObject.RemoveComponent(c);
     }
@@ -546,6 +575,7 @@ public sealed class Runtime : IDisposable
         Scenes.ProcessPendingLoad();
         updaters.Compact();
         lateUpdaters.Compact();
+        pauseListeners.Compact();
         if (QuitAsked)
         {
             QuitRequested = true;

@@ -1,5 +1,5 @@
+using Busway.CommandLine;
 using Busway.Engine.Raylib.Hosting;
-using Busway.Monetisation;
 using Busway.Scenes;
 
 namespace Busway;
@@ -7,17 +7,11 @@ namespace Busway;
 /// <summary>Starts Busway: in a window, or headless for unattended runs.</summary>
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        try
-        {
-            MonetisationServices.Options = MonetisationOptions.FromCommandLine(args);
-        }
-        catch (FormatException)
-        {
-            // The host reports a bad command line itself.
-        }
+    public static int Main(string[] args) => GameCommandLine.Run(args, Play);
 
-        return GameHost.Run(args, SceneCatalog.RegisterAll, SceneCatalog.FirstScene);
-    }
+    // The one place in the game that knows the window layer; the analyzer refuses it everywhere else.
+#pragma warning disable RS0030
+    private static int Play(GameOptions options) =>
+        GameHost.Run(options.Host, options.Scene ?? SceneTable.FirstScene, runtime => SceneTable.RegisterAll(new SceneContext(runtime, options)));
+#pragma warning restore RS0030
 }

@@ -30,10 +30,10 @@ internal static class FrameTimeComparison
         try
         {
             using var runtime = new Runtime(new RuntimeOptions { FixedStep = 1.0 / 60, LogToStandardError = false });
-            runtime.Scenes.Register("Yard", 0, _ => DemoScene.Build(0));
+            runtime.Scenes.Register("Yard", 0, _ => DemoScene.Build(new SceneContext(runtime), 0));
             runtime.Start("Yard");
             var own = runtime.Render.MeshRenderers.Count;
-            runtime.Scenes.Register("Yard500", 1, _ => DemoScene.Build(Objects - own));
+            runtime.Scenes.Register("Yard500", 1, _ => DemoScene.Build(new SceneContext(runtime), Objects - own));
             runtime.Scenes.Load("Yard500");
             runtime.Frame();
             var renderers = runtime.Render.MeshRenderers;

@@ -26,11 +26,20 @@ internal sealed unsafe class RaylibSoundOutput : ISoundOutput
 
     public RaylibSoundOutput()
     {
+        // The game reports a missing device in one line of its own; raylib's warning and ALSA's probe
+        // messages would only repeat it.
+        AlsaMessages.Quiet();
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
         RL.InitAudioDevice();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         Ready = RL.IsAudioDeviceReady();
+        ProbeMessages = AlsaMessages.Take();
     }
 
     public bool Ready { get; }
+
+    /// <summary>How many messages the sound library gave (and the game kept quiet) while the device opened.</summary>
+    public int ProbeMessages { get; }
 
     /// <summary>How many clips have their samples loaded on the device.</summary>
     public int LoadedClipCount => clips.Count;

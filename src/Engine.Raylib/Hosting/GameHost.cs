@@ -15,24 +15,27 @@ public static class GameHost
     public const int DefaultHeight = 720;
     public const string Title = "Busway";
 
-    /// <summary>Runs the game; returns the process exit code (2 for a bad command line).</summary>
-    public static int Run(string[] args, Action<Runtime> registerScenes, string firstScene)
+    /// <summary>Exit code of a run whose window could not open (no display, or one that does not answer).</summary>
+    public const int NoWindow = 3;
+
+    /// <summary>
+    /// Runs the game from <paramref name="scene"/>; returns the process exit code (2 when the scene is not
+    /// registered, <see cref="NoWindow"/> when a windowed run finds no display). The command line has been
+    /// read and checked by the game before this is called.
+    /// </summary>
+    public static int Run(HostOptions options, string scene, Action<Runtime> registerScenes)
     {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(registerScenes);
-        HostOptions options;
-        try
+        if (!options.Headless && DisplayCheck.Problem() is { } problem)
         {
-            options = HostOptions.Parse(args);
-        }
-        catch (FormatException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return 2;
+            Console.Error.WriteLine(problem);
+            return NoWindow;
         }
 
         using var runtime = new Runtime(options.ToRuntimeOptions());
         registerScenes(runtime);
-        var scene = options.Scene ?? firstScene;
         if (!runtime.Scenes.IsRegistered(scene))
         {
             Console.Error.WriteLine($"There is no scene named '{scene}'. Scenes: {string.Join(", ", runtime.Scenes.Registered.Select(static s => s.Name))}.");
@@ -51,7 +54,15 @@ public static class GameHost
         }
         else
         {
-            RunWindow(runtime, options);
+            try
+            {
+                RunWindow(runtime, options);
+            }
+            catch (WindowException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return NoWindow;
+            }
         }
 
         return 0;
@@ -96,7 +107,7 @@ public static class GameHost
         RL.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!RL.IsWindowReady())
         {
-            throw new InvalidOperationException("The window could not be opened (is there a display?). Use --headless to run without one.");
+            throw new WindowException("Busway cannot open its window: the display has no usable OpenGL. Start it with --headless to run without a window, or under a virtual display with xvfb-run -a.");
         }
 
         RL.SetExitKey(KeyboardKey.Null);

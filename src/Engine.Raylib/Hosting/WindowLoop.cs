@@ -17,16 +17,19 @@ internal sealed class WindowLoop : IDisposable
     private readonly Runtime runtime;
     private readonly SceneRenderer scene = new();
     private readonly UiRenderer ui = new();
-    private readonly AudioPlayer audio = new(new RaylibSoundOutput());
+    private readonly RaylibSoundOutput sound = new();
+    private readonly AudioPlayer audio;
     private readonly InputReader input = new();
 
     public WindowLoop(Runtime runtime)
     {
         this.runtime = runtime;
+        audio = new AudioPlayer(sound);
         runtime.Scenes.SceneLoaded += OnSceneLoaded;
         runtime.Device.Quality.Changed += OnQualityChanged;
         GlMultisample.Set(runtime.Device.Quality.Current.AntiAliasingSamples > 0);
-        runtime.Log.Info(audio.Ready ? "Sound device open." : "No sound device: the game runs silently.");
+        var folded = sound.ProbeMessages > 0 ? $" ({sound.ProbeMessages} messages of the sound library's device search kept quiet)" : string.Empty;
+        runtime.Log.Info(audio.Ready ? $"Sound device open{folded}." : $"No sound device: the game runs silently{folded}.");
     }
 
     public SceneRenderer Scene => scene;

@@ -1,9 +1,11 @@
+using Busway.Engine.Core;
+
 namespace Busway.Engine.Audio;
 
 /// <summary>The runtime's sound: the listener's overall volume and the audio sources that are live.</summary>
 public sealed class AudioSystem
 {
-    private readonly List<AudioSource> sources = [];
+    private readonly SlotList<AudioSource> sources = new(static c => c.RegistrySlot, static (c, slot) => c.RegistrySlot = slot);
     private float listenerVolume = 1f;
 
     /// <summary>The level of every sound the app plays, 0 to 1 (the settings' volume slider sets it).</summary>
@@ -14,14 +16,11 @@ public sealed class AudioSystem
     }
 
     /// <summary>Sources on active objects, playing or not; the window plays the ones that play.</summary>
-    public IReadOnlyList<AudioSource> Sources => sources;
+    public IReadOnlyList<AudioSource> Sources => sources.Items;
 
     internal void Add(AudioSource source)
     {
-        if (!sources.Contains(source))
-        {
-            sources.Add(source);
-        }
+        sources.Add(source);
     }
 
     internal void Remove(AudioSource source) => sources.Remove(source);

@@ -41,6 +41,11 @@ public abstract class Component
 
     internal int LateUpdateSlot { get; set; } = -1;
 
+    internal int PauseSlot { get; set; } = -1;
+
+    /// <summary>Place in the one live list of its kind (renderers, lights, cameras, emitters, audio sources).</summary>
+    internal int RegistrySlot { get; set; } = -1;
+
     internal bool PendingStart { get; set; }
 
     internal HookSet Hooks { get; private set; }

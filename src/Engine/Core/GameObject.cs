@@ -32,7 +32,7 @@ public sealed class GameObject
         }
         else
         {
-            Transform.SetParent(parent, keepWorldPose: false);
+            Transform.AttachAtCreation(parent);
         }
 
         ActiveInHierarchy = parent is null || parent.GameObject.ActiveInHierarchy;
@@ -46,6 +46,9 @@ public sealed class GameObject
     public Transform Transform { get; }
 
     public Runtime Runtime { get; }
+
+    /// <summary>Place among its scene's roots while it is one.</summary>
+    internal int RootSlot { get; set; } = -1;
 
     /// <summary>The scene the object lives and dies with; the kept scene for objects kept across loads.</summary>
     public Scene Scene { get; private set; }

@@ -52,20 +52,35 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set
+        {
+            localPosition = value;
+            Moved();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set => localRotation = Quaternion.Normalize(value);
+        set
+        {
+            localRotation = Quaternion.Normalize(value);
+            Moved();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            localScale = value;
+            Moved();
+        }
     }
+
+    /// <summary>Static colliders on this object and below it that stand in the physics world.</summary>
+    internal int StaticCollidersBelow { get; private set; }
 
     /// <summary>Local rotation as yaw (Y), pitch (X) and roll (Z) in degrees, applied in that order.</summary>
     public Vector3 LocalEulerAngles
@@ -83,7 +98,7 @@ public sealed class Transform
     public Vector3 Position
     {
         get => Parent is null ? localPosition : Parent.TransformPoint(localPosition);
-        set => localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
@@ -187,6 +202,8 @@ public sealed class Transform
         var worldPosition = Position;
         var worldRotation = Rotation;
         var worldScale = LossyScale;
+        var statics = StaticCollidersBelow;
+        CountStatics(Parent, -statics);
 
         if (Parent is null)
         {
@@ -211,6 +228,7 @@ public sealed class Transform
             }
         }
 
+        CountStatics(parent, statics);
         if (keepWorldPose)
         {
             Position = worldPosition;
@@ -218,6 +236,8 @@ public sealed class Transform
             localScale = parent is null ? worldScale : SafeDivide(worldScale, parent.LossyScale);
         }
 
+        // A new parent moves the object in the world even when its local values stay.
+        Moved();
         GameObject.RefreshActiveInHierarchy();
     }
 
@@ -249,6 +269,48 @@ public sealed class Transform
     }
 
     internal void DetachChildForDestroy(Transform child) => children.Remove(child);
+
+    /// <summary>Hangs a newly made object under its parent: it was never a root, and has nothing below it yet.</summary>
+    internal void AttachAtCreation(Transform parent)
+    {
+        Parent = parent;
+        parent.children.Add(this);
+    }
+
+    /// <summary>A static collider of this object joined the physics world: this object and its ancestors now report their moves.</summary>
+    internal void AddStaticCollider()
+    {
+        StaticCollidersBelow++;
+        CountStatics(Parent, 1);
+    }
+
+    internal void RemoveStaticCollider()
+    {
+        StaticCollidersBelow--;
+        CountStatics(Parent, -1);
+    }
+
+    private static void CountStatics(Transform? from, int change)
+    {
+        if (change == 0)
+        {
+            return;
+        }
+
+        for (var t = from; t is not null; t = t.Parent)
+        {
+            t.StaticCollidersBelow += change;
+        }
+    }
+
+    // Only objects with scenery at or below them tell the physics world; the rest pay one comparison.
+    private void Moved()
+    {
+        if (StaticCollidersBelow != 0)
+        {
+            GameObject.Runtime.Physics.OnSceneryMoved(this);
+        }
+    }
 
     private static Vector3 SafeDivide(Vector3 a, Vector3 b) => new(
         b.X == 0 ? 0 : a.X / b.X,

@@ -65,6 +65,15 @@ public abstract class Collider : Component
 
     internal bool Registered { get; set; }
 
+    /// <summary>Place in the world's collider list.</summary>
+    internal int WorldSlot { get; set; } = -1;
+
+    /// <summary>Place in the list of trigger volumes that take part.</summary>
+    internal int TriggerSlot { get; set; } = -1;
+
+    /// <summary>Already in the list of scenery that moved since the last step.</summary>
+    internal bool SceneryMoved { get; set; }
+
     /// <summary>The object's pose when the static body was last placed, to notice code moving it.</summary>
     internal PoseStamp Placed { get; } = new();
 

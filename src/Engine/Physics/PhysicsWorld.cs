@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busway.Engine.Core;
 using Busway.Engine.Diagnostics;
 using Jitter2;
 using Jitter2.Collision;
@@ -26,9 +27,12 @@ public sealed class PhysicsWorld : IDisposable
     public const int MaxStepsPerFrame = 10;
 
     private readonly World world;
-    private readonly List<RigidBody> bodies = [];
-    private readonly List<Collider> colliders = [];
-    private readonly List<Collider> staticColliders = [];
+    private readonly SlotList<RigidBody> bodies = new(static b => b.WorldSlot, static (b, slot) => b.WorldSlot = slot);
+    private readonly SlotList<Collider> colliders = new(static c => c.WorldSlot, static (c, slot) => c.WorldSlot = slot);
+
+    // Scenery is pushed to the library only when code moved it: the transforms above a static collider
+    // report their moves here, so resting scenery costs nothing per step however much of it there is.
+    private readonly List<Collider> movedScenery = [];
     private readonly TriggerTracker triggers;
     private readonly DynamicTree.RayCastFilterPre rayFilter;
     private readonly List<IDynamicTreeProxy> queryResults = [];
@@ -37,7 +41,6 @@ public sealed class PhysicsWorld : IDisposable
     private bool rayHitsTriggers;
     private double accumulator;
     private bool structureDirty;
-    private bool staticPosesDirty = true;
 
     private readonly List<Action<float>> beforeStep = [];
     private readonly List<Action<float>> afterStep = [];
@@ -160,8 +163,6 @@ public sealed class PhysicsWorld : IDisposable
             accumulator += gameDeltaSeconds;
         }
 
-        // Code may have moved scenery since the last frame's steps.
-        staticPosesDirty = true;
         var steps = 0;
         while (accumulator >= FixedStep - 1e-7)
         {
@@ -178,9 +179,12 @@ public sealed class PhysicsWorld : IDisposable
 
         if (steps > 0)
         {
-            foreach (var body in bodies)
+            for (var i = 0; i < bodies.RawCount; i++)
             {
-                body.FrameForce = body.FrameTorque = Vector3.Zero;
+                if (bodies.RawAt(i) is { } body)
+                {
+                    body.FrameForce = body.FrameTorque = Vector3.Zero;
+                }
             }
         }
     }
@@ -207,12 +211,10 @@ public sealed class PhysicsWorld : IDisposable
 
         body.Registered = false;
         bodies.Remove(body);
-        foreach (var c in colliders)
+        foreach (var c in body.AttachedColliders.ToArray())
         {
-            if (c.AttachedRigidBody == body)
-            {
-                Detach(c);
-            }
+            // Its colliders stay in the world: they find their new owner (or become scenery) at the next sync.
+            Detach(c);
         }
 
         if (body.Native is { } native)
@@ -262,19 +264,16 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Builds shapes and bodies for colliders that joined, left, changed or changed owner since the last step.</summary>
     internal void SyncStructure()
     {
-        foreach (var body in bodies)
+        for (var i = 0; i < bodies.RawCount; i++)
         {
-            if (body.ShapesDirty)
+            if (bodies.RawAt(i) is { ShapesDirty: true } body)
             {
                 body.ShapesDirty = false;
                 body.PlaceNativeAtTransform();
-                foreach (var c in colliders)
+                foreach (var c in body.AttachedColliders)
                 {
-                    if (c.AttachedRigidBody == body)
-                    {
-                        c.NeedsRebuild = true;
-                        structureDirty = true;
-                    }
+                    c.NeedsRebuild = true;
+                    structureDirty = true;
                 }
             }
         }
@@ -282,13 +281,17 @@ public sealed class PhysicsWorld : IDisposable
         if (structureDirty)
         {
             structureDirty = false;
-            staticPosesDirty = true;
 
             // Shapes are placed relative to their body: a body whose object moved since it joined (a spawn
             // point set after the components were added) must be where its object is first.
             PushMovedBodies();
-            foreach (var c in colliders)
+            for (var i = 0; i < colliders.RawCount; i++)
             {
+                if (colliders.RawAt(i) is not { } c)
+                {
+                    continue;
+                }
+
                 var owner = FindOwner(c);
                 if (c.Shape is not null && !c.NeedsRebuild && c.AttachedRigidBody == owner)
                 {
@@ -300,12 +303,35 @@ public sealed class PhysicsWorld : IDisposable
             }
         }
 
-        foreach (var body in bodies)
+        for (var i = 0; i < bodies.RawCount; i++)
         {
-            if (body.MassDirty)
+            if (bodies.RawAt(i) is { MassDirty: true } body)
             {
                 body.ApplyMass();
             }
+        }
+    }
+
+    /// <summary>A transform above static colliders moved, turned, scaled or changed parent: recheck those colliders at the next step.</summary>
+    internal void OnSceneryMoved(Transform moved)
+    {
+        if (moved.StaticCollidersBelow == 0)
+        {
+            return;
+        }
+
+        foreach (var component in moved.GameObject.Components)
+        {
+            if (component is Collider { StaticBody: not null, SceneryMoved: false } c)
+            {
+                c.SceneryMoved = true;
+                movedScenery.Add(c);
+            }
+        }
+
+        foreach (var child in moved.Children)
+        {
+            OnSceneryMoved(child);
         }
     }
 
@@ -345,6 +371,7 @@ public sealed class PhysicsWorld : IDisposable
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.Shape = shape;
             c.AttachedRigidBody = owner;
+            owner.AttachedColliders.Add(c);
             if (!c.IsTrigger)
             {
                 owner.SolidShapeCount++;
@@ -358,14 +385,17 @@ public sealed class PhysicsWorld : IDisposable
             var body2 = world.CreateRigidBody();
             body2.Tag = c;
             body2.MotionType = MotionType.Static;
-            body2.AddShape(shape, MassInertiaUpdateMode.Preserve);
+
+            // Placed before the shape joins the tree: moving a body with a shape reinserts its proxy, which
+            // made bringing up thousands of blocks several times slower.
             body2.Position = position.ToJ();
             body2.Orientation = rotation.ToJ();
+            body2.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.Shape = shape;
             c.StaticBody = body2;
             c.AttachedRigidBody = null;
             c.Placed.Take(transform);
-            staticColliders.Add(c);
+            transform.AddStaticCollider();
         }
 
         triggers.OnAttached(c);
@@ -377,7 +407,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             world.Remove(staticBody);
             c.StaticBody = null;
-            staticColliders.Remove(c);
+            c.Transform.RemoveStaticCollider();
         }
         else if (c.Shape is { } shape && c.AttachedRigidBody is { } owner)
         {
@@ -391,6 +421,8 @@ public sealed class PhysicsWorld : IDisposable
             {
                 owner.SolidShapeCount--;
             }
+
+            owner.AttachedColliders.Remove(c);
         }
 
         if (c.Shape is not null)
@@ -413,9 +445,9 @@ public sealed class PhysicsWorld : IDisposable
             ApplyForcesAndDrag(dt);
             world.Step(dt, false);
             StepCount++;
-            foreach (var body in bodies)
+            for (var i = 0; i < bodies.RawCount; i++)
             {
-                if (body.Native is { } native && native.MotionType != MotionType.Static)
+                if (bodies.RawAt(i) is { Native: { } native } body && native.MotionType != MotionType.Static)
                 {
                     body.WritePoseToTransform();
                 }
@@ -428,11 +460,7 @@ public sealed class PhysicsWorld : IDisposable
             IsStepping = false;
         }
 
-        if (triggers.Update())
-        {
-            // Entry handlers may have moved scenery; look again before the next step.
-            staticPosesDirty = true;
-        }
+        triggers.Update();
     }
 
     private void Raise(List<Action<float>> handlers, float dt)
@@ -454,8 +482,13 @@ public sealed class PhysicsWorld : IDisposable
 
     private void PushMovedBodies()
     {
-        foreach (var body in bodies)
+        for (var i = 0; i < bodies.RawCount; i++)
         {
+            if (bodies.RawAt(i) is not { } body)
+            {
+                continue;
+            }
+
             var transform = body.Transform;
             if (transform.Position != body.WrittenPosition || transform.Rotation != body.WrittenRotation)
             {
@@ -468,32 +501,33 @@ public sealed class PhysicsWorld : IDisposable
     private void PushMovedObjects()
     {
         PushMovedBodies();
-        if (!staticPosesDirty)
+        for (var i = 0; i < movedScenery.Count; i++)
         {
-            return;
-        }
-
-        // Scenery only moves when code moves it, and code runs between frames or in entry handlers.
-        staticPosesDirty = false;
-        foreach (var c in staticColliders)
-        {
+            var c = movedScenery[i];
+            c.SceneryMoved = false;
             var transform = c.Transform;
-            if (c.Placed.Matches(transform))
+            if (c.StaticBody is not { } native || c.Placed.Matches(transform))
             {
                 continue;
             }
 
             c.Placed.Take(transform);
-            var native = c.StaticBody!;
             native.Position = transform.Position.ToJ();
             native.Orientation = transform.Rotation.ToJ();
         }
+
+        movedScenery.Clear();
     }
 
     private void ApplyForcesAndDrag(float dt)
     {
-        foreach (var body in bodies)
+        for (var i = 0; i < bodies.RawCount; i++)
         {
+            if (bodies.RawAt(i) is not { } body)
+            {
+                continue;
+            }
+
             if (body.Native is not { } native || native.MotionType != MotionType.Dynamic)
             {
                 body.StepForce = body.StepTorque = Vector3.Zero;

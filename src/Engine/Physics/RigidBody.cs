@@ -211,6 +211,12 @@ public sealed class RigidBody : Component
 
     internal bool Registered { get; set; }
 
+    /// <summary>Place in the world's body list.</summary>
+    internal int WorldSlot { get; set; } = -1;
+
+    /// <summary>The colliders whose shapes hang on this body.</summary>
+    internal List<Collider> AttachedColliders { get; } = [];
+
     internal bool MassDirty { get; set; }
 
     internal bool ShapesDirty { get; set; }

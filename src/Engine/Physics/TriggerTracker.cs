@@ -13,7 +13,7 @@ namespace Busway.Engine.Physics;
 /// </summary>
 internal sealed class TriggerTracker(World world)
 {
-    private readonly List<Collider> activeTriggers = [];
+    private readonly SlotList<Collider> activeTriggers = new(static c => c.TriggerSlot, static (c, slot) => c.TriggerSlot = slot);
     private readonly List<IDynamicTreeProxy> candidates = [];
     private HashSet<(Collider Trigger, RigidBody Body)> previous = [];
     private HashSet<(Collider Trigger, RigidBody Body)> current = [];
@@ -47,9 +47,10 @@ internal sealed class TriggerTracker(World world)
     {
         current.Clear();
         entries.Clear();
-        foreach (var trigger in activeTriggers)
+        activeTriggers.Compact();
+        for (var t = 0; t < activeTriggers.RawCount; t++)
         {
-            if (trigger.Shape is not { } shape || shape.RigidBody is not { } triggerBody)
+            if (activeTriggers.RawAt(t) is not { } trigger || trigger.Shape is not { } shape || shape.RigidBody is not { } triggerBody)
             {
                 continue;
             }

@@ -9,11 +9,11 @@ namespace Busway.Engine.Rendering;
 /// </summary>
 public sealed class RenderSettings
 {
-    private readonly List<Camera> cameras = [];
-    private readonly List<MeshRenderer> meshRenderers = [];
-    private readonly List<SpriteRenderer> spriteRenderers = [];
-    private readonly List<Light> lights = [];
-    private readonly List<ParticleEmitter> emitters = [];
+    private readonly SlotList<Camera> cameras = NewRegistry<Camera>();
+    private readonly SlotList<MeshRenderer> meshRenderers = NewRegistry<MeshRenderer>();
+    private readonly SlotList<SpriteRenderer> spriteRenderers = NewRegistry<SpriteRenderer>();
+    private readonly SlotList<Light> lights = NewRegistry<Light>();
+    private readonly SlotList<ParticleEmitter> emitters = NewRegistry<ParticleEmitter>();
     private readonly QualitySettings quality;
     private long enableCounter;
 
@@ -46,15 +46,15 @@ public sealed class RenderSettings
     /// </summary>
     public float ParticleShare => (quality.Level + 1f) / quality.Levels.Count;
 
-    public IReadOnlyList<Camera> Cameras => cameras;
+    public IReadOnlyList<Camera> Cameras => cameras.Items;
 
-    public IReadOnlyList<MeshRenderer> MeshRenderers => meshRenderers;
+    public IReadOnlyList<MeshRenderer> MeshRenderers => meshRenderers.Items;
 
-    public IReadOnlyList<SpriteRenderer> SpriteRenderers => spriteRenderers;
+    public IReadOnlyList<SpriteRenderer> SpriteRenderers => spriteRenderers.Items;
 
-    public IReadOnlyList<Light> Lights => lights;
+    public IReadOnlyList<Light> Lights => lights.Items;
 
-    public IReadOnlyList<ParticleEmitter> ParticleEmitters => emitters;
+    public IReadOnlyList<ParticleEmitter> ParticleEmitters => emitters.Items;
 
     /// <summary>The enabled camera of highest priority (the last enabled among equals), or null when none is live.</summary>
     public Camera? ActiveCamera
@@ -62,7 +62,7 @@ public sealed class RenderSettings
         get
         {
             Camera? best = null;
-            foreach (var c in cameras)
+            foreach (var c in cameras.Items)
             {
                 if (best is null || c.Priority > best.Priority || (c.Priority == best.Priority && c.EnableOrder > best.EnableOrder))
                 {
@@ -75,38 +75,32 @@ public sealed class RenderSettings
     }
 
     /// <summary>The sun: the first live light.</summary>
-    public Light? MainLight => lights.Count > 0 ? lights[0] : null;
+    public Light? MainLight => lights.Count > 0 ? lights.Items[0] : null;
 
     internal void Add(Camera c)
     {
         c.EnableOrder = ++enableCounter;
-        AddOnce(cameras, c);
+        cameras.Add(c);
     }
 
     internal void Remove(Camera c) => cameras.Remove(c);
 
-    internal void Add(MeshRenderer r) => AddOnce(meshRenderers, r);
+    internal void Add(MeshRenderer r) => meshRenderers.Add(r);
 
     internal void Remove(MeshRenderer r) => meshRenderers.Remove(r);
 
-    internal void Add(SpriteRenderer r) => AddOnce(spriteRenderers, r);
+    internal void Add(SpriteRenderer r) => spriteRenderers.Add(r);
 
     internal void Remove(SpriteRenderer r) => spriteRenderers.Remove(r);
 
-    internal void Add(Light l) => AddOnce(lights, l);
+    internal void Add(Light l) => lights.Add(l);
 
     internal void Remove(Light l) => lights.Remove(l);
 
-    internal void Add(ParticleEmitter e) => AddOnce(emitters, e);
+    internal void Add(ParticleEmitter e) => emitters.Add(e);
 
     internal void Remove(ParticleEmitter e) => emitters.Remove(e);
 
-    private static void AddOnce<T>(List<T> list, T item)
-        where T : Component
-    {
-        if (!list.Contains(item))
-        {
-            list.Add(item);
-        }
-    }
+    private static SlotList<T> NewRegistry<T>()
+        where T : Component => new(static c => c.RegistrySlot, static (c, slot) => c.RegistrySlot = slot);
 }

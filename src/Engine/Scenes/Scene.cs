@@ -5,7 +5,8 @@ namespace Busway.Engine.Scenes;
 /// <summary>A loaded scene: its root objects, in creation order, and look-ups over them.</summary>
 public sealed class Scene
 {
-    private readonly List<GameObject> roots = [];
+    // Slots on the objects: a root leaves (reparented, destroyed, kept across loads) without a search.
+    private readonly SlotList<GameObject> roots = new(static o => o.RootSlot, static (o, slot) => o.RootSlot = slot);
 
     internal Scene(string name, int buildIndex)
     {
@@ -18,12 +19,12 @@ public sealed class Scene
     /// <summary>The scene's build index; -1 for the scene of objects kept across loads.</summary>
     public int BuildIndex { get; }
 
-    public IReadOnlyList<GameObject> Roots => roots;
+    public IReadOnlyList<GameObject> Roots => roots.Items;
 
     /// <summary>The first object of this scene with the given name, searching depth first.</summary>
     public GameObject? FindObject(string name)
     {
-        foreach (var root in roots)
+        foreach (var root in roots.Items)
         {
             var found = Find(root, name);
             if (found is not null)
@@ -39,7 +40,7 @@ public sealed class Scene
     public T? FindComponent<T>(bool includeInactive = false)
         where T : class
     {
-        foreach (var root in roots)
+        foreach (var root in roots.Items)
         {
             var found = root.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
@@ -54,7 +55,7 @@ public sealed class Scene
     public void FindComponents<T>(List<T> results, bool includeInactive = false)
         where T : class
     {
-        foreach (var root in roots)
+        foreach (var root in roots.Items)
         {
             root.GetComponentsInChildren(results, includeInactive);
         }
@@ -66,13 +67,15 @@ public sealed class Scene
 
     internal void RemoveRoot(GameObject obj) => roots.Remove(obj);
 
-    internal int RootIndexOf(GameObject obj) => roots.IndexOf(obj);
+    internal void RemoveDestroyedRoots() => roots.RemoveWhere(static r => r.IsDestroyed);
 
-    internal void MoveRoot(GameObject obj, int index)
+    internal int RootIndexOf(GameObject obj)
     {
-        roots.Remove(obj);
-        roots.Insert(Math.Clamp(index, 0, roots.Count), obj);
+        roots.Compact();
+        return obj.RootSlot;
     }
+
+    internal void MoveRoot(GameObject obj, int index) => roots.Move(obj, index);
 
     private static GameObject? Find(GameObject obj, string name)
     {

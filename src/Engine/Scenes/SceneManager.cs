@@ -104,10 +104,7 @@ public sealed class SceneManager
 
         requested = null;
         var old = ActiveScene;
-        foreach (var root in old.Roots.ToArray())
-        {
-            runtime.DestroyNow(root);
-        }
+        runtime.DestroyAllRoots(old);
 
         var scene = new Scene(definition.Name, definition.BuildIndex);
         ActiveScene = scene;

@@ -301,6 +301,25 @@ public sealed partial class GameManager : Component
         }
     }
 
+    /// <summary>
+    /// The HUD's back-to-checkpoint button: the bus's checkpoint recorder moves it when the road events are
+    /// in; without one the bus goes back to the level's start, as a recorder with no checkpoint would.
+    /// </summary>
+    public void CheckpointBtn()
+    {
+        var handled = false;
+        OnCheckpointButton(ref handled);
+        if (!handled && !completed)
+        {
+            var bus = Bus;
+            var active = bus.ActiveSelf;
+            SelectBus();
+            bus.SetActive(active);
+        }
+    }
+
+    partial void OnCheckpointButton(ref bool handled);
+
     public void showIntersitial() => AppLovinManager.instance?.showAppLovinInstertitial();
 
     public void showRewarded() => AppLovinManager.instance?.showRewardedAd();

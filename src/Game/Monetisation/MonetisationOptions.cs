@@ -1,5 +1,3 @@
-using Busway.Engine.Hosting;
-
 namespace Busway.Monetisation;
 
 /// <summary>
@@ -21,16 +19,4 @@ public sealed record MonetisationOptions
 
     /// <summary>Another ad settings file; null takes the shipped one.</summary>
     public string? AdsSettingsPath { get; init; }
-
-    public static MonetisationOptions FromCommandLine(IReadOnlyList<string> args)
-    {
-        var host = HostOptions.Parse(args);
-        return new MonetisationOptions
-        {
-            RemoteConfigAddress = host.Get("remote-config"),
-            AdsNoFill = host.Has("ads-no-fill"),
-            AdsSlow = host.Has("ads-slow"),
-            AdsSettingsPath = host.Get("ads-settings"),
-        };
-    }
 }

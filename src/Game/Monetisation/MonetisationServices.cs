@@ -20,24 +20,22 @@ public static class MonetisationServices
     /// <summary>The ad settings the first scene configures the mediation manager from.</summary>
     public static MediationSettings? AdSettings { get; set; }
 
-    /// <summary>The command line's requests; set by the program before the first scene.</summary>
-    public static MonetisationOptions Options { get; set; } = new();
-
     /// <summary>The shipped remote configuration document.</summary>
     public static string DefaultRemoteConfigPath => Path.Combine(StartupSettings.ContentFolder, "remote-config.json");
 
-    /// <summary>Creates whatever service is not yet in place.</summary>
-    public static void EnsureCreated(Runtime runtime)
+    /// <summary>Creates whatever service is not yet in place, as the command line's <paramref name="options"/> ask.</summary>
+    public static void EnsureCreated(Runtime runtime, MonetisationOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        options ??= new MonetisationOptions();
         if (AdSettings is null)
         {
-            var path = Options.AdsSettingsPath ?? Path.Combine(StartupSettings.ContentFolder, MediationSettings.FileName);
+            var path = options.AdsSettingsPath ?? Path.Combine(StartupSettings.ContentFolder, MediationSettings.FileName);
             var settings = MediationSettings.Load(path, runtime.Log);
             AdSettings = settings with
             {
-                ForceNoFill = settings.ForceNoFill || Options.AdsNoFill,
-                ExtraLatencySeconds = settings.ExtraLatencySeconds + (Options.AdsSlow ? MonetisationOptions.SlowNetworkSeconds : 0),
+                ForceNoFill = settings.ForceNoFill || options.AdsNoFill,
+                ExtraLatencySeconds = settings.ExtraLatencySeconds + (options.AdsSlow ? MonetisationOptions.SlowNetworkSeconds : 0),
 
                 // A fixed-step run (tests, --fixed-dt) must repeat itself frame for frame, and a worker thread's
                 // wake-up would land its events on whichever frame the machine's scheduler allows.
@@ -49,7 +47,7 @@ public static class MonetisationServices
         if (RemoteConfig is null)
         {
             var startup = StartupSettings.Load(Path.Combine(StartupSettings.ContentFolder, StartupSettings.FileName), runtime.Log);
-            var address = Options.RemoteConfigAddress
+            var address = options.RemoteConfigAddress
                 ?? (string.IsNullOrWhiteSpace(startup.RemoteConfigAddress) ? DefaultRemoteConfigPath : startup.RemoteConfigAddress);
             var limits = new RemoteConfigLimits
             {
@@ -66,6 +64,5 @@ public static class MonetisationServices
         RemoteConfig = null;
         Mediation = null;
         AdSettings = null;
-        Options = new MonetisationOptions();
     }
 }

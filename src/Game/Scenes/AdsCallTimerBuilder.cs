@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busway.FrontEnd.Kit;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Busway.Engine.UI;

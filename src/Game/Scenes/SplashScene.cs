@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busway.FrontEnd.Kit;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Busway.Engine.UI;
@@ -10,10 +11,10 @@ namespace Busway.Scenes;
 public static class SplashScene
 {
     public const string Name = "Splash";
-    public const int BuildIndex = 1;
 
-    public static void Build()
+    public static void Build(SceneContext context)
     {
+        ArgumentNullException.ThrowIfNull(context);
         FrontEndLook.PlainCamera(FrontEndLook.Night);
         var canvas = UiFactory.CreateCanvas("Splash canvas");
         var bus = UiFactory.CreateRect(canvas.Transform, "Bus").Place(UiAnchor.Center, new Vector2(1100f, 200f), new Vector2(0f, 260f));

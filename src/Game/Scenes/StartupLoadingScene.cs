@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busway.FrontEnd.Kit;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Busway.Engine.UI;
@@ -10,10 +11,10 @@ namespace Busway.Scenes;
 public static class StartupLoadingScene
 {
     public const string Name = "mainMenu";
-    public const int BuildIndex = 2;
 
-    public static void Build()
+    public static void Build(SceneContext context)
     {
+        ArgumentNullException.ThrowIfNull(context);
         FrontEndLook.PlainCamera(FrontEndLook.Night);
         var canvas = UiFactory.CreateCanvas("Loading canvas");
         FrontEndLook.Title(canvas.Transform, "Loading...");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busway.FrontEnd.Kit;
 using Busway.Engine;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
@@ -15,15 +16,15 @@ namespace Busway.Scenes;
 public static class StartupScene
 {
     public const string Name = "Startup";
-    public const int BuildIndex = 0;
 
     /// <summary>Above the banners, below the full-screen ads and the consent dialog.</summary>
     public const int AdPanelSortOrder = 950;
 
-    public static void Build()
+    public static void Build(SceneContext context)
     {
-        var runtime = Runtime.Current!;
-        MonetisationServices.EnsureCreated(runtime);
+        ArgumentNullException.ThrowIfNull(context);
+        var runtime = context.Runtime;
+        MonetisationServices.EnsureCreated(runtime, context.Options.Monetisation);
         FrontEndLook.PlainCamera(FrontEndLook.Night);
 
         var canvas = UiFactory.CreateCanvas("Startup canvas");

@@ -3,6 +3,7 @@ using Busway.Engine.Device;
 using Busway.Monetisation;
 using Busway.Platform.Ads.Mediation;
 using Busway.Platform.RemoteConfig;
+using Busway.Scenes;
 
 namespace Busway.Game.Tests.Fakes;
 
@@ -46,6 +47,9 @@ public sealed class GameRun : IDisposable
     public ScriptedMediationSdk Scripted => (ScriptedMediationSdk)Ads;
 
     public double GameTime => Runtime.Clock.GameTime;
+
+    /// <summary>Registers the named scenes from the game's scene table, built with a plain context.</summary>
+    public void Register(params string[] names) => SceneTable.Register(new SceneContext(Runtime), names);
 
     /// <summary>Runs frames until the condition holds; fails the test after <paramref name="seconds"/> of frames.</summary>
     public void RunUntil(Func<bool> condition, double seconds, string what)

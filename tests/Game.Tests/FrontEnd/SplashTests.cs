@@ -19,7 +19,7 @@ public sealed class SplashTests
     {
         using var run = new GameRun();
         run.Runtime.Device.SystemMemoryMB = megabytes;
-        run.Runtime.Scenes.Register(SplashScene.Name, SplashScene.BuildIndex, _ => SplashScene.Build());
+        run.Register(SplashScene.Name);
         run.Runtime.Start(SplashScene.Name);
         run.Runtime.Frame();
 
@@ -34,7 +34,7 @@ public sealed class SplashTests
         new GameObject("CallAds").AddComponent<CallAds>();
         run.Runtime.Frame();
         var menuAsked = -1.0;
-        run.Runtime.Scenes.Register(StartupLoadingScene.Name, StartupLoadingScene.BuildIndex, _ => StartupLoadingScene.Build());
+        run.Register(StartupLoadingScene.Name);
         run.Runtime.Log.Written += e =>
         {
             if (e.Message.Contains("Scene 'MainMenu' cannot be loaded", StringComparison.Ordinal))
@@ -61,7 +61,7 @@ public sealed class SplashTests
     public void The_loading_bar_fills_with_the_game_seconds_before_the_menu_and_waits_while_time_stands_still()
     {
         using var run = new GameRun();
-        run.Runtime.Scenes.Register(StartupLoadingScene.Name, StartupLoadingScene.BuildIndex, _ => StartupLoadingScene.Build());
+        run.Register(StartupLoadingScene.Name);
         run.Runtime.Start(StartupLoadingScene.Name);
         run.Runtime.Frame();
         var bar = run.Runtime.FindComponent<LoadingBar>()!;

@@ -67,8 +67,8 @@ public sealed class StartupChainTests : IDisposable
                 lines.Add((e.Message, run.Runtime.Clock.GameTime));
             }
         };
-        SceneCatalog.RegisterAll(run.Runtime);
-        run.Runtime.Start(SceneCatalog.FirstScene);
+        SceneTable.RegisterAll(new SceneContext(run.Runtime));
+        run.Runtime.Start(SceneTable.FirstScene);
         var status = remoteConfig.instance is null ? run.Runtime.Scenes.ActiveScene.FindObject("FetchStatus") : null;
         Assert.NotNull(status);
 

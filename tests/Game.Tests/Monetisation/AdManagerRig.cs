@@ -13,11 +13,11 @@ internal static class AdManagerRig
     {
         AppLovinManager? manager = null;
         run.Runtime.Scenes.Register("Rig", 0, _ => manager = StartupScene.BuildAdManager(run.Runtime, MonetisationServices.AdSettings!));
-        run.Runtime.Scenes.Register(SplashScene.Name, SplashScene.BuildIndex, _ =>
+        run.Runtime.Scenes.Register(SplashScene.Name, SceneTable.BuildIndexOf(SplashScene.Name), _ =>
         {
             if (realSplash)
             {
-                SplashScene.Build();
+                SplashScene.Build(new SceneContext(run.Runtime));
             }
             else
             {

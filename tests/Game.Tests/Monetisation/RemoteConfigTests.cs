@@ -15,7 +15,7 @@ public sealed class RemoteConfigTests
     {
         (bool, double)? atStart = null;
         run.Scripted.OnInitialize = () => atStart = (remoteConfig.dataFetched, remoteConfig.gamePlayAdTimeInSeconds);
-        run.Runtime.Scenes.Register(StartupScene.Name, StartupScene.BuildIndex, _ => StartupScene.Build());
+        run.Register(StartupScene.Name);
         run.Runtime.Start(StartupScene.Name);
         run.RunUntil(() => run.Scripted.Count("InitializeSdk") > 0, 5, "the start of the ad network");
         var remote = remoteConfig.instance!;
@@ -127,7 +127,7 @@ public sealed class RemoteConfigTests
     {
         using var run = new GameRun();
         var (remote, _, _) = Start(run);
-        run.Runtime.Scenes.Register(SplashScene.Name, SplashScene.BuildIndex, _ => new GameObject("stand-in"));
+        run.Runtime.Scenes.Register(SplashScene.Name, SceneTable.BuildIndexOf(SplashScene.Name), _ => new GameObject("stand-in"));
         run.Runtime.Scenes.Load(SplashScene.Name);
         run.Runtime.Frame();
 

@@ -28,6 +28,11 @@ public sealed class DemoWindowSmokeTests
             Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
             Assert.True(File.Exists(shot), $"no screenshot was saved:\n{output}");
 
+            // Whatever sound device the machine has, the sound library's search for one stays out of the output.
+            Assert.DoesNotContain("ALSA lib", output, StringComparison.Ordinal);
+            Assert.DoesNotContain("WARNING: AUDIO", output, StringComparison.Ordinal);
+            Assert.Single(output.Split('\n'), static l => l.Contains("Sound device open", StringComparison.Ordinal) || l.Contains("No sound device", StringComparison.Ordinal));
+
             var png = PngImage.Load(shot);
             Assert.Equal((1280, 720), (png.Width, png.Height));
 
@@ -77,6 +82,35 @@ public sealed class DemoWindowSmokeTests
             Assert.DoesNotContain("libGL.so", output, StringComparison.Ordinal);
             Assert.DoesNotContain("libX11", output, StringComparison.Ordinal);
             Assert.Contains("Scene loaded: Demo", output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(null, null, "neither DISPLAY nor WAYLAND_DISPLAY is set")]
+    [InlineData(":77", null, "does not answer")]
+    [InlineData(null, "wayland-77", "DISPLAY is not set")]
+    public void Without_a_display_the_game_says_why_in_one_line_and_exits_instead_of_crashing(string? display, string? wayland, string cause)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var dir = Directory.CreateTempSubdirectory("busway-nodisplay-");
+        try
+        {
+            var (exit, output) = RunGame(new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland }, "--scene", DemoScene.Name, "--frames", "5", "--data-dir", dir.FullName);
+
+            Assert.Equal(3, exit);
+            var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            var line = Assert.Single(lines);
+            Assert.Contains(cause, line, StringComparison.Ordinal);
+            Assert.Contains("--headless", line, StringComparison.Ordinal);
+            Assert.Contains("xvfb-run", line, StringComparison.Ordinal);
         }
         finally
         {

@@ -11,6 +11,8 @@ public sealed class HostCommandLineTests
     [InlineData(2, "--headless", "--frames", "5", "--scene", "NoSuchScene")]
     [InlineData(2, "--headless", "--frames", "zero")]
     [InlineData(2, "--headless", "--frames")]
+    [InlineData(2, "--headless", "--fixed-dt", "NaN")]
+    [InlineData(2, "--headless", "--datadir", "elsewhere")]
     [InlineData(2, "stray")]
     public void The_entry_point_runs_a_headless_game_or_refuses_a_bad_command_line(int exit, params string[] args)
     {

@@ -1,3 +1,4 @@
+using Busway.FrontEnd.Kit;
 using Busway.Engine;
 using Busway.Engine.UI;
 using Busway.Monetisation;
@@ -13,11 +14,11 @@ namespace Busway.Scenes.Dev;
 public static class AdPanelsPreviewScene
 {
     public const string Name = "AdPanelsPreview";
-    public const int BuildIndex = 90;
 
-    public static void Build()
+    public static void Build(SceneContext context)
     {
-        var runtime = Runtime.Current!;
+        ArgumentNullException.ThrowIfNull(context);
+        var runtime = context.Runtime;
         FrontEndLook.PlainCamera(FrontEndLook.Night);
         var canvas = UiFactory.CreateCanvas("Gameplay canvas");
         FrontEndLook.Title(canvas.Transform, "Ad panels preview");

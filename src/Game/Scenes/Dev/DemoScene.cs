@@ -17,16 +17,16 @@ public static class DemoScene
 {
     public const string Name = "Demo";
 
-    /// <summary>Out of the way of the game's own scenes.</summary>
-    public const int BuildIndex = 99;
-
     /// <summary>The panel's colour, which the windowed smoke test looks for on screen.</summary>
     public static readonly Color PanelColor = new(0.12f, 0.16f, 0.26f, 1f);
 
+    public static void Build(SceneContext context) => Build(context, 0);
+
     /// <summary>Builds the yard; <paramref name="objectCount"/> above its own few fills the yard with more boxes and pillars.</summary>
-    public static void Build(int objectCount = 0)
+    public static void Build(SceneContext context, int objectCount)
     {
-        var runtime = Busway.Engine.Runtime.Current!;
+        ArgumentNullException.ThrowIfNull(context);
+        var runtime = context.Runtime;
         var sky = new SkyboxMaterial("fair sky")
         {
             TopColor = Color.FromHex(0x2F6FC0),

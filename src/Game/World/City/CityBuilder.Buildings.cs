@@ -30,9 +30,13 @@ public static partial class CityBuilder
             {
                 case District.Centre:
                     Frontage(c, block, keepOut, depth: 22f, width: (16f, 30f), (r, i) => CentreBuilding(r, i));
+
+                    // Behind the street fronts, a second ring round a courtyard: seen from above and between buildings.
+                    Frontage(c, Inset(block, 34f), keepOut, depth: 24f, width: (20f, 36f), (r, i) => CentreBuilding(r, i) with { Shop = false }, inner: true);
                     break;
                 case District.Residential:
                     Frontage(c, block, keepOut, depth: 11f, width: (7f, 9.5f), (r, i) => HouseOrFlats(r, i));
+                    Frontage(c, Inset(block, 38f), keepOut, depth: 11f, width: (7f, 9.5f), (r, i) => HouseOrFlats(r, i) with { Shop = false }, inner: true);
                     Gardens(c, block);
                     break;
                 case District.Industrial:
@@ -85,7 +89,7 @@ public static partial class CityBuilder
     /// lot's full width, the east and west rows fill between them. Plots that touch <paramref name="keepOut"/>
     /// (a landmark's ground) stay empty.
     /// </summary>
-    private static void Frontage(Context c, CityBlock block, (Vector2 Min, Vector2 Max)? keepOut, float depth, (float Min, float Max) width, Func<Random, int, Plan> plan, float gap = 0f)
+    private static void Frontage(Context c, CityBlock block, (Vector2 Min, Vector2 Max)? keepOut, float depth, (float Min, float Max) width, Func<Random, int, Plan> plan, float gap = 0f, bool inner = false)
     {
         var r = c.Random;
         var min = block.Min;
@@ -114,7 +118,7 @@ public static partial class CityBuilder
                 }
 
                 var facing = new Vector3(-inward.X, 0f, -inward.Y);
-                Put(c, footMin, footMax, plan(r, index++), facing);
+                Put(c, footMin, footMax, plan(r, index++), facing, collider: !inner);
             }
         }
 
@@ -125,7 +129,7 @@ public static partial class CityBuilder
     }
 
     /// <summary>Puts up one building on its plot, facing <paramref name="facing"/> (towards its street).</summary>
-    private static void Put(Context c, Vector2 min, Vector2 max, Plan plan, Vector3 facing)
+    private static void Put(Context c, Vector2 min, Vector2 max, Plan plan, Vector3 facing, bool collider = true)
     {
         var m = c.Materials;
         var centre = new Vector3((min.X + max.X) * 0.5f, KerbHeight, (min.Y + max.Y) * 0.5f);
@@ -197,7 +201,7 @@ public static partial class CityBuilder
             }
         }
 
-        if (c.Options.Colliders)
+        if (c.Options.Colliders && collider)
         {
             Collider(c, "Building", centre, size with { Y = height });
         }
@@ -228,14 +232,24 @@ public static partial class CityBuilder
         c.Batch.At(centre, c.Materials.Metal).Box(front - (facing * 0.08f) + (Vector3.UnitY * (y0 - 0.05f)), alongX ? new Vector3((half * 2) + 0.2f, y1 - y0 + 0.1f, 0.12f) : new Vector3(0.12f, y1 - y0 + 0.1f, (half * 2) + 0.2f), Color.White);
     }
 
+    /// <summary>The lot shrunk by <paramref name="by"/> metres each side (an inner ring of buildings, out of the bus's reach).</summary>
+    private static CityBlock Inset(CityBlock block, float by) => block with { Min = block.Min + new Vector2(by), Max = block.Max - new Vector2(by) };
+
     private static void Gardens(Context c, CityBlock block)
     {
-        // Back gardens: a few trees and a hedge line inside the lot.
-        var inner = (Min: block.Min + new Vector2(16f), Max: block.Max - new Vector2(16f));
-        for (var i = 0; i < 14; i++)
+        // Back gardens between the street houses and the inner row: trees along the band between them.
+        for (var i = 0; i < 22; i++)
         {
-            var p = new Vector3(Lerp(inner.Min.X, inner.Max.X, (float)c.Random.NextDouble()), KerbHeight, Lerp(inner.Min.Y, inner.Max.Y, (float)c.Random.NextDouble()));
-            Tree(c, p, 0.8f + ((float)c.Random.NextDouble() * 0.6f));
+            var depth = Lerp(15f, 34f, (float)c.Random.NextDouble());
+            var along = (float)c.Random.NextDouble();
+            var p = c.Random.Next(4) switch
+            {
+                0 => new Vector2(Lerp(block.Min.X + depth, block.Max.X - depth, along), block.Min.Y + depth),
+                1 => new Vector2(Lerp(block.Min.X + depth, block.Max.X - depth, along), block.Max.Y - depth),
+                2 => new Vector2(block.Min.X + depth, Lerp(block.Min.Y + depth, block.Max.Y - depth, along)),
+                _ => new Vector2(block.Max.X - depth, Lerp(block.Min.Y + depth, block.Max.Y - depth, along)),
+            };
+            Tree(c, new Vector3(p.X, KerbHeight, p.Y), 0.8f + ((float)c.Random.NextDouble() * 0.6f));
         }
     }
 
@@ -262,7 +276,7 @@ public static partial class CityBuilder
 
     private static void Park(Context c, CityBlock block)
     {
-        var centre = block.Centre + (Vector3.UnitY * (KerbHeight + 0.01f));
+        var centre = block.Centre + (Vector3.UnitY * (KerbHeight + 0.06f));
         var paving = c.Batch.At(centre, c.Materials.Paving);
 
         // Cross paths and a round pond, trees everywhere else, benches along the paths.

@@ -103,14 +103,14 @@ public static partial class CityBuilder
 
             case "Sports Ground":
             {
-                var pitch = centre + (Vector3.UnitY * 0.02f);
+                var pitch = centre + (Vector3.UnitY * 0.06f);
                 c.Batch.At(centre, m.Grass).Flat(new Vector2(centre.X - 50f, centre.Z - 34f), new Vector2(centre.X + 50f, centre.Z + 34f), pitch.Y, 3f, Color.FromHex(0xA8E890));
                 var lines = c.Batch.At(centre, m.Marking);
-                lines.Strip(pitch + new Vector3(-48f, 0, -32f), pitch + new Vector3(48f, 0, -32f), 0.2f, pitch.Y + 0.01f, Color.White);
-                lines.Strip(pitch + new Vector3(-48f, 0, 32f), pitch + new Vector3(48f, 0, 32f), 0.2f, pitch.Y + 0.01f, Color.White);
-                lines.Strip(pitch + new Vector3(-48f, 0, -32f), pitch + new Vector3(-48f, 0, 32f), 0.2f, pitch.Y + 0.01f, Color.White);
-                lines.Strip(pitch + new Vector3(48f, 0, -32f), pitch + new Vector3(48f, 0, 32f), 0.2f, pitch.Y + 0.01f, Color.White);
-                lines.Strip(pitch + new Vector3(0, 0, -32f), pitch + new Vector3(0, 0, 32f), 0.2f, pitch.Y + 0.01f, Color.White);
+                lines.Strip(pitch + new Vector3(-48f, 0, -32f), pitch + new Vector3(48f, 0, -32f), 0.2f, pitch.Y + 0.04f, Color.White);
+                lines.Strip(pitch + new Vector3(-48f, 0, 32f), pitch + new Vector3(48f, 0, 32f), 0.2f, pitch.Y + 0.04f, Color.White);
+                lines.Strip(pitch + new Vector3(-48f, 0, -32f), pitch + new Vector3(-48f, 0, 32f), 0.2f, pitch.Y + 0.04f, Color.White);
+                lines.Strip(pitch + new Vector3(48f, 0, -32f), pitch + new Vector3(48f, 0, 32f), 0.2f, pitch.Y + 0.04f, Color.White);
+                lines.Strip(pitch + new Vector3(0, 0, -32f), pitch + new Vector3(0, 0, 32f), 0.2f, pitch.Y + 0.04f, Color.White);
                 foreach (var (at, size) in new[] { (new Vector3(0, 0, -44f), new Vector3(100f, 9f, 12f)), (new Vector3(0, 0, 44f), new Vector3(100f, 9f, 12f)), (new Vector3(-60f, 0, 0), new Vector3(12f, 7f, 70f)), (new Vector3(60f, 0, 0), new Vector3(12f, 7f, 70f)) })
                 {
                     Mass(c, centre + at, size, m.Concrete, Color.FromHex(0xB8C0C8), new Vector2(2f, 1f));
@@ -152,7 +152,7 @@ public static partial class CityBuilder
                 }
 
                 Board(c, "BUS DEPOT", shed + new Vector3(-25.2f, 8.5f, 0f), -Vector3.UnitX, 20f);
-                c.Batch.At(shed, m.Concrete).Flat(new Vector2(min.X, min.Y), new Vector2(min.X + 9f, max.Y), KerbHeight + 0.01f, 4f, Color.White);
+                c.Batch.At(shed, m.Concrete).Flat(new Vector2(min.X, min.Y), new Vector2(min.X + 9f, max.Y), KerbHeight + 0.06f, 4f, Color.White);
                 return (new Vector2(min.X, shed.Z - 52f), new Vector2(shed.X + 27f, shed.Z + 52f));
             }
 

@@ -95,28 +95,42 @@ public static partial class CityBuilder
         const float cut = CityMap.RingRadius + 8f;
         foreach (var block in c.Map.Blocks)
         {
-            // The corner by the roundabout is cut away so the ring keeps its round shape.
-            foreach (var (min, max) in Without(block.KerbMin, block.KerbMax, new Vector2(rc.X - cut, rc.Z - cut), new Vector2(rc.X + cut, rc.Z + cut)))
-            {
-                Slab(c, min, max, c.Materials.Paving, 2.4f);
-            }
-
             var lot = block.District switch
             {
                 District.Residential => c.Materials.Grass,
                 District.Park => c.Materials.Grass,
                 District.Industrial => c.Materials.Concrete,
-                _ => null,
+                _ => c.Materials.Paving,
             };
-            if (lot is not null)
+
+            // The corner by the roundabout is cut away so the ring keeps its round shape. The lot and the
+            // pavement round it share the slab's top without overlapping, so nothing flickers from afar.
+            foreach (var (min, max) in Without(block.KerbMin, block.KerbMax, new Vector2(rc.X - cut, rc.Z - cut), new Vector2(rc.X + cut, rc.Z + cut)))
             {
-                c.Batch.At(block.Centre, lot).Flat(block.Min, block.Max, KerbHeight + 0.005f, lot == c.Materials.Grass ? 5f : 4f, Color.White);
+                Slab(c, min, max, null, 0f);
+                foreach (var (pMin, pMax) in Without(min, max, block.Min, block.Max))
+                {
+                    Top(c, pMin, pMax, c.Materials.Paving, 2.4f);
+                }
+
+                var lotMin = Vector2.Max(min, block.Min);
+                var lotMax = Vector2.Min(max, block.Max);
+                if (lotMax.X > lotMin.X && lotMax.Y > lotMin.Y)
+                {
+                    Top(c, lotMin, lotMax, lot, lot == c.Materials.Grass ? 5f : lot == c.Materials.Paving ? 2.4f : 4f);
+                }
             }
         }
     }
 
+    private static void Top(Context c, Vector2 min, Vector2 max, Material material, float tile)
+    {
+        var centre = new Vector3((min.X + max.X) * 0.5f, 0f, (min.Y + max.Y) * 0.5f);
+        c.Batch.At(centre, material).Flat(min, max, KerbHeight, tile, Color.White);
+    }
+
     /// <summary>A raised slab of pavement with kerb-stone sides and a collider the bus can drive onto.</summary>
-    private static void Slab(Context c, Vector2 min, Vector2 max, Material top, float tile)
+    private static void Slab(Context c, Vector2 min, Vector2 max, Material? top, float tile)
     {
         if (max.X - min.X < 0.5f || max.Y - min.Y < 0.5f)
         {
@@ -124,7 +138,11 @@ public static partial class CityBuilder
         }
 
         var centre = new Vector3((min.X + max.X) * 0.5f, 0f, (min.Y + max.Y) * 0.5f);
-        c.Batch.At(centre, top).Flat(min, max, KerbHeight, tile, Color.White);
+        if (top is not null)
+        {
+            c.Batch.At(centre, top).Flat(min, max, KerbHeight, tile, Color.White);
+        }
+
         var kerb = c.Batch.At(centre, c.Materials.Kerb);
         var size = new Vector3(max.X - min.X, KerbHeight, max.Y - min.Y);
         kerb.Box(centre, size, Color.White, tile: new Vector2(1f, 1f), top: false);

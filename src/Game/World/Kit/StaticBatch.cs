@@ -15,7 +15,7 @@ public sealed class StaticBatch
     private readonly Dictionary<(int X, int Z, Material Material), MeshWriter> writers = [];
 
     /// <param name="cell">The side of one area, metres.</param>
-    public StaticBatch(float cell = 110f)
+    public StaticBatch(float cell = 160f)
     {
         ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(cell, 0f);
         this.cell = cell;

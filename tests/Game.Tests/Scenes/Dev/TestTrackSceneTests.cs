@@ -1,3 +1,4 @@
+using Busway.CommandLine;
 using Busway.Engine;
 using Busway.Engine.Rendering;
 using Busway.Platform.Vehicle;
@@ -16,13 +17,13 @@ public sealed class TestTrackSceneTests : IDisposable
     {
         Runtime.ResetStatics();
         runtime = new Runtime(new RuntimeOptions { FixedStep = 1.0 / 60, LogToStandardError = false, Headless = true });
-        SceneCatalog.RegisterAll(runtime);
+        SceneTable.RegisterAll(new SceneContext(runtime));
     }
 
     public void Dispose() => runtime.Dispose();
 
     [Fact]
-    public void The_catalogue_starts_the_test_track_with_the_chosen_bus_its_chase_camera_and_controls()
+    public void The_scene_table_starts_the_test_track_with_the_chosen_bus_its_chase_camera_and_controls()
     {
         runtime.Preferences.SetInt("CurrentPlayer", 3);
         runtime.Start(TestTrackScene.Name);
@@ -59,7 +60,7 @@ public sealed class TestTrackSceneTests : IDisposable
     [Fact]
     public void A_demo_drive_moves_the_bus_off_the_start_and_the_speedometer_follows()
     {
-        runtime.Scenes.Register("Drive", 97, _ => TestTrackScene.Build(busIndex: 0, controlType: DrivingControls.Wheel, driveSeconds: 3f));
+        runtime.Scenes.Register("Drive", 97, _ => TestTrackScene.Build(new SceneContext(runtime, new GameOptions { Bus = 0, Controls = DrivingControls.Wheel, Drive = 3f })));
         runtime.Start("Drive");
         var bus = runtime.FindComponent<BusController>()!;
         var start = bus.Transform.Position;
@@ -75,7 +76,7 @@ public sealed class TestTrackSceneTests : IDisposable
     [Fact]
     public void With_the_wheel_on_screen_the_demo_drive_steers_by_turning_it()
     {
-        runtime.Scenes.Register("Drive", 97, _ => TestTrackScene.Build(busIndex: 0, controlType: DrivingControls.Wheel, driveSeconds: 2f));
+        runtime.Scenes.Register("Drive", 97, _ => TestTrackScene.Build(new SceneContext(runtime, new GameOptions { Bus = 0, Controls = DrivingControls.Wheel, Drive = 2f })));
         runtime.Start("Drive");
         var wheel = runtime.FindComponent<DrivingControls>()!.SteeringWheel!;
         runtime.RunFor(0.8);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Busway.Engine.Audio;
 using Busway.Engine.Core;
@@ -24,8 +23,6 @@ public static class TestTrackScene
 {
     public const string Name = "TestTrack";
 
-    public const int BuildIndex = 98;
-
     /// <summary>Half the length of the oval's straights and the radius of its ends, metres.</summary>
     public const float StraightHalf = 70f;
 
@@ -33,12 +30,14 @@ public static class TestTrackScene
 
     public const float RoadWidth = 10f;
 
-    /// <summary>Builds the track with bus <paramref name="busIndex"/>; null reads the command line, then the stored chosen bus.</summary>
-    public static void Build(int? busIndex = null, int? controlType = null, float? driveSeconds = null)
+    /// <summary>Builds the track with the bus of <c>--bus</c>, else the stored chosen bus.</summary>
+    public static void Build(SceneContext context)
     {
-        var runtime = Busway.Engine.Runtime.Current!;
-        var bus = Math.Clamp(busIndex ?? CommandLine("bus") ?? runtime.Preferences.GetInt("CurrentPlayer", 0), 0, BusFleet.Count - 1);
-        if ((controlType ?? CommandLine("controls")) is { } type)
+        ArgumentNullException.ThrowIfNull(context);
+        var runtime = context.Runtime;
+        var options = context.Options;
+        var bus = Math.Clamp(options.Bus ?? runtime.Preferences.GetInt("CurrentPlayer", 0), 0, BusFleet.Count - 1);
+        if (options.Controls is { } type)
         {
             DrivingControls.ControlType = type;
         }
@@ -70,13 +69,12 @@ public static class TestTrackScene
             // Far enough back to see the whole of a long bus, high enough to see over a tall one.
             c.Distance = (model.Design!.Length * 0.6f) + 6f;
             c.Height = model.Design.Height + 1.6f;
-            c.LookAround = CommandLine("look") ?? 0;
+            c.LookAround = options.Look ?? 0f;
         });
         _ = chase;
 
         var controls = Hud(model);
-        var drive = driveSeconds ?? CommandLine("drive");
-        if (drive is { } seconds && seconds > 0)
+        if (options.Drive is { } seconds && seconds > 0)
         {
             new GameObject("Demo Driver").AddComponent<DemoDriver>(d =>
             {
@@ -84,21 +82,6 @@ public static class TestTrackScene
                 d.Controls = controls;
             });
         }
-    }
-
-    private static int? CommandLine(string name)
-    {
-        // A developer's flags, read leniently: a test host's own arguments must not upset the build.
-        var args = Environment.GetCommandLineArgs();
-        for (var i = 1; i + 1 < args.Length; i++)
-        {
-            if (args[i] == "--" + name && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
-            {
-                return n;
-            }
-        }
-
-        return null;
     }
 
     private static void Sky(Busway.Engine.Runtime runtime)

@@ -1,0 +1,305 @@
+using System.Numerics;
+using Busway.Engine.Core;
+using Busway.Engine.Rendering;
+using Busway.Engine.UI;
+using Busway.Platform.Vehicle;
+using Busway.Platform.Vehicle.Controls;
+using Busway.Scenes;
+
+namespace Busway.FrontEnd.Hud;
+
+/// <summary>
+/// Builds the driving screen a gameplay scene shares: the HUD (speed and gear, the driving controls of the
+/// chosen type, pause, horn, back-to-checkpoint, the arrow to the next stop), the objective cards, the pause
+/// and completion panels, the black cut, the coin and fuel pieces and the gameplay ad timer. Everything
+/// starts hidden except the canvas; the scene's controller shows what it needs.
+/// </summary>
+public static class HudBuilder
+{
+    /// <summary>Builds the screen; <paramref name="objectives"/> are the texts of the objective cards, in index order.</summary>
+    public static HudParts Create(HudActions actions, string title, IReadOnlyList<string> objectives, BusController? bus = null)
+    {
+        ArgumentNullException.ThrowIfNull(actions);
+        ArgumentNullException.ThrowIfNull(objectives);
+        var canvas = UiFactory.CreateCanvas("HUD Canvas", sortOrder: 10);
+        var root = canvas.Transform;
+
+        var ui = UiFactory.CreateRect(root, "UI").Stretch().GameObject;
+        var controls = DrivingControlsBuilder.Create(ui.Transform, bus);
+
+        // Speed and gear, top right.
+        var speedPanel = Card(ui.Transform, "Speed Panel", HudLook.Glass);
+        speedPanel.GetComponent<UiRect>()!.PlaceInside(UiAnchor.TopRight, new Vector2(330f, 104f), 28f);
+        speedPanel.RaycastTarget = false;
+        var readout = UiFactory.CreateLabel(speedPanel.Transform, "Speed", "0 km/h", 46f, HudLook.Text);
+        readout.Bold = true;
+        ui.AddComponent<Speedometer>(s =>
+        {
+            s.Bus = bus;
+            s.Readout = readout;
+        });
+
+        var minimapSlot = UiFactory.CreateRect(ui.Transform, "Minimap Slot").PlaceInside(UiAnchor.TopRight, new Vector2(330f, 330f), 28f);
+        minimapSlot.AnchoredPosition += new Vector2(0f, 120f);
+
+        // Level title, top left beside the pause button.
+        var titleLabel = UiFactory.CreateLabel(ui.Transform, "Title", title, 34f, HudLook.Text);
+        titleLabel.Align = TextAlign.Left;
+        titleLabel.Shadow = true;
+        titleLabel.GetComponent<UiRect>()!.PlaceInside(UiAnchor.TopLeft, new Vector2(720f, 56f), 28f);
+        titleLabel.GetComponent<UiRect>()!.AnchoredPosition += new Vector2(130f, 20f);
+
+        var pause = RoundButton(ui.Transform, "PauseBtn", "II", actions.Pause, HudLook.Glass);
+        pause.GetComponent<UiRect>()!.PlaceInside(UiAnchor.TopLeft, new Vector2(104f, 104f), 28f);
+        if (actions.Horn is { } horn)
+        {
+            var hornButton = RoundButton(ui.Transform, "Horn", "HORN", horn, HudLook.Yellow, 30f);
+            hornButton.GetComponent<UiRect>()!.PlaceInside(UiAnchor.Right, new Vector2(150f, 150f), 40f);
+        }
+
+        if (actions.ResumeCheckpoint is { } back)
+        {
+            var checkpoint = RoundButton(ui.Transform, "CheckpointBtn", "BACK", back, HudLook.Glass, 28f);
+            checkpoint.GetComponent<UiRect>()!.PlaceInside(UiAnchor.TopLeft, new Vector2(104f, 104f), 28f);
+            checkpoint.GetComponent<UiRect>()!.AnchoredPosition += new Vector2(0f, 124f);
+        }
+
+        var pointer = NextStopArrow(ui.Transform);
+
+        var objectivePanels = new GameObject[objectives.Count];
+        for (var i = 0; i < objectives.Count; i++)
+        {
+            objectivePanels[i] = ObjectiveCard(root, i, objectives[i]);
+        }
+
+        var coinPanel = Card(root, "coinPanel", HudLook.Glass);
+        coinPanel.GetComponent<UiRect>()!.PlaceInside(UiAnchor.Top, new Vector2(300f, 90f), 28f);
+        coinPanel.GetComponent<UiRect>()!.AnchoredPosition += new Vector2(-420f, 0f);
+        var coinIcon = UiFactory.CreateRect(coinPanel.Transform, "Coin Icon").Place(UiAnchor.Left, new Vector2(60f, 60f), new Vector2(50f, 0f));
+        coinIcon.GameObject.AddComponent<Image>(i =>
+        {
+            i.Color = HudLook.Yellow;
+            i.CornerRadius = 30f;
+            i.OutlineWidth = 4f;
+            i.OutlineColor = Color.FromHex(0xB07D00);
+        });
+        var coinText = UiFactory.CreateLabel(coinPanel.Transform, "coinText", "0", 48f, HudLook.Text);
+        coinText.Bold = true;
+        coinText.GetComponent<UiRect>()!.Place(UiAnchor.Center, new Vector2(160f, 80f), new Vector2(40f, 0f));
+        coinPanel.GameObject.SetActive(false);
+
+        var coinAnim = UiFactory.CreateLabel(root, "coinAnim", "+1", 72f, HudLook.Yellow);
+        coinAnim.Bold = true;
+        coinAnim.Shadow = true;
+        coinAnim.GetComponent<UiRect>()!.Place(UiAnchor.Center, new Vector2(300f, 120f), new Vector2(0f, -200f));
+        coinAnim.GameObject.SetActive(false);
+
+        var fuelImg = Card(root, "fuelImg", HudLook.Glass);
+        fuelImg.GetComponent<UiRect>()!.PlaceInside(UiAnchor.Top, new Vector2(320f, 90f), 28f);
+        fuelImg.GetComponent<UiRect>()!.AnchoredPosition += new Vector2(-420f, 0f);
+        var gauge = UiFactory.CreateRect(fuelImg.Transform, "Gauge").Place(UiAnchor.Left, new Vector2(120f, 26f), new Vector2(90f, 10f));
+        gauge.GameObject.AddComponent<Image>(i =>
+        {
+            i.Color = HudLook.Red;
+            i.CornerRadius = 8f;
+        });
+        UiFactory.CreateLabel(fuelImg.Transform, "Text", "FUEL LOW", 32f, HudLook.Text).GetComponent<UiRect>()!.Place(UiAnchor.Right, new Vector2(150f, 60f), new Vector2(-90f, 0f));
+        fuelImg.GameObject.SetActive(false);
+
+        var timer = AdsCallTimerBuilder.Create(root);
+
+        var black = UiFactory.CreatePanel(root, "blackPanel", Color.Black);
+        black.GameObject.SetActive(false);
+
+        var (pausePanel, _) = Popup(root, "pausePanel", "Paused", "The bus waits for you.", HudLook.Yellow);
+        var pauseCard = pausePanel.Transform.Find("Card")!;
+        ButtonRow(pauseCard, 190f, [("ResumeBtn", "Resume", actions.Resume, HudLook.Green), ("RestartBtn", "Restart", actions.Restart, HudLook.Yellow), ("HomeBtn", "Home", actions.Home, HudLook.Blue)]);
+        AdRow(pauseCard, actions);
+
+        var (completePanel, completeText) = Popup(root, "completePanel", "Level complete", "+100 cash", HudLook.Green);
+        var completeCard = completePanel.Transform.Find("Card")!;
+        var completeButtons = new List<(string, string, Action, Color)>();
+        if (actions.Next is { } next)
+        {
+            completeButtons.Add(("NextBtn", "Next", next, HudLook.Green));
+        }
+
+        completeButtons.Add(("RestartBtn", "Restart", actions.Restart, HudLook.Yellow));
+        completeButtons.Add(("HomeBtn", "Home", actions.Home, HudLook.Blue));
+        ButtonRow(completeCard, 190f, completeButtons);
+        AdRow(completeCard, actions);
+
+        var (failPanel, _) = Popup(root, "failPanel", "Try again", "The passengers are still waiting.", HudLook.Red);
+        ButtonRow(failPanel.Transform.Find("Card")!, 190f, [("RestartBtn", "Restart", actions.Restart, HudLook.Yellow), ("HomeBtn", "Home", actions.Home, HudLook.Blue)]);
+
+        var loading = UiFactory.CreatePanel(root, "loadingAdScreen", new Color(0f, 0f, 0f, 0.85f));
+        UiFactory.CreateLabel(loading.Transform, "Text", "Loading...", 64f, HudLook.Text).GetComponent<UiRect>()!.Place(UiAnchor.Center, new Vector2(800f, 120f));
+        loading.GameObject.SetActive(false);
+
+        ui.SetActive(false);
+        return new HudParts
+        {
+            Canvas = canvas,
+            UI = ui,
+            Controls = controls,
+            Pointer = pointer,
+            Title = titleLabel,
+            PausePanel = pausePanel,
+            CompletePanel = completePanel,
+            CompleteHeading = completePanel.Transform.Find("Card/Heading")!.GameObject.GetComponent<Label>()!,
+            CompleteText = completeText,
+            BlackPanel = black.GameObject,
+            FailPanel = failPanel,
+            LoadingAdScreen = loading.GameObject,
+            CoinPanel = coinPanel.GameObject,
+            CoinText = coinText,
+            CoinAnim = coinAnim.GameObject,
+            FuelImg = fuelImg.GameObject,
+            ObjectivePanels = objectivePanels,
+            AdsCallTimer = timer,
+            MinimapSlot = minimapSlot,
+        };
+    }
+
+    private static Panel Card(Transform parent, string name, Color color)
+    {
+        var panel = UiFactory.CreatePanel(parent, name, color);
+        panel.CornerRadius = 18f;
+        return panel;
+    }
+
+    private static Button RoundButton(Transform parent, string name, string text, Action onClick, Color color, float fontSize = 44f)
+    {
+        var button = UiFactory.CreateButton(parent, name, text, onClick, fontSize);
+        button.NormalColor = color;
+        button.CornerRadius = 52f;
+        if (button.Label is { } label)
+        {
+            label.Bold = true;
+            label.Color = color == HudLook.Yellow ? Color.FromHex(0x1A1A1A) : HudLook.Text;
+        }
+
+        return button;
+    }
+
+    private static NextStopPointer NextStopArrow(Transform parent)
+    {
+        var card = Card(parent, "Next Stop", HudLook.Glass);
+        card.RaycastTarget = false;
+        card.GetComponent<UiRect>()!.PlaceInside(UiAnchor.Top, new Vector2(420f, 132f), 24f);
+        var arrow = UiFactory.CreateRect(card.Transform, "Arrow").Place(UiAnchor.Left, new Vector2(96f, 96f), new Vector2(70f, 0f));
+        arrow.GameObject.AddComponent<Image>(i =>
+        {
+            i.Texture = ArrowTexture();
+            i.RaycastTarget = false;
+        });
+        var distance = UiFactory.CreateLabel(card.Transform, "Distance", string.Empty, 44f, HudLook.Yellow);
+        distance.Bold = true;
+        distance.Align = TextAlign.Left;
+        distance.GetComponent<UiRect>()!.Place(UiAnchor.TopLeft, new Vector2(280f, 60f), new Vector2(270f, 40f));
+        var name = UiFactory.CreateLabel(card.Transform, "Stop Name", string.Empty, 26f, HudLook.Text);
+        name.Align = TextAlign.Left;
+        name.GetComponent<UiRect>()!.Place(UiAnchor.TopLeft, new Vector2(290f, 56f), new Vector2(275f, 96f));
+        return card.GameObject.AddComponent<NextStopPointer>(p =>
+        {
+            p.Arrow = arrow;
+            p.Distance = distance;
+            p.StopName = name;
+        });
+    }
+
+    /// <summary>A chunky yellow arrow pointing up, with a dark outline so it reads over any sky.</summary>
+    private static Texture ArrowTexture() => Texture.Create(64, 64, (x, y) =>
+    {
+        static bool Inside(float x, float y, float grow)
+        {
+            // Head: a triangle from the tip (32, 4) to the base at y = 34; shaft below it.
+            var head = y >= 4f - grow && y <= 34f + grow && MathF.Abs(x - 32f) <= ((y - 4f) * 0.9f) + grow;
+            var shaft = y >= 30f && y <= 60f + grow && MathF.Abs(x - 32f) <= 9f + grow;
+            return head || shaft;
+        }
+
+        if (Inside(x + 0.5f, y + 0.5f, 0f))
+        {
+            return HudLook.Yellow;
+        }
+
+        return Inside(x + 0.5f, y + 0.5f, 3f) ? Color.FromHex(0x1A1A1A) : new Color(0f, 0f, 0f, 0f);
+    }, "next stop arrow");
+
+    private static GameObject ObjectiveCard(Transform parent, int index, string text)
+    {
+        var card = UiFactory.CreateRect(parent, $"objectivePanel {index}").Place(UiAnchor.Bottom, new Vector2(1000f, 150f), new Vector2(0f, -300f));
+        card.GameObject.AddComponent<Image>(i =>
+        {
+            i.Color = HudLook.Card;
+            i.CornerRadius = 22f;
+            i.OutlineWidth = 4f;
+            i.OutlineColor = HudLook.Yellow;
+            i.RaycastTarget = false;
+        });
+        var heading = UiFactory.CreateLabel(card.Transform, "Heading", "OBJECTIVE", 28f, HudLook.Yellow);
+        heading.Bold = true;
+        heading.GetComponent<UiRect>()!.PlaceInside(UiAnchor.Top, new Vector2(900f, 40f), 14f);
+        UiFactory.CreateLabel(card.Transform, "Text", text, 40f, HudLook.Text).GetComponent<UiRect>()!.Place(UiAnchor.Center, new Vector2(940f, 90f), new Vector2(0f, 20f));
+        card.GameObject.AddComponent<ObjectiveCard>();
+        card.GameObject.SetActive(false);
+        return card.GameObject;
+    }
+
+    private static (GameObject Panel, Label Text) Popup(Transform parent, string name, string heading, string text, Color accent)
+    {
+        var panel = UiFactory.CreatePanel(parent, name, HudLook.Dim);
+        var card = UiFactory.CreateRect(panel.Transform, "Card").Place(UiAnchor.Center, new Vector2(1100f, 640f));
+        card.GameObject.AddComponent<Image>(i =>
+        {
+            i.Color = HudLook.Card;
+            i.CornerRadius = 26f;
+            i.OutlineWidth = 4f;
+            i.OutlineColor = accent;
+        });
+        var title = UiFactory.CreateLabel(card.Transform, "Heading", heading, 84f, accent);
+        title.Bold = true;
+        title.GetComponent<UiRect>()!.PlaceInside(UiAnchor.Top, new Vector2(1000f, 110f), 40f);
+        var line = UiFactory.CreateLabel(card.Transform, "Text", text, 44f, HudLook.Text);
+        line.GetComponent<UiRect>()!.Place(UiAnchor.Center, new Vector2(1000f, 80f), new Vector2(0f, -110f));
+        panel.GameObject.SetActive(false);
+        return (panel.GameObject, line);
+    }
+
+    private static void ButtonRow(Transform card, float fromBottom, IReadOnlyList<(string Name, string Text, Action OnClick, Color Color)> buttons)
+    {
+        const float width = 300f;
+        const float gap = 40f;
+        var total = (buttons.Count * width) + ((buttons.Count - 1) * gap);
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            var (name, text, onClick, color) = buttons[i];
+            var button = UiFactory.CreateButton(card, name, text, onClick, 44f);
+            button.NormalColor = color;
+            button.Label?.Bold = true;
+            button.Label?.Color = Color.FromHex(0x1A1A1A);
+            var x = (-total / 2f) + (width / 2f) + (i * (width + gap));
+            button.GetComponent<UiRect>()!.Place(UiAnchor.Bottom, new Vector2(width, 110f), new Vector2(x, -fromBottom));
+        }
+    }
+
+    private static void AdRow(Transform card, HudActions actions)
+    {
+        var buttons = new List<(string, string, Action, Color)>();
+        if (actions.Interstitial is { } interstitial)
+        {
+            buttons.Add(("showIntersitial", "Watch an ad", interstitial, new Color(0.75f, 0.78f, 0.82f)));
+        }
+
+        if (actions.Rewarded is { } rewarded)
+        {
+            buttons.Add(("showRewarded", "Video: +1000 cash", rewarded, HudLook.Yellow));
+        }
+
+        if (buttons.Count > 0)
+        {
+            ButtonRow(card, 50f, buttons);
+        }
+    }
+}

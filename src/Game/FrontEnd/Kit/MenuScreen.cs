@@ -1,0 +1,66 @@
+using Busway.Engine.Core;
+using Busway.Engine.UI;
+
+namespace Busway.FrontEnd.Kit;
+
+/// <summary>
+/// A screen or panel the player can be on: a menu page, a popup, a pause panel, a HUD. While it is the
+/// top open screen of its scene, the keyboard and the pad move the focus among its controls, and Escape
+/// or the pad's B button runs <see cref="Back"/> (for a popup: close it; for a sub-page: return to its
+/// parent page; for a HUD: pause). Opening a screen is switching its object on; closing it, switching it
+/// off; the <see cref="ScreenStack"/> of the scene keeps them in the order they opened.
+/// </summary>
+public sealed class MenuScreen : Component
+{
+    /// <summary>What Escape or B does on this screen; nothing when empty.</summary>
+    public ActionList Back { get; } = new();
+
+    /// <summary>The control that takes the focus when the screen opens; null takes the first one in the screen.</summary>
+    public Focusable? DefaultFocus;
+
+    /// <summary>Whether the focus ring shows from the moment the screen opens, before any key is pressed.</summary>
+    public bool ShowFocusAtOnce;
+
+    /// <summary>The control with the focus on this screen, kept while another screen covers it.</summary>
+    public Focusable? Focused { get; internal set; }
+
+    /// <summary>The canvas the screen draws on; a screen on a higher canvas lies over those on lower ones.</summary>
+    public Canvas? Canvas => GameObject.GetComponentInParent<Canvas>();
+
+    /// <summary>The controls of this screen that the focus may rest on now, in building order.</summary>
+    public void GetFocusables(List<Focusable> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        var all = new List<Focusable>();
+        GameObject.GetComponentsInChildren(all);
+        foreach (var f in all)
+        {
+            // A control inside a nested screen belongs to that screen.
+            if (f.CanFocus && f.GameObject.GetComponentInParent<MenuScreen>() == this)
+            {
+                results.Add(f);
+            }
+        }
+    }
+
+    /// <summary>Runs <see cref="Back"/>; true when it had something to run.</summary>
+    public bool GoBack()
+    {
+        if (Back.Count == 0)
+        {
+            return false;
+        }
+
+        Back.Invoke(Log);
+        return true;
+    }
+
+    protected override void OnEnabled() => ScreenStack.For(Runtime).Opened(this);
+
+    protected override void OnDisabled()
+    {
+        Focused?.ShowRing(false);
+        ScreenStack.Find(Runtime)?.Closed(this);
+    }
+}

@@ -1,0 +1,352 @@
+using System.Globalization;
+using System.Numerics;
+using Busway.Career;
+using Busway.Career.CutScenes;
+using Busway.Engine.Core;
+using Busway.Engine.Physics;
+using Busway.Engine.Rendering;
+using Busway.Engine.UI;
+using Busway.FrontEnd.Hud;
+using Busway.Platform.Vehicle.Fleet;
+using Busway.World.Routes;
+
+namespace Busway.Scenes.Career;
+
+/// <summary>
+/// The ten level roots of the career scene, built from the career routes: each with its start marker, its
+/// intro fly-over, the arrows painted along its route, and for the stop levels the two stops with their
+/// shelters, waiting passengers, "Pick" and "Drop" volumes, bay markers and door cut scenes.
+/// </summary>
+internal static class CareerLevels
+{
+    public sealed record Parts(
+        GameObject[] Roots,
+        GameObject[] PlayerPosition,
+        GameObject[] IntroScene,
+        GameObject[] PickScene,
+        GameObject[] DropScene,
+        GameObject[] PickP,
+        GameObject[] DropP,
+        GameObject[] Idel,
+        GameObject[] Trigger);
+
+    private static readonly Color[] Coats =
+    [
+        Color.FromHex(0xC0392B), Color.FromHex(0x2E86C1), Color.FromHex(0x27AE60), Color.FromHex(0xF1C40F),
+        Color.FromHex(0x8E44AD), Color.FromHex(0xE67E22), Color.FromHex(0x34495E), Color.FromHex(0xECF0F1),
+    ];
+
+    private static readonly Color[] Skins = [Color.FromHex(0xF1C27D), Color.FromHex(0xC68642), Color.FromHex(0x8D5524), Color.FromHex(0xFFDBAC)];
+
+    public static Parts Build(BusModel selected, Weather weather)
+    {
+        var parts = new Parts(
+            new GameObject[CareerTables.LevelCount],
+            new GameObject[CareerTables.LevelCount],
+            new GameObject[CareerTables.LevelCount],
+            new GameObject[CareerTables.Stops],
+            new GameObject[CareerTables.Stops],
+            new GameObject[CareerTables.Stops],
+            new GameObject[CareerTables.Stops],
+            new GameObject[CareerTables.Stops],
+            new GameObject[CareerTables.Triggers]);
+        var figure = new Material("passenger", Color.White);
+        var arrows = new Material("route arrows", Color.FromHex(0xF2B705)) { Emission = new Color(0.25f, 0.18f, 0f) };
+        for (var level = 0; level < CareerTables.LevelCount; level++)
+        {
+            var route = CareerRoutes.For(level);
+            var root = new GameObject($"Level {level}");
+            parts.Roots[level] = root;
+
+            var start = new GameObject("playerPosition", root.Transform);
+            start.Transform.SetPositionAndRotation(route.Start.Position + new Vector3(0f, 0.05f, 0f), route.Start.Rotation);
+            parts.PlayerPosition[level] = start;
+
+            parts.IntroScene[level] = Intro(root.Transform, level, route, weather);
+            RouteArrows(root.Transform, route, arrows);
+
+            foreach (var stop in route.Stops)
+            {
+                var k = stop.StopIndex;
+                Shelter(root.Transform, stop);
+                var marker = new GameObject(stop.Kind == StopKind.Pick ? "pickP" : "dropP", root.Transform);
+                marker.Transform.SetPositionAndRotation(stop.Bay.Position + new Vector3(0f, 0.05f, 0f), stop.Bay.Rotation);
+                if (stop.Kind == StopKind.Pick)
+                {
+                    parts.PickP[k] = marker;
+                    parts.Idel[k] = Waiting(root.Transform, stop, figure, k);
+                    parts.PickScene[k] = StopScene(root.Transform, stop, selected, figure, boarding: true, k);
+                }
+                else
+                {
+                    parts.DropP[k] = marker;
+                    parts.DropScene[k] = StopScene(root.Transform, stop, selected, figure, boarding: false, k);
+                }
+            }
+
+            foreach (var volume in route.Volumes)
+            {
+                var obj = Volume(root.Transform, volume);
+                if (volume.TriggerIndex is { } t)
+                {
+                    parts.Trigger[t] = obj;
+                }
+            }
+
+            root.SetActive(false);
+        }
+
+        // Volumes the road events switch off but the routes above do not place get a stand-in each.
+        var spare = new GameObject("Spare Volumes");
+        for (var t = 0; t < parts.Trigger.Length; t++)
+        {
+            parts.Trigger[t] ??= new GameObject($"trigger {t}", spare.Transform);
+        }
+
+        FillStops(parts.PickP, "pickP");
+        FillStops(parts.DropP, "dropP");
+        FillStops(parts.Idel, "idel");
+        FillStops(parts.PickScene, "pickScene");
+        FillStops(parts.DropScene, "dropScene");
+        return parts;
+    }
+
+    private static void FillStops(GameObject[] stops, string name)
+    {
+        for (var i = 0; i < stops.Length; i++)
+        {
+            if (stops[i] is null)
+            {
+                stops[i] = new GameObject($"{name} {i}");
+                stops[i].SetActive(false);
+            }
+        }
+    }
+
+    private static GameObject Volume(Transform parent, RouteVolume volume)
+    {
+        var obj = new GameObject($"{volume.Tag} volume", parent) { Tag = volume.Tag };
+        obj.Transform.SetPositionAndRotation(volume.Pose.Position + new Vector3(0f, volume.Size.Y / 2f, 0f), volume.Pose.Rotation);
+        obj.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = volume.Size;
+            c.IsTrigger = true;
+        });
+        return obj;
+    }
+
+    /// <summary>The intro: a camera gliding over the route, with the level's number, name and first objective.</summary>
+    private static GameObject Intro(Transform parent, int level, RouteData route, Weather weather)
+    {
+        var intro = new GameObject("introScene", parent);
+        var seconds = CareerTables.Intro(level)?.Seconds ?? 5f;
+        intro.AddComponent<Camera>(c =>
+        {
+            c.Priority = 10;
+            c.FieldOfView = 55f;
+            c.Far = 1200f;
+        });
+        intro.AddComponent<FlyOverCamera>(f =>
+        {
+            f.Path = [.. route.Waypoints];
+            f.Seconds = seconds;
+        });
+
+        var canvas = UiFactory.CreateCanvas("Intro Canvas", 5, intro.Transform);
+        var band = UiFactory.CreatePanel(canvas.Transform, "Band", new Color(0f, 0f, 0f, 0.55f));
+        band.RaycastTarget = false;
+        band.GetComponent<UiRect>()!.Span(new Vector2(0f, 0.68f), new Vector2(1f, 0.95f));
+        var number = UiFactory.CreateLabel(band.Transform, "Level", string.Create(CultureInfo.InvariantCulture, $"LEVEL {level + 1}"), 96f, HudLook.Yellow);
+        number.Bold = true;
+        number.Shadow = true;
+        number.GetComponent<UiRect>()!.PlaceInside(UiAnchor.Top, new Vector2(1400f, 110f), 16f);
+        var name = UiFactory.CreateLabel(band.Transform, "Route", $"Route {CareerScene.RouteNumber(level)}: {route.Name}  ·  {WeatherName(weather)}", 44f, HudLook.Text);
+        name.GetComponent<UiRect>()!.PlaceInside(UiAnchor.Top, new Vector2(1500f, 60f), 126f);
+        var objective = CareerTables.Intro(level) is { } row ? CareerTexts.Objectives[row.ObjectivePanel] : string.Empty;
+        var line = UiFactory.CreateLabel(band.Transform, "Objective", objective, 36f, new Color(0.85f, 0.9f, 0.95f));
+        line.GetComponent<UiRect>()!.PlaceInside(UiAnchor.Top, new Vector2(1500f, 60f), 190f);
+        intro.SetActive(false);
+        return intro;
+    }
+
+    private static string WeatherName(Weather weather) => weather switch
+    {
+        Weather.Rain => "Rain",
+        Weather.Storm => "Storm warning",
+        _ => "Sunshine",
+    };
+
+    /// <summary>Yellow chevrons painted on the lane every 24 m, pointing the way, merged into one mesh.</summary>
+    private static void RouteArrows(Transform parent, RouteData route, Material material)
+    {
+        var builder = new MeshBuilder();
+        var chevron = Chevron();
+        var next = 30f;
+        var travelled = 0f;
+        for (var i = 0; i + 1 < route.Waypoints.Count; i++)
+        {
+            var a = route.Waypoints[i];
+            var b = route.Waypoints[i + 1];
+            var d = b - a;
+            var length = d.Length();
+            if (length < 0.01f)
+            {
+                continue;
+            }
+
+            while (next <= travelled + length)
+            {
+                var p = a + (d * ((next - travelled) / length));
+                builder.Add(chevron, p + new Vector3(0f, 0.09f, 0f), MathUtil.LookRotation(d / length, Vector3.UnitY), Vector3.One);
+                next += 24f;
+            }
+
+            travelled += length;
+        }
+
+        var obj = new GameObject("Route Arrows", parent);
+        obj.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = builder.Build("route arrows");
+            r.SharedMaterial = material;
+            r.CastShadows = false;
+        });
+    }
+
+    /// <summary>A flat chevron on the road, 1.6 m wide, its point towards -Z.</summary>
+    private static Mesh Chevron()
+    {
+        var builder = new MeshBuilder();
+        var bar = Mesh.Plane(0.35f, 1.3f);
+        builder.Add(bar, new Vector3(-0.42f, 0f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.75f), Vector3.One);
+        builder.Add(bar, new Vector3(0.42f, 0f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.75f), Vector3.One);
+        return builder.Build("chevron");
+    }
+
+    /// <summary>A bus shelter with its roof, back panel, bench and a yellow "H" stop sign at the kerb.</summary>
+    private static void Shelter(Transform parent, RouteStop stop)
+    {
+        var shelter = new GameObject($"Stop {stop.Name}", parent);
+        shelter.Transform.SetPositionAndRotation(stop.Shelter.Position, stop.Bay.Rotation);
+        var builder = new MeshBuilder();
+        var cube = Mesh.Cube();
+        var frame = Color.FromHex(0x3B4A5A);
+        var glass = new Color(0.7f, 0.82f, 0.9f);
+        builder.Add(cube, new Vector3(0f, 2.55f, 0f), new Vector3(1.9f, 0.12f, 4.4f), frame);
+        builder.Add(cube, new Vector3(0.85f, 1.3f, 0f), new Vector3(0.06f, 2.4f, 4.2f), glass);
+        foreach (var z in new[] { -2.1f, 2.1f })
+        {
+            builder.Add(cube, new Vector3(0.85f, 1.25f, z), new Vector3(0.1f, 2.5f, 0.1f), frame);
+            builder.Add(cube, new Vector3(-0.85f, 1.25f, z), new Vector3(0.1f, 2.5f, 0.1f), frame);
+        }
+
+        builder.Add(cube, new Vector3(0.45f, 0.5f, 0f), new Vector3(0.5f, 0.08f, 3f), Color.FromHex(0x8B5A2B));
+
+        // The stop sign stands at the kerb by the front of the bay.
+        builder.Add(Mesh.Cylinder(12), new Vector3(-1.6f, 1.4f, -4.5f), new Vector3(0.1f, 2.8f, 0.1f), Color.FromHex(0x9AA0A6));
+        builder.Add(cube, new Vector3(-1.6f, 2.75f, -4.5f), new Vector3(0.08f, 0.7f, 0.7f), Color.FromHex(0xF2B705));
+        builder.Add(cube, new Vector3(-1.64f, 2.75f, -4.5f), new Vector3(0.02f, 0.42f, 0.1f), Color.FromHex(0x1E5631));
+        shelter.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = builder.Build("shelter");
+            r.SharedMaterial = new Material("shelter", Color.White);
+        });
+    }
+
+    /// <summary>Passengers standing by the shelter until their bus comes.</summary>
+    private static GameObject Waiting(Transform parent, RouteStop stop, Material material, int seed)
+    {
+        var group = new GameObject("idel", parent);
+        var random = new Random(100 + seed);
+        var forward = stop.Bay.Forward;
+        var toRoad = -OutwardOf(stop);
+        for (var i = 0; i < 5; i++)
+        {
+            var person = Person(group.Transform, material, random);
+            person.Transform.Position = stop.Shelter.Position + (forward * (-1.6f + (i * 0.9f))) + (toRoad * (0.3f + (random.NextSingle() * 0.5f)));
+            person.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(toRoad + (forward * 0.3f * (random.NextSingle() - 0.5f))), Vector3.UnitY);
+        }
+
+        return group;
+    }
+
+    /// <summary>
+    /// A stop's cut scene: a camera on the pavement looking at the open front door, and passengers walking
+    /// from the shelter into the bus (boarding) or from the door out on to the pavement and away.
+    /// </summary>
+    private static GameObject StopScene(Transform parent, RouteStop stop, BusModel bus, Material material, bool boarding, int seed)
+    {
+        var scene = new GameObject(boarding ? "pickScene" : "dropScene", parent);
+        var forward = stop.Bay.Forward;
+        var outward = OutwardOf(stop);
+        var design = bus.Design!;
+        var door = design.Doors.FirstOrDefault(d => d.Side == DoorSide.Right);
+        var doorLocal = new Vector3((design.Width / 2f) + 0.5f, 0f, door.Width > 0f ? door.Z : -(design.Length / 2f) + 1.5f);
+        var doorWorld = stop.Bay.Position + Vector3.Transform(doorLocal, stop.Bay.Rotation);
+
+        var camera = new GameObject("Cut-scene Camera", scene.Transform);
+        camera.AddComponent<Camera>(c =>
+        {
+            c.Priority = 20;
+            c.FieldOfView = 50f;
+            c.Far = 600f;
+        });
+        var eye = boarding
+            ? doorWorld + (forward * 9f) + (outward * 5.5f) + new Vector3(0f, 2.4f, 0f)
+            : doorWorld - (forward * 8f) + (outward * 6f) + new Vector3(0f, 2.8f, 0f);
+        camera.Transform.Position = eye;
+        camera.Transform.LookAt(doorWorld + new Vector3(0f, 1.2f, 0f) - (forward * (boarding ? 2f : -2f)));
+
+        var random = new Random((boarding ? 200 : 300) + seed);
+        var count = boarding ? 5 : 4;
+        for (var i = 0; i < count; i++)
+        {
+            var walker = new GameObject($"Passenger {i}", scene.Transform);
+            var person = Person(walker.Transform, material, random);
+            var wait = stop.Shelter.Position + (forward * (-1.6f + (i * 0.9f))) - (outward * 0.6f);
+            var kerb = doorWorld + (outward * 0.4f);
+            var inside = doorWorld - (outward * 1.2f);
+            var away = stop.Shelter.Position + (forward * (6f + (i * 1.5f))) + (outward * 1.5f);
+            walker.AddComponent<PassengerWalk>(w =>
+            {
+                w.Figure = person.Transform;
+                w.Delay = (boarding ? 0.6f : 0.9f) + (i * 1.1f);
+                w.Speed = 1.2f + (random.NextSingle() * 0.4f);
+                w.Points = boarding ? [wait, kerb, inside] : [inside, kerb, away];
+                w.StayAtEnd = !boarding;
+            });
+        }
+
+        scene.SetActive(false);
+        return scene;
+    }
+
+    private static Vector3 OutwardOf(RouteStop stop)
+    {
+        var forward = stop.Bay.Forward;
+        return new Vector3(-forward.Z, 0f, forward.X);
+    }
+
+    /// <summary>A passenger: legs, coat, arms and head in one small mesh, in a coat colour of their own.</summary>
+    private static GameObject Person(Transform parent, Material material, Random random)
+    {
+        var builder = new MeshBuilder();
+        var coat = Coats[random.Next(Coats.Length)];
+        var skin = Skins[random.Next(Skins.Length)];
+        var trousers = random.Next(2) == 0 ? Color.FromHex(0x2C3E50) : Color.FromHex(0x5D4E37);
+        var height = 0.9f + (random.NextSingle() * 0.15f);
+        builder.Add(Mesh.Cube(), new Vector3(-0.1f, 0.42f * height, 0f), new Vector3(0.16f, 0.84f * height, 0.18f), trousers);
+        builder.Add(Mesh.Cube(), new Vector3(0.1f, 0.42f * height, 0f), new Vector3(0.16f, 0.84f * height, 0.18f), trousers);
+        builder.Add(Mesh.Cube(), new Vector3(0f, 1.14f * height, 0f), new Vector3(0.46f, 0.62f * height, 0.26f), coat);
+        builder.Add(Mesh.Cube(), new Vector3(-0.29f, 1.1f * height, 0f), new Vector3(0.11f, 0.56f * height, 0.13f), coat);
+        builder.Add(Mesh.Cube(), new Vector3(0.29f, 1.1f * height, 0f), new Vector3(0.11f, 0.56f * height, 0.13f), coat);
+        builder.Add(Mesh.Sphere(10, 8), new Vector3(0f, (1.46f * height) + 0.12f, 0f), new Vector3(0.24f, 0.26f, 0.24f), skin);
+        var person = new GameObject("Figure", parent);
+        person.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = builder.Build("passenger");
+            r.SharedMaterial = material;
+        });
+        return person;
+    }
+}

@@ -1,0 +1,254 @@
+using System.Numerics;
+using Busway.Career;
+using Busway.Data;
+using Busway.Engine.Animation;
+using Busway.Engine.Audio;
+using Busway.Engine.Core;
+using Busway.Engine.Physics;
+using Busway.Engine.Rendering;
+using Busway.FrontEnd;
+using Busway.FrontEnd.Hud;
+using Busway.Platform.Vehicle;
+using Busway.Platform.Vehicle.Cameras;
+using Busway.Platform.Vehicle.Controls;
+using Busway.Platform.Vehicle.Fleet;
+using Busway.World.Autopilot;
+using Busway.World.Roads;
+using Busway.World.Routes;
+
+namespace Busway.Scenes.Career;
+
+/// <summary>
+/// The career scene "Game": the city, the fleet (one bus per garage bus, each with its trigger dispatch),
+/// the driving camera, the weather under <c>pCamera</c>, the ten level roots with their routes, stops,
+/// volumes and cut scenes, the HUD and panels, and the level controller wired to all of it.
+/// <c>--level N</c> picks the level, <c>--bus N</c> the bus, <c>--autopilot</c> lets the bus drive itself.
+/// </summary>
+public static class CareerScene
+{
+    public const string Name = "Game";
+
+    /// <summary>Builds the scene for <see cref="LevelSelection.levelno"/> (or <c>--level</c>).</summary>
+    public static void Build(SceneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var runtime = context.Runtime;
+        var options = context.Options;
+        if (options.Level is { } level && !levelTaken)
+        {
+            // The command line picks the first level of the run; next and restart then go on from there.
+            LevelSelection.levelno = level;
+            levelTaken = true;
+        }
+
+        if (options.Bus is { } busOverride)
+        {
+            DataController.SetCurrentPlayer(busOverride);
+        }
+
+        if (options.Seed is { } seed)
+        {
+            runtime.Device.Seed(seed);
+        }
+
+        if (options.Controls is { } controlType)
+        {
+            DrivingControls.ControlType = controlType;
+        }
+
+        var levelNumber = CareerTables.IsLevel(LevelSelection.levelno) ? LevelSelection.levelno : 0;
+        var map = CityMap.Default;
+        var weather = CareerTables.WeatherOf(levelNumber) ?? Weather.Sun;
+
+        var look = CareerWeather.Build(runtime, weather);
+        StandInStreets.Build(map);
+
+        // The fleet: every garage bus is here, and only the selected one is ever switched on.
+        var selected = DataController.GetCurrentPlayer();
+        var models = new BusModel[BusFleet.Count];
+        var buses = new GameObject[BusFleet.Count];
+        for (var i = 0; i < BusFleet.Count; i++)
+        {
+            models[i] = BusFleet.Build(i, null, $"Bus {i}");
+            buses[i] = models[i].GameObject;
+            buses[i].AddComponent<Player>();
+            models[i].SetDestination(RouteNumber(levelNumber), CareerRoutes.For(levelNumber).Name);
+        }
+
+        var model = models[selected];
+        var cameraObject = new GameObject("playerCamera");
+        cameraObject.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 60f;
+            c.Far = 900f;
+        });
+        cameraObject.AddComponent<ChaseCamera>(c =>
+        {
+            c.Target = model.Transform;
+            c.TargetBody = model.Body;
+            c.Distance = (model.Design!.Length * 0.6f) + 6f;
+            c.Height = model.Design.Height + 1.6f;
+        });
+        cameraObject.GetComponent<Camera>()!.Enabled = false;
+
+        GameManager? manager = null;
+        var hud = HudBuilder.Create(
+            new HudActions
+            {
+                Pause = () => manager?.PauseBtn(),
+                Resume = () => manager?.ResumeBtn(),
+                Restart = () => manager?.RestartBtn(),
+                Home = () => manager?.HomeBtn(),
+                Next = () => manager?.NextBtn(),
+                Horn = () => manager?.Horn(),
+                Interstitial = () => manager?.showIntersitial(),
+                Rewarded = () => manager?.showRewarded(),
+                ResumeCheckpoint = () => manager?.CheckpointBtn(),
+            },
+            $"Level {levelNumber + 1}: {CareerRoutes.For(levelNumber).Name}",
+            CareerTexts.Objectives,
+            model.Controller);
+        hud.CompleteHeading.Text = $"Level {levelNumber + 1} complete";
+        hud.CompleteText.Text = levelNumber >= CareerTables.LevelCount - 1 ? "+100 cash. That was the last run of the career!" : "+100 cash. The next route is waiting.";
+
+        var levels = CareerLevels.Build(model, weather);
+        var route = CareerRoutes.For(levelNumber);
+        hud.Pointer.Bus = () => manager?.Bus.Transform;
+        hud.Pointer.Target = () => NextStop(manager, route);
+
+        // The doors the stop sequences open: the selected bus's, with spares where it has fewer than three.
+        var doors = new Animator[3];
+        var spare = new GameObject("Spare Doors");
+        for (var i = 0; i < 3; i++)
+        {
+            doors[i] = i < model.Doors.Length ? model.Doors[i] : spare.AddComponent<Animator>();
+        }
+
+        var horns = new GameObject("Horns", model.Transform);
+        var hornA = horns.AddComponent<AudioSource>(s => s.Clip = AudioClip.Horn());
+        var hornB = horns.AddComponent<AudioSource>(s => s.Clip = AudioClip.Horn(0.9f, 0.4f));
+        var sounds = new GameObject("Sounds");
+        var coinSound = sounds.AddComponent<AudioSource>(s => s.Clip = AudioClip.Chirp(900f, 1800f, 0.15f, 0.35f, "coin"));
+        var checkSound = sounds.AddComponent<AudioSource>(s => s.Clip = AudioClip.Chirp(600f, 1200f, 0.3f, 0.35f, "checkpoint"));
+
+        var poles = new Animator[3];
+        var poleRoot = new GameObject("Poles");
+        for (var i = 0; i < poles.Length; i++)
+        {
+            poles[i] = new GameObject($"pole {i}", poleRoot.Transform).AddComponent<Animator>(a => a.Enabled = false);
+        }
+
+        var events = new GameObject("Road Events");
+        GameObject Placeholder(string name)
+        {
+            var obj = new GameObject(name, events.Transform);
+            obj.SetActive(false);
+            return obj;
+        }
+
+        var holder = new GameObject("GameManager");
+        manager = holder.AddComponent<GameManager>(g =>
+        {
+            g.UI = hud.UI;
+            g.playerCamera = cameraObject;
+            g.completePanel = hud.CompletePanel;
+            g.pausePanel = hud.PausePanel;
+            g.blackPanel = hud.BlackPanel;
+            g.fuelScene = Placeholder("fuelScene");
+            g.fuelImg = hud.FuelImg;
+            g.coinPanel = hud.CoinPanel;
+            g.coinAnim = hud.CoinAnim;
+            g.scene1 = Placeholder("scene1");
+            g.scene2 = Placeholder("scene2");
+            g.fuelPosition = FuelMarker(events.Transform, map);
+            g.slow = Placeholder("slow");
+            g.arrow2L3 = Placeholder("arrow2L3");
+            g.arrow1L3 = Placeholder("arrow1L3");
+            g.work = Placeholder("work");
+            g.workPosition = Placeholder("workPosition");
+            g.accidentScene = Placeholder("accidentScene");
+            g.arrowL4 = Placeholder("arrowL4");
+            g.failPanel = hud.FailPanel;
+            g.pCamera = look.PCamera;
+            g.light = look.Light;
+            g.levels = levels.Roots;
+            g.playerPosition = levels.PlayerPosition;
+            g.introScene = levels.IntroScene;
+            g.pickScene = levels.PickScene;
+            g.dropScene = levels.DropScene;
+            g.pickP = levels.PickP;
+            g.dropP = levels.DropP;
+            g.objectivePanel = hud.ObjectivePanels;
+            g.idel = levels.Idel;
+            g.trigger = levels.Trigger;
+            g.sandScene = [Placeholder("sandScene 0"), Placeholder("sandScene 1"), Placeholder("sandScene 2")];
+            g.busDoor = doors[0];
+            g.busDoor2 = doors[1];
+            g.busDoor3 = doors[2];
+            g.pole = poles;
+            g.coinText = hud.CoinText;
+            g.loadingAdScreen = hud.LoadingAdScreen;
+            g.rain = look.Rain;
+            g.sun = look.Sun;
+            g.strom = look.Storm;
+            g.horn = [hornA, hornB];
+            g.bgMuic = look.Music;
+            g.coinSound = coinSound;
+            g.checkPoint = checkSound;
+            g.rainSound = look.RainSound;
+            g.wind = look.Wind;
+            g.buses = buses;
+        });
+
+        if (options.Autopilot)
+        {
+            var controls = hud.Controls;
+            holder.AddComponent<RouteAutopilot>(a =>
+            {
+                a.Path = route.Waypoints;
+                a.Controls = controls;
+                a.Bus = () => manager.Bus.GetComponent<BusController>();
+                a.LimitAt = i => route.LimitAt(i, 50f);
+                a.SlowPoints = route.Volumes.Where(v => v.Tag is "Pick" or "Drop").Select(v => v.Pose.Position).ToArray();
+                a.Finished = () => manager.IsCompleted;
+            });
+        }
+    }
+
+    /// <summary>The route number on the destination sign: level 1 runs the 101.</summary>
+    public static string RouteNumber(int level) => (101 + level).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Whether the command line's level has been used (a restart or the next level must not go back to it).</summary>
+    private static bool levelTaken;
+
+    static CareerScene() => Busway.Engine.Runtime.RegisterStaticReset(static () => levelTaken = false);
+
+    private static (Vector3 Position, string Name)? NextStop(GameManager? manager, RouteData route)
+    {
+        if (manager is null || manager.IsCompleted)
+        {
+            return null;
+        }
+
+        var pick = route.StopOf(StopKind.Pick);
+        var drop = route.StopOf(StopKind.Drop);
+        if (pick is not null && manager.trigger[CareerTables.Pick(GameManager.Level)!.Value.Trigger].ActiveSelf)
+        {
+            return (pick.Bay.Position, pick.Name);
+        }
+
+        if (drop is not null)
+        {
+            return (drop.Bay.Position, drop.Name);
+        }
+
+        return route.Marker("fuelPosition") is { } fuel ? (fuel.Pose.Position, "Fuel station") : null;
+    }
+
+    private static GameObject FuelMarker(Transform parent, CityMap map)
+    {
+        var marker = new GameObject("fuelPosition", parent);
+        marker.Transform.SetPositionAndRotation(map.FuelPump.Position, map.FuelPump.Heading);
+        return marker;
+    }
+}

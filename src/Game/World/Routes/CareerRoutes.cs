@@ -1,0 +1,168 @@
+using System.Numerics;
+using Busway.World.Roads;
+
+namespace Busway.World.Routes;
+
+/// <summary>
+/// The ten career routes through the city, as a level designer lays them out: a start by the kerb, the
+/// pick-up and drop-off stops of the stop levels (kerb-side bus-stop places of the city), and the lane line
+/// between them as the route planner finds it. They start in the quiet streets of the west and grow longer
+/// and busier: the town centre's lights, the one-way streets, the industrial edge, the roundabout, and at
+/// last a run right across the city.
+/// </summary>
+public static partial class CareerRoutes
+{
+    /// <summary>Metres before a stop's bay where its volume starts the cut scene; the bus is then moved into the bay.</summary>
+    public const float VolumeBeforeBay = 14f;
+
+    /// <summary>The stop volume's length along the lane.</summary>
+    public const float VolumeLength = 8f;
+
+    /// <summary>What each level asks for: where the bus starts, facing which way, its stops (stop index, and the pick-up's switchable volume; the drop-off's is the next).</summary>
+    private static readonly LevelPlan[] Plans =
+    [
+        // 0, rain: the first run, Elm Street in the quiet west, one right turn onto Church Street.
+        new("Elm Street Local", new(-690f, 0f, -545f), Vector3.UnitX, "Primrose Hill, Elm Street", "Station Terrace, Church Street", 0, 0),
+
+        // 1, storm: out of the depot to the pumps on Grand Avenue, low on fuel.
+        new("Depot Run", new(552f, 0f, -600f), -Vector3.UnitZ, null, null, -1, -1, ToFuel: true),
+
+        // 2, sun: into the centre along Station Road, then down one-way Queen Street.
+        new("Town Hall Shuttle", new(-420f, 0f, -328f), Vector3.UnitX, "Town Hall, Station Road", "Market Square, Queen Street", 1, 2),
+
+        // 3, rain: west along the avenue past the tower, round the centre to the Museum.
+        new("Avenue Express", new(430f, 0f, -116f), -Vector3.UnitX, "City Bank, Grand Avenue", "Museum, Market Street", 2, 4),
+
+        // 4, storm: down Foundry Road among the works, across to the riverside flats.
+        new("Foundry Line", new(548f, 0f, -690f), Vector3.UnitZ, "Bridge Offices, Foundry Road", "Riverside Flats, Mill Lane", 3, 6),
+
+        // 5, sun: a lap of Central Park collecting coins.
+        new("Park Loop", new(-555f, 0f, -300f), Vector3.UnitZ, null, null, -1, -1, Via: ["Rose Gardens, Park Road", "Central Park South, Mill Lane", "Museum, Church Street"]),
+
+        // 6, rain: east along Mill Lane, through the centre's lights to the Hospital.
+        new("Mill Lane Crosstown", new(-700f, 0f, 335f), Vector3.UnitX, "Market Hall, Mill Lane", "Hospital, Bridge Street", 4, 8),
+
+        // 7, storm: the long South Road, then north up one-way King Street to the Opera House.
+        new("South Road Night Bus", new(700f, 0f, 768f), -Vector3.UnitX, "Lock Keepers, South Road", "Opera House, King Street", 5, 12),
+
+        // 8, sun: North Road from the farms, then south through the Bridge Roundabout.
+        new("Roundabout Flyer", new(-700f, 0f, -768f), Vector3.UnitX, "Kings Mews, North Road", "Department Store, Bridge Street", 6, 14),
+
+        // 9, rain: right across the city, from the docks up to the works and back down to the canal.
+        new("Cross City Limited", new(768f, 0f, 700f), -Vector3.UnitZ, "Steel Works, Dock Road", "Victoria Flats, Canal Street", 7, 16),
+    ];
+
+    private static readonly Lazy<RouteData[]> All = new(() => Enumerable.Range(0, Plans.Length).Select(Build).ToArray());
+
+    /// <summary>The route of a career level (0 to 9).</summary>
+    public static RouteData For(int level) => All.Value[level];
+
+    public static IReadOnlyList<RouteData> Levels => All.Value;
+
+    /// <summary>The centre of a stop's volume: on the lane, <see cref="VolumeBeforeBay"/> metres before the bay.</summary>
+    public static RoutePose VolumeBefore(StopSlot slot)
+    {
+        var lane = slot.Lane.Lane;
+        var distance = MathF.Max(slot.Lane.Distance - VolumeBeforeBay, 1f);
+        var position = lane.PointAt(distance);
+        return RoutePose.Facing(position, lane.DirectionAt(distance));
+    }
+
+    private static RouteData Build(int level)
+    {
+        var plan = Plans[level];
+        var map = CityMap.Default;
+        var start = map.Roads.NearestLanePoint(plan.Start, plan.Facing);
+        var stops = new List<RouteStop>();
+        var volumes = new List<RouteVolume>();
+        var markers = new List<RouteMarker>();
+        var legs = new List<LanePoint>();
+        if (plan.Pick is { } pickName && plan.Drop is { } dropName)
+        {
+            var pick = map.Stop(pickName);
+            var drop = map.Stop(dropName);
+            legs.Add(pick.Lane);
+            legs.Add(drop.Lane);
+            stops.Add(Stop(StopKind.Pick, plan.StopIndex, pick));
+            stops.Add(Stop(StopKind.Drop, plan.StopIndex, drop));
+            volumes.Add(new RouteVolume("Pick", VolumeBefore(pick), new Vector3(8f, 4f, VolumeLength), plan.PickTrigger));
+            volumes.Add(new RouteVolume("Drop", VolumeBefore(drop), new Vector3(8f, 4f, VolumeLength), plan.PickTrigger + 1));
+        }
+
+        foreach (var via in plan.Via ?? [])
+        {
+            legs.Add(map.Stop(via).Lane);
+        }
+
+        if (plan.ToFuel)
+        {
+            var pump = map.FuelPump;
+            legs.Add(map.Roads.NearestLanePoint(pump.Position, pump.Forward));
+            markers.Add(new RouteMarker("fuelPosition", RoutePose.Facing(pump.Position, pump.Forward)));
+        }
+
+        var waypoints = new List<Vector3>();
+        var limits = new List<(int, float)>();
+        var from = start;
+        foreach (var to in legs)
+        {
+            var route = map.Planner.Plan(from, to) ?? throw new InvalidOperationException($"Level {level}: no way from {from} to {to}.");
+            foreach (var p in route.Points)
+            {
+                if (waypoints.Count == 0 || Vector3.DistanceSquared(waypoints[^1], p) > 0.25f)
+                {
+                    waypoints.Add(p);
+                }
+            }
+
+            from = to;
+        }
+
+        // Run on a little past the last stop, so the bus has a line to follow into the bay.
+        var end = legs.Count > 0 ? legs[^1] : start;
+        var tail = end.Lane.PointAt(MathF.Min(end.Lane.Length, end.Distance + 20f));
+        if (Vector3.DistanceSquared(waypoints.Count > 0 ? waypoints[^1] : start.Position, tail) > 1f)
+        {
+            waypoints.Add(tail);
+        }
+
+        // The street's limit, looked up along the line.
+        float? last = null;
+        for (var i = 0; i + 1 < waypoints.Count; i++)
+        {
+            var kmh = map.Roads.NearestLanePoint(waypoints[i], waypoints[i + 1] - waypoints[i]).Lane.Street.SpeedKmh;
+            if (kmh != last)
+            {
+                limits.Add((i, kmh));
+                last = kmh;
+            }
+        }
+
+        var data = new RouteData
+        {
+            Name = plan.Name,
+            Start = RoutePose.Facing(start.Position, start.Direction),
+            Waypoints = waypoints,
+            SpeedLimits = limits,
+            Stops = stops,
+            Volumes = volumes,
+            Markers = markers,
+        };
+        return WithRoadEvents(level, data);
+    }
+
+    private static RouteStop Stop(StopKind kind, int index, StopSlot slot) =>
+        new(kind, index, RoutePose.Facing(slot.Position, slot.Forward), RoutePose.Facing(slot.Shelter, -slot.Outward), slot.Name);
+
+    /// <summary>Adds a level's road events, checkpoints and coins to its route (laid out beside the events themselves).</summary>
+    private static RouteData WithRoadEvents(int level, RouteData route)
+    {
+        var result = route;
+        AddRoadEvents(level, ref result);
+        return result;
+    }
+
+    static partial void AddRoadEvents(int level, ref RouteData route);
+
+    private sealed record LevelPlan(string Name, Vector3 Start, Vector3 Facing, string? Pick, string? Drop, int StopIndex, int PickTrigger, bool ToFuel = false, string[]? Via = null);
+}

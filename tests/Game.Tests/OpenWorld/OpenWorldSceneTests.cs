@@ -1,0 +1,144 @@
+using System.Numerics;
+using Busway.Engine.Physics;
+using Busway.Engine.Rendering;
+using Busway.Engine.UI;
+using Busway.Game.Tests.Fakes;
+using Busway.OpenWorldMode;
+using Busway.Platform.Vehicle;
+using Busway.Scenes;
+
+namespace Busway.Game.Tests.OpenWorld;
+
+/// <summary>The "OpenWorld" scene as the game builds it: its stops, spawn points, panels and buttons.</summary>
+public sealed class OpenWorldSceneTests : IDisposable
+{
+    private readonly GameRun run = new();
+
+    public OpenWorldSceneTests()
+    {
+        SceneTable.RegisterAll(new SceneContext(run.Runtime));
+        run.Runtime.Scenes.Register("MainMenu", 3, _ => new Busway.Engine.Core.GameObject("menu stand-in"));
+        run.Runtime.Start(OpenWorldScene.Name);
+        run.Runtime.RunFor(0.5);
+    }
+
+    private static Busway.OpenWorldMode.OpenWorld World => Busway.OpenWorldMode.OpenWorld.instance!;
+
+    public void Dispose() => run.Dispose();
+
+    [Fact]
+    public void The_scene_is_the_open_world_at_its_build_index_with_the_bus_on_a_road_at_a_spawn()
+    {
+        Assert.Equal(5, run.Runtime.Scenes.ActiveScene.BuildIndex);
+        Assert.True(World.playerPosition.Length >= 5);
+        Assert.Equal(Busway.Platform.Vehicle.Fleet.BusFleet.Count, World.buses.Length);
+        var bus = World.Bus.GetComponent<BusController>()!;
+        Assert.Equal(bus.Wheels.Length, bus.GroundedWheels);
+        Assert.True(World.bgMuic!.IsPlaying);
+        Assert.True(World.UI!.ActiveSelf);
+        Assert.Same(World.playerCamera!.GetComponent<Camera>(), run.Runtime.Render.ActiveCamera);
+    }
+
+    [Fact]
+    public void Ten_stop_volumes_carry_their_tags_at_their_indices_and_every_marker_and_spawn_lies_outside_them()
+    {
+        Assert.Equal(10, World.trigger.Length);
+        foreach (var stop in OpenWorldStop.All)
+        {
+            var volume = World.trigger[stop.TriggerIndex];
+            Assert.Equal(stop.Tag, volume.Tag);
+            Assert.True(volume.GetComponent<BoxCollider>()!.IsTrigger);
+            Assert.True(volume.ActiveSelf, $"{stop.Tag} is open from the start");
+        }
+
+        var volumes = World.trigger.Select(t => (t, t.GetComponent<BoxCollider>()!)).ToList();
+        // A bay may touch its own volume, which its sequence has switched off by then; never another one.
+        var places = OpenWorldStop.All.Select(s => (Place: s.IsPick ? World.pickP[s.Index] : World.dropP[s.Index], Own: (Busway.Engine.Core.GameObject?)World.trigger[s.TriggerIndex]))
+            .Concat(World.playerPosition.Select(p => (Place: p, Own: (Busway.Engine.Core.GameObject?)null)))
+            .ToList();
+        foreach (var (place, own) in places)
+        {
+            foreach (var (obj, box) in volumes.Where(v => v.t != own))
+            {
+                Assert.False(Inside(place.Transform.Position, obj, box.Size, margin: 7f), $"{place.Name} is inside {obj.Name}");
+            }
+        }
+    }
+
+    [Fact]
+    public void Each_stop_has_its_waiting_passengers_and_cut_scenes_with_their_own_cameras()
+    {
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.True(World.idel[i].ActiveSelf);
+            Assert.False(World.pickScene[i].ActiveSelf);
+            Assert.False(World.dropScene[i].ActiveSelf);
+            Assert.NotNull(World.pickScene[i].GetComponentInChildren<Camera>(includeInactive: true));
+            Assert.NotNull(World.dropScene[i].GetComponentInChildren<Camera>(includeInactive: true));
+            Assert.NotNull(World.pickScene[i].GetComponentInChildren<PassengerWalk>(includeInactive: true));
+        }
+    }
+
+    [Theory]
+    [InlineData("pausePanel", "ResumeBtn", "RestartBtn", "HomeBtn")]
+    [InlineData("completePanel", "NextBtn", "RestartBtn", "HomeBtn")]
+    public void The_panels_offer_a_way_on_and_a_way_back_to_the_menu(string panel, params string[] buttons)
+    {
+        var obj = panel == "pausePanel" ? World.pausePanel! : World.completePanel!;
+        Assert.Equal(panel, obj.Name);
+        var names = new List<Button>();
+        obj.GetComponentsInChildren(names, includeInactive: true);
+        foreach (var name in buttons)
+        {
+            Assert.Contains(names, b => b.Name == name);
+        }
+    }
+
+    [Fact]
+    public void The_hud_buttons_press_the_controller_operations()
+    {
+        var buttons = new List<Button>();
+        World.UI!.GetComponentsInChildren(buttons);
+        buttons.Single(b => b.Name == "DoorOpen").Click();
+        run.Runtime.Frame();
+        Assert.True(World.busDoor!.GetBool("Door1"));
+        buttons.Single(b => b.Name == "DoorClose").Click();
+        Assert.False(World.busDoor.GetBool("Door1"));
+        buttons.Single(b => b.Name == "Horn").Click();
+        Assert.Equal(1, World.horn.Sum(h => h.PlayCount));
+        buttons.Single(b => b.Name == "PauseBtn").Click();
+        Assert.True(World.IsPaused);
+
+        var resume = new List<Button>();
+        World.pausePanel!.GetComponentsInChildren(resume);
+        resume.Single(b => b.Name == "ResumeBtn").Click();
+        Assert.False(World.IsPaused);
+        Assert.Equal(1f, run.Runtime.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void Escape_pauses_and_resumes_and_h_sounds_the_horn()
+    {
+        Press(Busway.Engine.Input.Key.Escape);
+        Assert.True(World.IsPaused);
+        Press(Busway.Engine.Input.Key.Escape);
+        Assert.False(World.IsPaused);
+        Assert.True(World.UI!.ActiveSelf);
+        Press(Busway.Engine.Input.Key.H);
+        Assert.Equal(1, World.horn.Sum(h => h.PlayCount));
+    }
+
+    private static bool Inside(Vector3 point, Busway.Engine.Core.GameObject volume, Vector3 size, float margin)
+    {
+        var local = Vector3.Transform(point - volume.Transform.Position, Quaternion.Conjugate(volume.Transform.Rotation));
+        return MathF.Abs(local.X) < (size.X * 0.5f) + margin && MathF.Abs(local.Z) < (size.Z * 0.5f) + margin;
+    }
+
+    private void Press(Busway.Engine.Input.Key key)
+    {
+        run.Runtime.Input.SetKey(key, true);
+        run.Runtime.Frame();
+        run.Runtime.Input.SetKey(key, false);
+        run.Runtime.Frame();
+    }
+}
