@@ -118,7 +118,7 @@ public static partial class CityBuilder
                 }
 
                 var facing = new Vector3(-inward.X, 0f, -inward.Y);
-                Put(c, footMin, footMax, plan(r, index++), facing, collider: !inner);
+                Put(c, footMin, footMax, plan(r, index++), facing, inner);
             }
         }
 
@@ -129,7 +129,8 @@ public static partial class CityBuilder
     }
 
     /// <summary>Puts up one building on its plot, facing <paramref name="facing"/> (towards its street).</summary>
-    private static void Put(Context c, Vector2 min, Vector2 max, Plan plan, Vector3 facing, bool collider = true)
+    /// <param name="inner">Out of the bus's reach and seen only from afar: no collider, parapet or plant.</param>
+    private static void Put(Context c, Vector2 min, Vector2 max, Plan plan, Vector3 facing, bool inner = false)
     {
         var m = c.Materials;
         var centre = new Vector3((min.X + max.X) * 0.5f, KerbHeight, (min.Y + max.Y) * 0.5f);
@@ -179,16 +180,15 @@ public static partial class CityBuilder
                 c.Batch.At(centre, m.Brick).Box(top + (along * (length * 0.3f)), new Vector3(0.8f, rise + 1.1f, 0.8f), Color.FromHex(0xC89080), tile: new Vector2(0.8f, 1f));
             }
         }
+        else if (inner)
+        {
+            c.Batch.At(centre, m.Roof).Flat(min, max, top.Y, 4f, Color.White);
+        }
         else
         {
             c.Batch.At(centre, m.Roof).Flat(min, max, top.Y, 4f, Color.White);
-            var rim = c.Batch.At(centre, m.Concrete);
-            const float t = 0.35f;
-            var parapet = Color.FromHex(0xD8D4CC);
-            rim.Box(new Vector3(centre.X, top.Y, min.Y + (t / 2)), new Vector3(size.X, 0.9f, t), parapet);
-            rim.Box(new Vector3(centre.X, top.Y, max.Y - (t / 2)), new Vector3(size.X, 0.9f, t), parapet);
-            rim.Box(new Vector3(min.X + (t / 2), top.Y, centre.Z), new Vector3(t, 0.9f, size.Z - (2 * t)), parapet);
-            rim.Box(new Vector3(max.X - (t / 2), top.Y, centre.Z), new Vector3(t, 0.9f, size.Z - (2 * t)), parapet);
+            // The parapet: a band of coping a little proud of the walls (its inside is never seen).
+            c.Batch.At(centre, m.Concrete).Box(top, new Vector3(size.X + 0.3f, 0.9f, size.Z + 0.3f), Color.FromHex(0xD8D4CC), top: false);
 
             // Plant on the roof: a lift housing and air-conditioning boxes.
             var plantCount = plan.Floors > 6 ? 3 : 1;
@@ -201,7 +201,7 @@ public static partial class CityBuilder
             }
         }
 
-        if (c.Options.Colliders && collider)
+        if (c.Options.Colliders && !inner)
         {
             Collider(c, "Building", centre, size with { Y = height });
         }
@@ -229,7 +229,7 @@ public static partial class CityBuilder
             new Vector2(0, v1), new Vector2(1, v1), new Vector2(1, v0), new Vector2(0, v0), Color.White);
 
         // Its frame, a little proud of the wall.
-        c.Batch.At(centre, c.Materials.Metal).Box(front - (facing * 0.08f) + (Vector3.UnitY * (y0 - 0.05f)), alongX ? new Vector3((half * 2) + 0.2f, y1 - y0 + 0.1f, 0.12f) : new Vector3(0.12f, y1 - y0 + 0.1f, (half * 2) + 0.2f), Color.White);
+        c.Batch.At(centre, c.Materials.Metal).Box(front - (facing * 0.08f) + (Vector3.UnitY * (y0 - 0.05f)), alongX ? new Vector3((half * 2) + 0.2f, y1 - y0 + 0.1f, 0.12f) : new Vector3(0.12f, y1 - y0 + 0.1f, (half * 2) + 0.2f), CityMaterials.MetalTint);
     }
 
     /// <summary>The lot shrunk by <paramref name="by"/> metres each side (an inner ring of buildings, out of the bus's reach).</summary>
@@ -283,7 +283,7 @@ public static partial class CityBuilder
         paving.Flat(new Vector2(block.Min.X, centre.Z - 2.5f), new Vector2(block.Max.X, centre.Z + 2.5f), centre.Y, 2.4f, Color.FromHex(0xE8E0D0));
         paving.Flat(new Vector2(centre.X - 2.5f, block.Min.Y), new Vector2(centre.X + 2.5f, block.Max.Y), centre.Y + 0.002f, 2.4f, Color.FromHex(0xE8E0D0));
         var pond = centre + new Vector3(40f, 0f, -40f);
-        c.Batch.At(centre, c.Materials.Kerb).Cylinder(pond, 16.4f, 0.25f, Color.White, segments: 28);
+        c.Batch.At(centre, c.Materials.Kerb).Cylinder(pond, 16.4f, 0.25f, c.Materials.KerbTint, segments: 28);
         c.Batch.At(centre, c.Materials.Water).Cylinder(pond, 15.5f, 0.27f, Color.White, segments: 28);
         for (var i = 0; i < 70; i++)
         {

@@ -106,11 +106,11 @@ public static partial class CityBuilder
                 var pitch = centre + (Vector3.UnitY * 0.06f);
                 c.Batch.At(centre, m.Grass).Flat(new Vector2(centre.X - 50f, centre.Z - 34f), new Vector2(centre.X + 50f, centre.Z + 34f), pitch.Y, 3f, Color.FromHex(0xA8E890));
                 var lines = c.Batch.At(centre, m.Marking);
-                lines.Strip(pitch + new Vector3(-48f, 0, -32f), pitch + new Vector3(48f, 0, -32f), 0.2f, pitch.Y + 0.04f, Color.White);
-                lines.Strip(pitch + new Vector3(-48f, 0, 32f), pitch + new Vector3(48f, 0, 32f), 0.2f, pitch.Y + 0.04f, Color.White);
-                lines.Strip(pitch + new Vector3(-48f, 0, -32f), pitch + new Vector3(-48f, 0, 32f), 0.2f, pitch.Y + 0.04f, Color.White);
-                lines.Strip(pitch + new Vector3(48f, 0, -32f), pitch + new Vector3(48f, 0, 32f), 0.2f, pitch.Y + 0.04f, Color.White);
-                lines.Strip(pitch + new Vector3(0, 0, -32f), pitch + new Vector3(0, 0, 32f), 0.2f, pitch.Y + 0.04f, Color.White);
+                lines.Strip(pitch + new Vector3(-48f, 0, -32f), pitch + new Vector3(48f, 0, -32f), 0.2f, pitch.Y + 0.04f, c.Materials.MarkingTint);
+                lines.Strip(pitch + new Vector3(-48f, 0, 32f), pitch + new Vector3(48f, 0, 32f), 0.2f, pitch.Y + 0.04f, c.Materials.MarkingTint);
+                lines.Strip(pitch + new Vector3(-48f, 0, -32f), pitch + new Vector3(-48f, 0, 32f), 0.2f, pitch.Y + 0.04f, c.Materials.MarkingTint);
+                lines.Strip(pitch + new Vector3(48f, 0, -32f), pitch + new Vector3(48f, 0, 32f), 0.2f, pitch.Y + 0.04f, c.Materials.MarkingTint);
+                lines.Strip(pitch + new Vector3(0, 0, -32f), pitch + new Vector3(0, 0, 32f), 0.2f, pitch.Y + 0.04f, c.Materials.MarkingTint);
                 foreach (var (at, size) in new[] { (new Vector3(0, 0, -44f), new Vector3(100f, 9f, 12f)), (new Vector3(0, 0, 44f), new Vector3(100f, 9f, 12f)), (new Vector3(-60f, 0, 0), new Vector3(12f, 7f, 70f)), (new Vector3(60f, 0, 0), new Vector3(12f, 7f, 70f)) })
                 {
                     Mass(c, centre + at, size, m.Concrete, Color.FromHex(0xB8C0C8), new Vector2(2f, 1f));
@@ -118,7 +118,7 @@ public static partial class CityBuilder
 
                 foreach (var corner in new[] { new Vector3(-58, 0, -42), new Vector3(58, 0, -42), new Vector3(-58, 0, 42), new Vector3(58, 0, 42) })
                 {
-                    c.Batch.At(centre, m.Metal).Cylinder(centre + corner, 0.5f, 30f, Color.White, 6);
+                    c.Batch.At(centre, m.Metal).Cylinder(centre + corner, 0.5f, 30f, CityMaterials.MetalTint, 6);
                     c.Batch.At(centre, m.Lamp).Box(centre + corner + (Vector3.UnitY * 30f), new Vector3(4f, 2.5f, 1f), Color.White);
                 }
 
@@ -190,7 +190,7 @@ public static partial class CityBuilder
                 var kiosk = canopy + (outward * 16f);
                 Mass(c, kiosk with { Y = KerbHeight }, new Vector3(18f, 4.5f, 10f), m.Shop, Color.White, new Vector2(6f, 4.5f));
                 Board(c, "FUEL", pump.Position + (outward * 3f) + (pump.Forward * 18f) + (Vector3.UnitY * 5f), -pump.Forward, 4f);
-                c.Batch.At(canopy, m.Metal).Box(pump.Position + (outward * 3f) + (pump.Forward * 18.3f), new Vector3(0.4f, 4f, 0.4f), Color.White);
+                c.Batch.At(canopy, m.Metal).Box(pump.Position + (outward * 3f) + (pump.Forward * 18.3f), new Vector3(0.4f, 4f, 0.4f), CityMaterials.MetalTint);
                 var reach = kiosk.Xz();
                 return (Vector2.Min(pump.Position.Xz(), reach) - new Vector2(18f), Vector2.Max(pump.Position.Xz(), reach) + new Vector2(18f));
             }
@@ -207,7 +207,7 @@ public static partial class CityBuilder
                     c.Batch.At(square, m.Paint).Box(p + (Vector3.UnitY * 2.4f), new Vector3(4.6f, 0.25f, 3f), Color.FromHex(stripes[i % stripes.Length]));
                     foreach (var corner in new[] { new Vector3(-2.1f, 0, -1.3f), new Vector3(2.1f, 0, -1.3f), new Vector3(-2.1f, 0, 1.3f), new Vector3(2.1f, 0, 1.3f) })
                     {
-                        c.Batch.At(square, m.Metal).Box(p + corner, new Vector3(0.08f, 2.4f, 0.08f), Color.White);
+                        c.Batch.At(square, m.Metal).Box(p + corner, new Vector3(0.08f, 2.4f, 0.08f), CityMaterials.MetalTint);
                     }
                 }
 

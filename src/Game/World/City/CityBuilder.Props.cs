@@ -65,11 +65,11 @@ public static partial class CityBuilder
     {
         foot.Y = KerbHeight;
         var metal = c.Batch.At(foot, c.Materials.Metal);
-        metal.Cylinder(foot, 0.12f, 7.2f, Color.White, segments: 6, topRadius: 0.08f);
+        metal.Cylinder(foot, 0.12f, 7.2f, CityMaterials.MetalTint, segments: 6, topRadius: 0.08f);
         var arm = foot + (Vector3.UnitY * 7.1f) + (reach * 0.8f);
         var yaw = MathF.Atan2(reach.X, reach.Z);
-        metal.Box(arm, new Vector3(0.08f, 0.08f, 1.7f), Color.White, yaw: yaw);
-        metal.Box(foot + (Vector3.UnitY * 6.95f) + (reach * 1.55f), new Vector3(0.36f, 0.18f, 0.7f), Color.White, yaw: yaw);
+        metal.Box(arm, new Vector3(0.08f, 0.08f, 1.7f), CityMaterials.MetalTint, yaw: yaw);
+        metal.Box(foot + (Vector3.UnitY * 6.95f) + (reach * 1.55f), new Vector3(0.36f, 0.18f, 0.7f), CityMaterials.MetalTint, yaw: yaw);
         c.Batch.At(foot, c.Materials.Lamp).Box(foot + (Vector3.UnitY * 6.9f) + (reach * 1.55f), new Vector3(0.3f, 0.05f, 0.6f), Color.White, yaw: yaw);
         if (c.Options.Colliders)
         {
@@ -111,11 +111,11 @@ public static partial class CityBuilder
     private static void Tree(Context c, Vector3 foot, float scale)
     {
         var trunkHeight = 3.2f * scale;
-        c.Batch.At(foot, c.Materials.Bark).Cylinder(foot, 0.2f * scale, trunkHeight, Color.White, segments: 5, topRadius: 0.14f * scale, cap: false);
+        c.Batch.At(foot, c.Materials.Bark).Cylinder(foot, 0.2f * scale, trunkHeight, CityMaterials.BarkTint, segments: 5, topRadius: 0.14f * scale, cap: false);
         var tint = Color.Lerp(Color.White, Color.FromHex(0xC8E0A0), (float)c.Random.NextDouble());
         var leaves = c.Batch.At(foot, c.Materials.Leaves);
-        leaves.Ball(foot + (Vector3.UnitY * (trunkHeight + (1.4f * scale))), new Vector3(2.3f, 2f, 2.3f) * scale, tint, 7, 5);
-        leaves.Ball(foot + new Vector3(0.7f * scale, trunkHeight + (2.6f * scale), -0.4f * scale), new Vector3(1.6f, 1.5f, 1.6f) * scale, tint * 1.08f, 6, 4);
+        leaves.Ball(foot + (Vector3.UnitY * (trunkHeight + (1.4f * scale))), new Vector3(2.3f, 2f, 2.3f) * scale, tint, 6, 4);
+        leaves.Ball(foot + new Vector3(0.7f * scale, trunkHeight + (2.6f * scale), -0.4f * scale), new Vector3(1.6f, 1.5f, 1.6f) * scale, tint * 1.08f, 5, 3);
     }
 
     /// <summary>A slatted bench facing <paramref name="facing"/>.</summary>
@@ -128,8 +128,8 @@ public static partial class CityBuilder
         wood.Box(foot + (Vector3.UnitY * 0.42f), new Vector3(1.8f, 0.06f, 0.45f), Color.FromHex(0x8A5A34), yaw: yaw + (MathF.PI / 2));
         wood.Box(foot + (Vector3.UnitY * 0.5f) - (facing * 0.22f), new Vector3(1.8f, 0.4f, 0.05f), Color.FromHex(0x8A5A34), yaw: yaw + (MathF.PI / 2));
         var metal = c.Batch.At(foot, c.Materials.Metal);
-        metal.Box(foot + (right * 0.8f), new Vector3(0.06f, 0.42f, 0.45f), Color.White, yaw: yaw);
-        metal.Box(foot - (right * 0.8f), new Vector3(0.06f, 0.42f, 0.45f), Color.White, yaw: yaw);
+        metal.Box(foot + (right * 0.8f), new Vector3(0.06f, 0.42f, 0.45f), CityMaterials.MetalTint, yaw: yaw);
+        metal.Box(foot - (right * 0.8f), new Vector3(0.06f, 0.42f, 0.45f), CityMaterials.MetalTint, yaw: yaw);
     }
 
     private static void Bin(Context c, Vector3 foot)
@@ -178,12 +178,12 @@ public static partial class CityBuilder
                 var foot = kerb + (outward * 0.6f) - (forward * 0.3f);
                 foot.Y = KerbHeight;
                 var metal = c.Batch.At(foot, c.Materials.Metal);
-                metal.Cylinder(foot, 0.1f, 3.4f, Color.White, segments: 6);
+                metal.Cylinder(foot, 0.1f, 3.4f, CityMaterials.MetalTint, segments: 6);
 
                 // The head faces the oncoming drivers; a second one hangs on an arm over the lanes.
                 var heads = new[] { foot + (Vector3.UnitY * 2.6f), foot + (Vector3.UnitY * 5.2f) - (outward * (arriving.Count * street.LaneWidth * 0.6f)) };
-                metal.Cylinder(foot + (Vector3.UnitY * 3.4f), 0.08f, 2.4f, Color.White, segments: 6);
-                metal.Box(foot + (Vector3.UnitY * 5.7f) - (outward * (arriving.Count * street.LaneWidth * 0.3f)), Abs((outward * arriving.Count * street.LaneWidth * 0.6f) + new Vector3(0.1f, 0.1f, 0.1f)), Color.White);
+                metal.Cylinder(foot + (Vector3.UnitY * 3.4f), 0.08f, 2.4f, CityMaterials.MetalTint, segments: 6);
+                metal.Box(foot + (Vector3.UnitY * 5.7f) - (outward * (arriving.Count * street.LaneWidth * 0.3f)), Abs((outward * arriving.Count * street.LaneWidth * 0.6f) + new Vector3(0.1f, 0.1f, 0.1f)), CityMaterials.MetalTint);
                 foreach (var head in heads)
                 {
                     metal.Box(head, Abs((forward * 0.3f) + (outward * 0.42f)) + new Vector3(0f, 1.1f, 0f), Color.FromHex(0x202224));
@@ -234,9 +234,9 @@ public static partial class CityBuilder
         var yellow = c.Batch.At(kerb, c.Materials.Yellow);
         var inner = kerb - (outward * (lane.Street.Parking > 0 ? lane.Street.Parking : 2.9f));
         var half = forward * (StopSlot.BayLength / 2);
-        yellow.Strip(inner - half, inner + half, 0.2f, 0.013f, Color.White);
-        yellow.Strip(inner - half, kerb - half, 0.2f, 0.013f, Color.White);
-        yellow.Strip(inner + half, kerb + half, 0.2f, 0.013f, Color.White);
+        yellow.Strip(inner - half, inner + half, 0.2f, 0.013f, c.Materials.YellowTint);
+        yellow.Strip(inner - half, kerb - half, 0.2f, 0.013f, c.Materials.YellowTint);
+        yellow.Strip(inner + half, kerb + half, 0.2f, 0.013f, c.Materials.YellowTint);
 
         var shelter = stop.Shelter with { Y = KerbHeight };
         var yaw = MathF.Atan2(forward.X, forward.Z);
@@ -246,8 +246,8 @@ public static partial class CityBuilder
         var back = shelter + (outward * (depth / 2));
         foreach (var end in new[] { -1f, 1f })
         {
-            metal.Box(back + (forward * (end * length / 2)), new Vector3(0.08f, 2.5f, 0.08f), Color.White, yaw: yaw);
-            metal.Box(back - (outward * depth) + (forward * (end * length / 2)), new Vector3(0.08f, 2.5f, 0.08f), Color.White, yaw: yaw);
+            metal.Box(back + (forward * (end * length / 2)), new Vector3(0.08f, 2.5f, 0.08f), CityMaterials.MetalTint, yaw: yaw);
+            metal.Box(back - (outward * depth) + (forward * (end * length / 2)), new Vector3(0.08f, 2.5f, 0.08f), CityMaterials.MetalTint, yaw: yaw);
         }
 
         metal.Box(shelter + (Vector3.UnitY * 2.5f), new Vector3(depth + 0.3f, 0.12f, length + 0.3f), Color.FromHex(0x3A5A7A), yaw: yaw);
@@ -263,7 +263,7 @@ public static partial class CityBuilder
         // The "H" sign by the kerb at the head of the bay.
         var post = kerb + (outward * 0.5f) + (forward * ((StopSlot.BayLength / 2) - 2f));
         post.Y = KerbHeight;
-        metal.Cylinder(post, 0.05f, 2.9f, Color.White, segments: 6);
+        metal.Cylinder(post, 0.05f, 2.9f, CityMaterials.MetalTint, segments: 6);
         HSign(c, post + (Vector3.UnitY * 2.8f), forward);
         if (c.Options.Colliders)
         {

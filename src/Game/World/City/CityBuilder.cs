@@ -145,14 +145,14 @@ public static partial class CityBuilder
 
         var kerb = c.Batch.At(centre, c.Materials.Kerb);
         var size = new Vector3(max.X - min.X, KerbHeight, max.Y - min.Y);
-        kerb.Box(centre, size, Color.White, tile: new Vector2(1f, 1f), top: false);
+        kerb.Box(centre, size, c.Materials.KerbTint, tile: new Vector2(1f, 1f), top: false);
 
         // The kerb stones' lighter top edge.
         const float edge = 0.3f;
-        kerb.Flat(new Vector2(min.X, min.Y), new Vector2(max.X, min.Y + edge), KerbHeight + 0.004f, 1f, Color.White);
-        kerb.Flat(new Vector2(min.X, max.Y - edge), new Vector2(max.X, max.Y), KerbHeight + 0.004f, 1f, Color.White);
-        kerb.Flat(new Vector2(min.X, min.Y), new Vector2(min.X + edge, max.Y), KerbHeight + 0.004f, 1f, Color.White);
-        kerb.Flat(new Vector2(max.X - edge, min.Y), new Vector2(max.X, max.Y), KerbHeight + 0.004f, 1f, Color.White);
+        kerb.Flat(new Vector2(min.X, min.Y), new Vector2(max.X, min.Y + edge), KerbHeight + 0.004f, 1f, c.Materials.KerbTint);
+        kerb.Flat(new Vector2(min.X, max.Y - edge), new Vector2(max.X, max.Y), KerbHeight + 0.004f, 1f, c.Materials.KerbTint);
+        kerb.Flat(new Vector2(min.X, min.Y), new Vector2(min.X + edge, max.Y), KerbHeight + 0.004f, 1f, c.Materials.KerbTint);
+        kerb.Flat(new Vector2(max.X - edge, min.Y), new Vector2(max.X, max.Y), KerbHeight + 0.004f, 1f, c.Materials.KerbTint);
         if (c.Options.Colliders)
         {
             Collider(c, "Pavement", centre, size);
@@ -222,7 +222,7 @@ public static partial class CityBuilder
             var shift = s.CentreShift;
             if (RoadGraph.IsRing(s))
             {
-                Dashes(white, RoadGraph.Offset(path, (w * 0.5f) - 0.3f), 0.15f, 100f, 0f, y);
+                Dashes(white, RoadGraph.Offset(path, (w * 0.5f) - 0.3f), 0.15f, 100f, 0f, y, c.Materials.MarkingTint);
                 continue;
             }
 
@@ -230,23 +230,23 @@ public static partial class CityBuilder
             {
                 if (s.LanesForward > 1)
                 {
-                    Dashes(yellow, RoadGraph.Offset(path, shift + 0.18f), 0.14f, 100f, 0f, y);
-                    Dashes(yellow, RoadGraph.Offset(path, shift - 0.18f), 0.14f, 100f, 0f, y);
+                    Dashes(yellow, RoadGraph.Offset(path, shift + 0.18f), 0.14f, 100f, 0f, y, c.Materials.YellowTint);
+                    Dashes(yellow, RoadGraph.Offset(path, shift - 0.18f), 0.14f, 100f, 0f, y, c.Materials.YellowTint);
                 }
                 else
                 {
-                    Dashes(white, RoadGraph.Offset(path, shift), 0.14f, 3f, 5f, y);
+                    Dashes(white, RoadGraph.Offset(path, shift), 0.14f, 3f, 5f, y, c.Materials.MarkingTint);
                 }
             }
 
             for (var k = 1; k < s.LanesForward; k++)
             {
-                Dashes(white, RoadGraph.Offset(path, shift + (k * w)), 0.13f, 2.5f, 5f, y);
+                Dashes(white, RoadGraph.Offset(path, shift + (k * w)), 0.13f, 2.5f, 5f, y, c.Materials.MarkingTint);
             }
 
             for (var k = 1; k < s.LanesBackward; k++)
             {
-                Dashes(white, RoadGraph.Offset(path, shift - (k * w)), 0.13f, 2.5f, 5f, y);
+                Dashes(white, RoadGraph.Offset(path, shift - (k * w)), 0.13f, 2.5f, 5f, y, c.Materials.MarkingTint);
             }
 
             // Where there is a parking strip a broken line marks it off; elsewhere a solid edge line.
@@ -254,13 +254,13 @@ public static partial class CityBuilder
             var laneEdgeBack = shift - (s.LanesBackward * w);
             if (s.Parking > 0)
             {
-                Dashes(white, RoadGraph.Offset(path, laneEdge), 0.1f, 1f, 1.5f, y);
-                Dashes(white, RoadGraph.Offset(path, laneEdgeBack), 0.1f, 1f, 1.5f, y);
+                Dashes(white, RoadGraph.Offset(path, laneEdge), 0.1f, 1f, 1.5f, y, c.Materials.MarkingTint);
+                Dashes(white, RoadGraph.Offset(path, laneEdgeBack), 0.1f, 1f, 1.5f, y, c.Materials.MarkingTint);
             }
             else
             {
-                Dashes(white, RoadGraph.Offset(path, laneEdge - 0.35f), 0.12f, 100f, 0f, y);
-                Dashes(white, RoadGraph.Offset(path, laneEdgeBack + 0.35f), 0.12f, 100f, 0f, y);
+                Dashes(white, RoadGraph.Offset(path, laneEdge - 0.35f), 0.12f, 100f, 0f, y, c.Materials.MarkingTint);
+                Dashes(white, RoadGraph.Offset(path, laneEdgeBack + 0.35f), 0.12f, 100f, 0f, y, c.Materials.MarkingTint);
             }
         }
 
@@ -274,12 +274,12 @@ public static partial class CityBuilder
             var white = c.Batch.At(p, c.Materials.Marking);
             if (end.Control == JunctionControl.Signals)
             {
-                white.Strip(p - side - (d * 0.25f), p + side - (d * 0.25f), 0.45f, y, Color.White);
+                white.Strip(p - side - (d * 0.25f), p + side - (d * 0.25f), 0.45f, y, c.Materials.MarkingTint);
             }
             else if (!RoadGraph.IsRing(lane.Street))
             {
-                Dashes(white, [p - side - (d * 0.2f), p + side - (d * 0.2f)], 0.3f, 0.6f, 0.4f, y);
-                Dashes(white, [p - side - (d * 0.8f), p + side - (d * 0.8f)], 0.3f, 0.6f, 0.4f, y);
+                Dashes(white, [p - side - (d * 0.2f), p + side - (d * 0.2f)], 0.3f, 0.6f, 0.4f, y, c.Materials.MarkingTint);
+                Dashes(white, [p - side - (d * 0.8f), p + side - (d * 0.8f)], 0.3f, 0.6f, 0.4f, y, c.Materials.MarkingTint);
             }
         }
 
@@ -291,13 +291,13 @@ public static partial class CityBuilder
             for (var i = 0; i < stripes; i++)
             {
                 var at = crossing.Kerb + (crossing.Across * (0.5f + (i * 1f) + 0.25f));
-                white.Strip(at - (along * (Crossing.Width * 0.5f)), at + (along * (Crossing.Width * 0.5f)), 0.5f, y + 0.001f, Color.White);
+                white.Strip(at - (along * (Crossing.Width * 0.5f)), at + (along * (Crossing.Width * 0.5f)), 0.5f, y + 0.001f, c.Materials.MarkingTint);
             }
         }
     }
 
     /// <summary>A broken (or, with no gap, solid) line along a polyline; the pattern runs on across its bends.</summary>
-    private static void Dashes(MeshWriter writer, IReadOnlyList<Vector3> line, float width, float dash, float gap, float y)
+    private static void Dashes(MeshWriter writer, IReadOnlyList<Vector3> line, float width, float dash, float gap, float y, Color color)
     {
         var period = dash + gap;
         var s0 = 0f;
@@ -314,7 +314,7 @@ public static partial class CityBuilder
             var d = (b - a) / len;
             if (gap <= 0f)
             {
-                writer.Strip(a, b, width, y, Color.White);
+                writer.Strip(a, b, width, y, color);
                 s0 += len;
                 continue;
             }
@@ -326,7 +326,7 @@ public static partial class CityBuilder
                 var t1 = Math.Min(s1, (k * period) + dash) - s0;
                 if (t1 > t0 + 0.05f)
                 {
-                    writer.Strip(a + (d * t0), a + (d * t1), width, y, Color.White);
+                    writer.Strip(a + (d * t0), a + (d * t1), width, y, color);
                 }
             }
 
@@ -340,7 +340,7 @@ public static partial class CityBuilder
         var island = CityMap.RingRadius - 3.6f;
         var grass = c.Batch.At(centre, c.Materials.Grass);
         grass.Cylinder(centre, island, 0.32f, Color.White, segments: 40, cap: true);
-        c.Batch.At(centre, c.Materials.Kerb).Cylinder(centre, island + 0.3f, 0.3f, Color.White, segments: 40, cap: false);
+        c.Batch.At(centre, c.Materials.Kerb).Cylinder(centre, island + 0.3f, 0.3f, c.Materials.KerbTint, segments: 40, cap: false);
         Fountain(c, centre);
         if (c.Options.Colliders)
         {

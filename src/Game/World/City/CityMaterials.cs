@@ -17,11 +17,14 @@ public sealed class CityMaterials
         var darken = 1f - (0.35f * wet);
         Asphalt = new Material("asphalt", Color.White * darken, CityTextures.Asphalt());
         Paving = new Material("paving", Color.White * (1f - (0.25f * wet)), CityTextures.Paving());
-        Kerb = new Material("kerb", Color.FromHex(0xD4D0C8) * (1f - (0.2f * wet)), CityTextures.Concrete());
         Grass = new Material("grass", Color.White * (1f - (0.15f * wet)), CityTextures.Grass());
         Concrete = new Material("concrete", Color.White, CityTextures.Concrete());
-        Marking = new Material("marking", Color.FromHex(0xF0F0EA) * (1f - (0.2f * wet)));
-        Yellow = new Material("yellow marking", Color.FromHex(0xF2C230) * (1f - (0.2f * wet)));
+
+        // Kerbs share the concrete and markings the plain paint: fewer materials, fewer draws per area.
+        Kerb = Concrete;
+        Paint = new Material("paint", Color.White);
+        Marking = Paint;
+        Yellow = Paint;
         Brick = new Material("brick", Color.White, CityTextures.Brick());
         Render = new Material("render", Color.White, CityTextures.Render());
         Glass = new Material("glass", Color.White, CityTextures.Glass());
@@ -32,10 +35,9 @@ public sealed class CityMaterials
         Signs = new Material("signs", Color.White, CityTextures.Signs()) { Unlit = true };
         Roof = new Material("roof", Color.White, CityTextures.Roof());
         Tiles = new Material("tiles", Color.White, CityTextures.Tiles());
-        Paint = new Material("paint", Color.White);
-        Metal = new Material("metal", Color.FromHex(0x3C4046));
+        Metal = Paint;
         Leaves = new Material("leaves", Color.White * (1f - (0.15f * wet)), CityTextures.Leaves());
-        Bark = new Material("bark", Color.FromHex(0x5A4030));
+        Bark = Paint;
         Lamp = new Material("lamp", Color.FromHex(0xFFF2D0)) { Unlit = wet > 0 || look.SunIntensity < 0.5f };
         ShelterGlass = new Material("shelter glass", new Color(0.75f, 0.85f, 0.9f, 0.35f)) { Transparent = true, DoubleSided = true };
         Water = new Material("water", Color.FromHex(0x3E6E8C)) { Emission = Color.FromHex(0x0A1820) };
@@ -48,7 +50,19 @@ public sealed class CityMaterials
 
     public Material Paving { get; }
 
+    /// <summary>Kerb stones: the concrete, tinted by <see cref="KerbTint"/>.</summary>
     public Material Kerb { get; }
+
+    public Color KerbTint => Color.FromHex(0xD4D0C8) * (1f - (0.2f * Wetness));
+
+    /// <summary>Vertex colours of the plain-paint things.</summary>
+    public Color MarkingTint => Color.FromHex(0xF0F0EA) * (1f - (0.2f * Wetness));
+
+    public Color YellowTint => Color.FromHex(0xF2C230) * (1f - (0.2f * Wetness));
+
+    public static Color MetalTint => Color.FromHex(0x3C4046);
+
+    public static Color BarkTint => Color.FromHex(0x5A4030);
 
     public Material Grass { get; }
 
