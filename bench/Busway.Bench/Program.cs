@@ -1,8 +1,8 @@
 using BenchmarkDotNet.Running;
 using Busway.Bench.Window;
 
-// "window-frames" times the engine's window against a bare raylib loop and "city-frames" the City
-// scene at each quality level (both need a display);
+// "window-frames" times the engine's window against a bare raylib loop, "city-frames N" the City scene
+// at quality level N, "openworld-frames" the open world at each quality level (all need a display);
 // everything else goes to BenchmarkDotNet.
 if (args is ["window-frames", ..])
 {
@@ -13,6 +13,12 @@ if (args is ["window-frames", ..])
 if (args is ["city-frames", ..])
 {
     CityFrames.Run(args.Length > 1 && int.TryParse(args[1], out var level) ? level : 1);
+    return;
+}
+
+if (args is ["openworld-frames", ..])
+{
+    OpenWorldWindowFrames.Run();
     return;
 }
 

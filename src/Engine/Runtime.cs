@@ -65,6 +65,7 @@ public sealed class Runtime : IDisposable
     private readonly List<Component> pendingStarts = [];
     private readonly List<GameObject> destroyQueue = [];
     private readonly List<Component> componentDestroyQueue = [];
+    private AppPauseReason pauseHolders;
     private int deferDepth;
     private bool disposed;
 
@@ -140,8 +141,11 @@ public sealed class Runtime : IDisposable
     /// <summary>The listener volume and the live audio sources the window plays.</summary>
     public AudioSystem Audio { get; }
 
-    /// <summary>Whether the app is in the background (window unfocused or minimised, or a full-screen ad up).</summary>
+    /// <summary>Whether the app is in the background (window unfocused or minimised, or a full-screen ad or the consent dialog up).</summary>
     public bool IsAppPaused { get; private set; }
+
+    /// <summary>Every reason that held the app paused during the current pause, or the last one once it resumed.</summary>
+    public AppPauseReason AppPauseReasons { get; private set; }
 
     /// <summary>Set at the end of the frame in which <see cref="Quit"/> was asked for; the host then closes.</summary>
     public bool QuitRequested { get; private set; }
@@ -187,10 +191,23 @@ public sealed class Runtime : IDisposable
         where T : class =>
         Scenes.ActiveScene.FindComponent<T>(includeInactive) ?? Scenes.KeptScene.FindComponent<T>(includeInactive);
 
-    /// <summary>Tells every component that the app went to the background (true) or came back (false).</summary>
-    public void SetAppPaused(bool paused)
+    /// <summary>
+    /// Pauses (true) or resumes (false) the app for one reason. The app stays paused while any reason holds
+    /// it, and components hear only the change from running to paused and back, once each. Before they hear a
+    /// pause, and until the next pause begins, <see cref="AppPauseReasons"/> tells every reason that held the
+    /// app during that pause: a resume without <see cref="AppPauseReason.Background"/> is the close of the
+    /// app's own ad or dialog, not the player coming back.
+    /// </summary>
+    public void SetAppPaused(bool paused, AppPauseReason reason = AppPauseReason.Background)
     {
-        if (paused == IsAppPaused)
+        var wasPaused = pauseHolders != AppPauseReason.None;
+        pauseHolders = paused ? pauseHolders | reason : pauseHolders & ~reason;
+        if (paused)
+        {
+            AppPauseReasons = wasPaused ? AppPauseReasons | reason : reason;
+        }
+
+        if (paused == wasPaused || paused != (pauseHolders != AppPauseReason.None))
         {
             return;
         }

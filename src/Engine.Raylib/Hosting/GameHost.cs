@@ -121,9 +121,7 @@ public static class GameHost
     }
 
     /// <summary>Saves what the frame being drawn shows, as PNG.</summary>
-    internal static void SaveScreenshot(Runtime runtime, string file) => SaveScreenshotCore(runtime, file);
-
-    private static void SaveScreenshotCore(Runtime runtime, string file)
+    internal static void SaveScreenshot(Runtime runtime, string file)
     {
         var path = Path.GetFullPath(file);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);

@@ -39,6 +39,17 @@ public sealed class GameCommandLine
             Root.Options.Add(option);
         }
 
+        // The built-in help and version flags, in the same words as the rest.
+        foreach (var option in Root.Options)
+        {
+            option.Description = option.Name switch
+            {
+                "--help" => "list the options and commands",
+                "--version" => "show the game's version",
+                _ => option.Description,
+            };
+        }
+
         Root.SetAction(result => play(Bind(result)));
     }
 

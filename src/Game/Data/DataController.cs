@@ -31,6 +31,9 @@ public static class DataController
     public const string LastCheckpointYKey = "LastCheckpointY";
     public const string LastCheckpointZKey = "LastCheckpointZ";
 
+    /// <summary>The career level the stored checkpoint was passed in: a checkpoint only serves its own level.</summary>
+    public const string LastCheckpointLevelKey = "LastCheckpointLevel";
+
     /// <summary>Holds 2 once the volume slider has been set up for the first time.</summary>
     public const string VolumeKey = "Volume";
 
@@ -122,12 +125,16 @@ public static class DataController
     /// <summary>Whether a checkpoint has ever been passed (the presence of its X coordinate is the test).</summary>
     public static bool HasCheckpoint() => Store.HasKey(LastCheckpointXKey);
 
-    /// <summary>Stores the last checkpoint passed, X, Y then Z, and writes the store to disk at once.</summary>
-    public static void SaveCheckpoint(System.Numerics.Vector3 position)
+    /// <summary>
+    /// Stores the last checkpoint passed, X, Y then Z, then the level it belongs to, and writes the store to
+    /// disk at once.
+    /// </summary>
+    public static void SaveCheckpoint(System.Numerics.Vector3 position, int level)
     {
         Store.SetFloat(LastCheckpointXKey, position.X);
         Store.SetFloat(LastCheckpointYKey, position.Y);
         Store.SetFloat(LastCheckpointZKey, position.Z);
+        Store.SetInt(LastCheckpointLevelKey, level);
         Store.Save();
     }
 
@@ -136,6 +143,37 @@ public static class DataController
         ReadFloat(LastCheckpointXKey, 0f),
         ReadFloat(LastCheckpointYKey, 0f),
         ReadFloat(LastCheckpointZKey, 0f));
+
+    /// <summary>
+    /// The checkpoint to resume at in <paramref name="level"/>: only one stored whole (all three coordinates,
+    /// each a finite number) and passed in that same level. Anything else is no checkpoint, so the bus goes
+    /// back to the level's start rather than to a place in another level's route or in the middle of nowhere.
+    /// </summary>
+    public static bool TryGetCheckpoint(int level, out System.Numerics.Vector3 position)
+    {
+        position = default;
+        if (!HasCheckpoint())
+        {
+            return false;
+        }
+
+        var x = ReadFloat(LastCheckpointXKey, float.NaN);
+        var y = ReadFloat(LastCheckpointYKey, float.NaN);
+        var z = ReadFloat(LastCheckpointZKey, float.NaN);
+        if (!float.IsFinite(x) || !float.IsFinite(y) || !float.IsFinite(z))
+        {
+            ReportBad(LastCheckpointXKey, "and its Y and Z do not make a whole position");
+            return false;
+        }
+
+        if (ReadInt(LastCheckpointLevelKey, -1) != level)
+        {
+            return false;
+        }
+
+        position = new System.Numerics.Vector3(x, y, z);
+        return true;
+    }
 
     // ---- Sound and settings --------------------------------------------------------------------------
 
@@ -213,6 +251,7 @@ public static class DataController
         keys.Add(new(LastCheckpointXKey, PreferenceKind.Float, null));
         keys.Add(new(LastCheckpointYKey, PreferenceKind.Float, "0"));
         keys.Add(new(LastCheckpointZKey, PreferenceKind.Float, "0"));
+        keys.Add(new(LastCheckpointLevelKey, PreferenceKind.Int, null));
         keys.Add(new(VolumeKey, PreferenceKind.Float, "0"));
         keys.Add(new(MusicKey, PreferenceKind.Float, "0"));
         keys.Add(new(SoundVolumeKey, PreferenceKind.Float, "1"));

@@ -38,6 +38,12 @@ public sealed class AppLovinManager : Component
     private bool bannerHandlersRegistered;
     private bool rewardEarnedSinceShow;
 
+    // Full-screen sequences between their start and their ad (or its absence), and whether a full-screen ad
+    // of this manager is on screen. While either, or one of the panels, is up, a new request must keep the
+    // time scale stored by the first: storing the clock it froze would leave the game frozen at the end.
+    private int sequencesUnderWay;
+    private bool fullScreenAdUp;
+
     static AppLovinManager() => Runtime.RegisterStaticReset(static () =>
     {
         instance = null;
@@ -110,7 +116,6 @@ public sealed class AppLovinManager : Component
         events.Loaded += (unit, info) => OnMain(() => OnInterstitialLoadedEvent(unit, info));
         events.LoadFailed += (unit, error) => OnMain(() => OnInterstitialLoadFailedEvent(unit, error));
         events.Displayed += (unit, info) => OnMain(() => OnInterstitialDisplayedEvent(unit, info));
-        events.Clicked += (unit, info) => OnMain(() => OnInterstitialClickedEvent(unit, info));
         events.Hidden += (unit, info) => OnMain(() => OnInterstitialHiddenEvent(unit, info));
         events.DisplayFailed += (unit, error, info) => OnMain(() => OnInterstitialAdFailedToDisplayEvent(unit, error, info));
         events.RevenuePaid += (unit, info) => OnMain(() => OnInterstitialRevenuePaidEvent(unit, info));
@@ -133,10 +138,7 @@ public sealed class AppLovinManager : Component
         var events = Sdk.Banners;
         events.Loaded += (unit, info) => OnMain(() => OnBannerAdLoadedEvent(unit, info));
         events.LoadFailed += (unit, error) => OnMain(() => OnBannerAdLoadFailedEvent(unit, error));
-        events.Clicked += (unit, info) => OnMain(() => OnBannerAdClickedEvent(unit, info));
         events.RevenuePaid += (unit, info) => OnMain(() => OnBannerAdRevenuePaidEvent(unit, info));
-        events.Expanded += (unit, info) => OnMain(() => OnBannerAdExpandedEvent(unit, info));
-        events.Collapsed += (unit, info) => OnMain(() => OnBannerAdCollapsedEvent(unit, info));
     }
 
     public void CreateBanners(bannerAd slot)
@@ -163,8 +165,6 @@ public sealed class AppLovinManager : Component
         var events = Sdk.Rewarded;
         events.Loaded += (unit, info) => OnMain(() => OnRewardedAdLoadedEvent(unit, info));
         events.LoadFailed += (unit, error) => OnMain(() => OnRewardedAdLoadFailedEvent(unit, error));
-        events.Displayed += (unit, info) => OnMain(() => OnRewardedAdDisplayedEvent(unit, info));
-        events.Clicked += (unit, info) => OnMain(() => OnRewardedAdClickedEvent(unit, info));
         events.RevenuePaid += (unit, info) => OnMain(() => OnRewardedAdRevenuePaidEvent(unit, info));
         events.Hidden += (unit, info) => OnMain(() => OnRewardedAdHiddenEvent(unit, info));
         events.DisplayFailed += (unit, error, info) => OnMain(() => OnRewardedAdFailedToDisplayEvent(unit, error, info));
@@ -239,18 +239,44 @@ public sealed class AppLovinManager : Component
         }
     }
 
+    /// <summary>True while a full-screen request of this manager has not ended: its sequence, its ad or one of its panels.</summary>
+    private bool FullScreenUnderWay =>
+        sequencesUnderWay > 0
+        || fullScreenAdUp
+        || loadingAdPanel is { ActiveSelf: true }
+        || failToLoadAd is { ActiveSelf: true }
+        || rewardGarented is { ActiveSelf: true };
+
+    /// <summary>Stores the time scale to give back when the ad ends, unless an earlier request still holds the one it stored.</summary>
+    private void StoreTimeScale()
+    {
+        if (!FullScreenUnderWay)
+        {
+            currentTimeScale = Clock.TimeScale;
+        }
+    }
+
     private IEnumerator ShowIntersitial()
     {
-        currentTimeScale = Clock.TimeScale;
-        if (wantToShowLoadingAdPanel)
+        StoreTimeScale();
+        sequencesUnderWay++;
+        try
         {
-            Clock.TimeScale = 0f;
-            loadingAdPanel?.SetActive(true);
-            yield return Wait.RealSeconds(2f);
+            if (wantToShowLoadingAdPanel)
+            {
+                Clock.TimeScale = 0f;
+                loadingAdPanel?.SetActive(true);
+                yield return Wait.RealSeconds(2f);
+            }
+        }
+        finally
+        {
+            sequencesUnderWay--;
         }
 
         if (Sdk.IsInterstitialReady(IntersitialAdUnitId))
         {
+            fullScreenAdUp = true;
             Sdk.ShowInterstitial(IntersitialAdUnitId);
             applovinIntersitalShowed = true;
         }
@@ -263,13 +289,23 @@ public sealed class AppLovinManager : Component
 
     private IEnumerator showRewarded()
     {
-        currentTimeScale = Clock.TimeScale;
-        Clock.TimeScale = 0f;
-        loadingAdPanel?.SetActive(true);
-        yield return Wait.RealSeconds(2f);
+        StoreTimeScale();
+        sequencesUnderWay++;
+        try
+        {
+            Clock.TimeScale = 0f;
+            loadingAdPanel?.SetActive(true);
+            yield return Wait.RealSeconds(2f);
+        }
+        finally
+        {
+            sequencesUnderWay--;
+        }
+
         if (Sdk.IsRewardedAdReady(RewardedAdUnitId))
         {
             rewardEarnedSinceShow = false;
+            fullScreenAdUp = true;
             Sdk.ShowRewardedAd(RewardedAdUnitId);
         }
         else
@@ -297,26 +333,20 @@ public sealed class AppLovinManager : Component
 
     private void OnInterstitialDisplayedEvent(string adUnitId, AdInfo adInfo)
     {
-        _ = adUnitId;
-        _ = adInfo;
         applovinIntersitalShowed = true;
     }
 
     private void OnInterstitialAdFailedToDisplayEvent(string adUnitId, AdError errorInfo, AdInfo adInfo)
     {
-        _ = adInfo;
+        fullScreenAdUp = false;
         Log.Info($"Interstitial {adUnitId} failed to display ({errorInfo.Code}: {errorInfo.Message})");
         LoadInterstitial();
         closeAdPanel();
     }
 
-    private void OnInterstitialClickedEvent(string adUnitId, AdInfo adInfo)
-    {
-    }
-
     private void OnInterstitialHiddenEvent(string adUnitId, AdInfo adInfo)
     {
-        _ = adInfo;
+        fullScreenAdUp = false;
         Log.Info($"Interstitial {adUnitId} closed");
         LoadInterstitial();
         closeAdPanel();
@@ -326,7 +356,6 @@ public sealed class AppLovinManager : Component
 
     private void OnBannerAdLoadedEvent(string adUnitId, AdInfo adInfo)
     {
-        _ = adInfo;
         Log.Info($"Banner loaded: {adUnitId}");
     }
 
@@ -343,19 +372,7 @@ public sealed class AppLovinManager : Component
         Log.Info($"Banner {adUnitId} failed to load ({errorInfo.Code}: {errorInfo.Message})");
     }
 
-    private void OnBannerAdClickedEvent(string adUnitId, AdInfo adInfo)
-    {
-    }
-
     private void OnBannerAdRevenuePaidEvent(string adUnitId, AdInfo adInfo) => AdRevenue?.Invoke(adUnitId, adInfo);
-
-    private void OnBannerAdExpandedEvent(string adUnitId, AdInfo adInfo)
-    {
-    }
-
-    private void OnBannerAdCollapsedEvent(string adUnitId, AdInfo adInfo)
-    {
-    }
 
     private void OnRewardedAdLoadedEvent(string adUnitId, AdInfo adInfo)
     {
@@ -371,13 +388,9 @@ public sealed class AppLovinManager : Component
         CallLater(nameof(LoadRewardedAd), delay);
     }
 
-    private void OnRewardedAdDisplayedEvent(string adUnitId, AdInfo adInfo)
-    {
-    }
-
     private void OnRewardedAdFailedToDisplayEvent(string adUnitId, AdError errorInfo, AdInfo adInfo)
     {
-        _ = adInfo;
+        fullScreenAdUp = false;
         Log.Info($"Rewarded ad {adUnitId} failed to display ({errorInfo.Code}: {errorInfo.Message})");
         loadingAdPanel?.SetActive(false);
         failToLoadAd?.SetActive(true);
@@ -385,13 +398,9 @@ public sealed class AppLovinManager : Component
         LoadRewardedAd();
     }
 
-    private void OnRewardedAdClickedEvent(string adUnitId, AdInfo adInfo)
-    {
-    }
-
     private void OnRewardedAdHiddenEvent(string adUnitId, AdInfo adInfo)
     {
-        _ = adInfo;
+        fullScreenAdUp = false;
         LoadRewardedAd();
         if (!rewardEarnedSinceShow)
         {
@@ -404,7 +413,6 @@ public sealed class AppLovinManager : Component
 
     private void OnRewardedAdReceivedRewardEvent(string adUnitId, AdReward reward, AdInfo adInfo)
     {
-        _ = adInfo;
         Log.Info($"Reward earned on {adUnitId} ({reward.Amount} {reward.Label})");
         rewardEarnedSinceShow = true;
         loadingAdPanel?.SetActive(false);

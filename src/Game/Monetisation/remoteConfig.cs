@@ -168,7 +168,6 @@ public sealed class remoteConfig : Component
 
     private void FetchComplete(Task fetch)
     {
-        _ = fetch;
         var config = service!.DefaultInstance;
         var info = config.Info;
         if (info.LastFetchStatus != LastFetchStatus.Success)

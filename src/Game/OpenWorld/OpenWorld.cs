@@ -102,6 +102,42 @@ public sealed class OpenWorld : Component
         }
     }
 
+    /// <summary>
+    /// The stop the player should head for: the nearest open pick-up while nobody is aboard, else the
+    /// nearest open drop-off; null once the game is over.
+    /// </summary>
+    public OpenWorldStop? NextStop()
+    {
+        if (IsFinished)
+        {
+            return null;
+        }
+
+        var wantPick = PassengersOnBoard == 0;
+        var from = Bus.Transform.Position;
+        OpenWorldStop? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var stop in wantPick ? OpenWorldStop.Picks : OpenWorldStop.Drops)
+        {
+            if (stop.TriggerIndex >= trigger.Length || trigger[stop.TriggerIndex] is not { ActiveSelf: true })
+            {
+                continue;
+            }
+
+            var d = System.Numerics.Vector3.DistanceSquared(from, StopMarker(stop).Transform.Position);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = stop;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>Where the bus stands during a stop's sequence.</summary>
+    public GameObject StopMarker(OpenWorldStop stop) => stop.IsPick ? pickP[stop.Index] : dropP[stop.Index];
+
     public void SelectBus()
     {
         foreach (var bus in buses)

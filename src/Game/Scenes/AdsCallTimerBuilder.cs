@@ -17,8 +17,22 @@ public static class AdsCallTimerBuilder
     public static AdsCallTimer Create(Transform canvas)
     {
         var root = UiFactory.CreateRect(canvas, "AdsCallTimer");
-        var countdown = UiFactory.CreateLabel(root.Transform, "countdown", string.Empty, 40f, FrontEndLook.BusYellow);
-        countdown.GetComponent<UiRect>()!.PlaceInside(UiAnchor.Top, new Vector2(240f, 60f), 16f);
+
+        // White on a dark pill ringed in bus yellow: it reads over a bright sky and still under a dimmed panel.
+        var pill = UiFactory.CreateRect(root.Transform, "Countdown pill").PlaceInside(UiAnchor.Top, new Vector2(300f, 64f), 14f);
+        pill.GameObject.AddComponent<Image>(i =>
+        {
+            i.Color = new Color(0.06f, 0.08f, 0.12f, 0.88f);
+            i.CornerRadius = 32f;
+            i.OutlineWidth = 3f;
+            i.OutlineColor = FrontEndLook.BusYellow;
+        });
+        var caption = UiFactory.CreateLabel(pill.Transform, "Caption", "Ad break in", 26f, FrontEndLook.Muted);
+        caption.GetComponent<UiRect>()!.Place(UiAnchor.Left, new Vector2(170f, 64f), new Vector2(22f, 0f));
+        var countdown = UiFactory.CreateLabel(pill.Transform, "countdown", string.Empty, 40f, Color.White);
+        countdown.Bold = true;
+        countdown.Shadow = true;
+        countdown.GetComponent<UiRect>()!.Place(UiAnchor.Right, new Vector2(110f, 64f), new Vector2(-18f, 0f));
 
         var warning = UiFactory.CreateRect(root.Transform, "time_img").PlaceInside(UiAnchor.Top, new Vector2(420f, 70f), 84f);
         warning.GameObject.AddComponent<Image>(i =>

@@ -1,13 +1,14 @@
 using System.Globalization;
 using System.Numerics;
 using Busway.Data;
+using Busway.Engine;
 using Busway.Engine.Animation;
 using Busway.Engine.Audio;
 using Busway.Engine.Core;
 using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
 using Busway.Engine.UI;
-using Busway.Engine;
+using Busway.FrontEnd.Hud;
 using Busway.FrontEnd.Kit;
 using Busway.OpenWorldMode;
 using Busway.Platform.Vehicle.Cameras;
@@ -32,6 +33,10 @@ public static class OpenWorldScene
     public static readonly Color PickColor = Color.FromHex(0x47D16A);
     public static readonly Color DropColor = Color.FromHex(0x3D8BFF);
 
+    public const string PickedUpText = "Passengers aboard! Take them to a blue drop-off stop.";
+
+    public const string PickFirstText = "Nobody to drop off yet: pick up passengers at a green stop first.";
+
     private static readonly Color[] Clothes =
     [
         Color.FromHex(0xC8423A), Color.FromHex(0x2F6FB5), Color.FromHex(0xE3B23C), Color.FromHex(0x4E8C4A),
@@ -39,13 +44,16 @@ public static class OpenWorldScene
     ];
 
     /// <summary>Builds the open world. The spawn is drawn from the run's random numbers, which <c>--seed</c> fixes; a restart draws again.</summary>
+    // The figures carry their colours in their vertices; one plain material serves them all.
+    private static readonly Material FigureMaterial = new("passenger", Color.White);
+
     public static void Build(SceneContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
         var runtime = context.Runtime;
         var map = OpenWorldMap.Default;
         Sky(runtime);
-        City(map.City);
+        Busway.Scenes.Career.StandInStreets.Build(map.City);
 
         // Sounds first: the controller's start-up plays the music as it is created.
         var music = Sound("bgMuic", AudioClip.MusicLoop(), loop: true);
@@ -71,7 +79,7 @@ public static class OpenWorldScene
         });
         overview.AddComponent<OverviewCamera>(o => o.Target = models[chosen].Transform);
 
-        var stops = Stops(map);
+        var stops = Stops(map, models[chosen].Design!.Length);
         Checkpoints(map);
         var spawns = map.Spawns.Select((p, i) =>
         {
@@ -81,14 +89,19 @@ public static class OpenWorldScene
             return spawn;
         }).ToArray();
 
-        var hud = Hud(models[chosen]);
-        var world = new OpenWorld
+        OpenWorld? world = null;
+        var hud = Hud(() => world, models[chosen]);
+        hud.Pointer.Bus = () => world?.Bus.Transform;
+        hud.Pointer.Target = () => world?.NextStop() is { } next
+            ? (world.StopMarker(next).Transform.Position, StopTitle(next, map))
+            : null;
+        world = new OpenWorld
         {
-            UI = hud.Ui,
+            UI = hud.UI,
             playerCamera = driving,
-            completePanel = hud.Complete,
-            pausePanel = hud.Pause,
-            blackPanel = hud.Black,
+            completePanel = hud.CompletePanel,
+            pausePanel = hud.PausePanel,
+            blackPanel = hud.BlackPanel,
             busDoor = doorFlags,
             busDoor2 = doorFlags,
             busDoor3 = doorFlags,
@@ -97,20 +110,31 @@ public static class OpenWorldScene
             dropScene = stops.DropScene,
             pickP = stops.PickP,
             dropP = stops.DropP,
-            objectivePanel = [hud.Objective],
+            objectivePanel = [hud.ObjectivePanels[0]],
             idel = stops.Idel,
             trigger = stops.Trigger,
             buses = buses,
             bgMuic = music,
             checkPoint = chime,
             horn = horns,
-            pickFirstPanel = hud.PickFirst,
+            pickFirstPanel = hud.ObjectivePanels[1],
         };
         var controller = new GameObject("OpenWorld");
         controller.AddComponent(world);
         controller.AddComponent<OpenWorldKeys>();
-        hud.Bind(world);
+        if (context.Options.Autopilot)
+        {
+            controller.AddComponent<OpenWorldAutopilot>(a =>
+            {
+                a.Controls = hud.Controls;
+                a.Map = map;
+            });
+        }
     }
+
+    /// <summary>What the pointer and the signs call a stop: "P2 Hospital, Mill Lane".</summary>
+    public static string StopTitle(OpenWorldStop stop, OpenWorldMap map) =>
+        $"{(stop.IsPick ? "P" : "D")}{stop.Number.ToString(CultureInfo.InvariantCulture)} {map.SlotOf(stop).Name}";
 
     private static AudioSource Sound(string name, AudioClip clip, bool loop = false) =>
         new GameObject(name).AddComponent<AudioSource>(s =>
@@ -132,45 +156,6 @@ public static class OpenWorldScene
         OutdoorLook.Apply(runtime, sky, fogStart: 160f, fogEnd: 700f, Color.FromHex(0xA4B2C4), ambientIntensity: 0.7f);
         var sun = new GameObject("Sun").AddComponent<Light>(l => l.Intensity = 1.05f);
         sun.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(-0.45f, -1f, -0.3f)), Vector3.UnitY);
-    }
-
-    /// <summary>Ground and streets. Stand-in until the city's own builder draws its blocks, props and traffic.</summary>
-    private static void City(CityMap city)
-    {
-        var size = CityMap.HalfSize * 2f;
-        var grass = Texture.Noise(128, Color.FromHex(0x5F8C3E), Color.FromHex(0x6F9A48), seed: 11, cells: 16);
-        var ground = new GameObject("Ground");
-        ground.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Mesh.Plane(size, size, 16, 16);
-            r.SharedMaterial = new Material("grass", Color.White, grass) { TextureScale = new Vector2(160f, 160f) };
-            r.CastShadows = false;
-        });
-        var slab = new GameObject("Ground Collider");
-        slab.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        slab.AddComponent<BoxCollider>(c => c.Size = new Vector3(size, 1f, size));
-
-        var tarmac = new MeshBuilder();
-        var quad = Mesh.Plane(1f, 1f);
-        foreach (var street in city.Roads.Streets)
-        {
-            for (var i = 1; i < street.Path.Count; i++)
-            {
-                var a = street.Path[i - 1];
-                var b = street.Path[i];
-                var along = b - a;
-                var length = along.Length();
-                var heading = MathUtil.LookRotation(along / length, Vector3.UnitY);
-                tarmac.Add(quad, ((a + b) * 0.5f) + new Vector3(0f, 0.02f, 0f), heading, new Vector3(street.Width + 6f, 1f, length + street.Width), Color.FromHex(0x3A3D42));
-            }
-        }
-
-        new GameObject("Streets").AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = tarmac.Build("streets");
-            r.SharedMaterial = new Material("tarmac", Color.White);
-            r.CastShadows = false;
-        });
     }
 
     private static (GameObject[] Buses, BusModel[] Models) Buses()
@@ -207,7 +192,7 @@ public static class OpenWorldScene
 
     private sealed record StopObjects(GameObject[] Trigger, GameObject[] PickP, GameObject[] DropP, GameObject[] PickScene, GameObject[] DropScene, GameObject[] Idel);
 
-    private static StopObjects Stops(OpenWorldMap map)
+    private static StopObjects Stops(OpenWorldMap map, float busLength)
     {
         var objects = new StopObjects(new GameObject[10], new GameObject[5], new GameObject[5], new GameObject[5], new GameObject[5], new GameObject[5]);
         var figure = PassengerMesh();
@@ -234,7 +219,7 @@ public static class OpenWorldScene
             var marker = new GameObject($"{stop.Tag} bay", group.Transform);
             marker.Transform.Position = slot.Position + new Vector3(0f, 0.05f, 0f);
             marker.Transform.Rotation = slot.Heading;
-            var scene = CutScene(group.Transform, slot, stop, figure);
+            var scene = CutScene(group.Transform, slot, stop, figure, busLength);
             if (stop.IsPick)
             {
                 objects.PickP[stop.Index] = marker;
@@ -256,11 +241,9 @@ public static class OpenWorldScene
         var shelter = new GameObject("Shelter", parent);
         shelter.Transform.Position = slot.Shelter;
         shelter.Transform.Rotation = MathUtil.LookRotation(-slot.Outward, Vector3.UnitY);
-        var glass = new Color(0.7f, 0.82f, 0.9f);
         var steel = new Color(0.32f, 0.34f, 0.38f);
         var b = new MeshBuilder();
         b.Add(Mesh.Cube(), new Vector3(0f, 2.55f, 0f), new Vector3(4.6f, 0.12f, 1.8f), steel);
-        b.Add(Mesh.Cube(), new Vector3(0f, 1.3f, 0.8f), new Vector3(4.4f, 2.4f, 0.06f), glass);
         foreach (var x in new[] { -2.2f, 2.2f })
         {
             b.Add(Mesh.Cube(), new Vector3(x, 1.27f, 0.8f), new Vector3(0.1f, 2.55f, 0.1f), steel);
@@ -268,23 +251,32 @@ public static class OpenWorldScene
         }
 
         b.Add(Mesh.Cube(), new Vector3(0f, 0.45f, 0.5f), new Vector3(2.6f, 0.08f, 0.45f), Color.FromHex(0x8A5A32));
+        b.Add(Mesh.Cube(), new Vector3(-0.9f, 0.22f, 0.5f), new Vector3(0.08f, 0.44f, 0.4f), steel);
+        b.Add(Mesh.Cube(), new Vector3(0.9f, 0.22f, 0.5f), new Vector3(0.08f, 0.44f, 0.4f), steel);
         b.Add(Mesh.Cylinder(12), new Vector3(2.9f, 1.6f, -0.5f), new Vector3(0.08f, 3.2f, 0.08f), steel);
-        b.Add(Mesh.Cube(), new Vector3(2.9f, 3.1f, -0.5f), new Vector3(0.9f, 0.9f, 0.08f), colour);
+        b.Add(Mesh.Cube(), new Vector3(2.9f, 3.1f, -0.5f), new Vector3(0.9f, 0.9f, 0.06f), colour);
         shelter.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = b.Build("shelter");
             r.SharedMaterial = new Material("shelter", Color.White);
         });
+        var pane = new GameObject("Glass", shelter.Transform);
+        pane.Transform.LocalPosition = new Vector3(0f, 1.35f, 0.8f);
+        pane.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.Cube(new Vector3(4.3f, 2.3f, 0.04f));
+            r.SharedMaterial = new Material("shelter glass", new Color(0.72f, 0.86f, 0.95f, 0.3f)) { Transparent = true };
+            r.CastShadows = false;
+        });
 
         // The stop's number on its sign: P1 to P5 for pick-ups, D1 to D5 for drop-offs.
         var sign = new GameObject("Sign", shelter.Transform);
-        sign.Transform.LocalPosition = new Vector3(2.9f, 3.1f, -0.55f);
-        sign.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        sign.Transform.LocalPosition = new Vector3(2.9f, 3.1f, -0.54f);
         var label = (stop.IsPick ? "P" : "D") + stop.Number.ToString(CultureInfo.InvariantCulture);
         sign.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = Mesh.Quad(0.8f, 0.8f);
-            r.SharedMaterial = new Material("sign " + label, Color.White, BusTextures.DestinationSign(label, string.Empty)) { Unlit = true };
+            r.SharedMaterial = new Material("sign " + label, Color.White, BusTextures.DestinationSign(label, string.Empty)) { Unlit = true, DoubleSided = true };
         });
     }
 
@@ -310,33 +302,47 @@ public static class OpenWorldScene
         });
     }
 
-    private static Mesh PassengerMesh()
+    /// <summary>One figure per look: trousers, a coat of the look's colour, skin, hair; a bag for every third.</summary>
+    private static Mesh[] PassengerMesh()
     {
-        var b = new MeshBuilder();
-        b.Add(Mesh.Cube(), new Vector3(-0.11f, 0.42f, 0f), new Vector3(0.15f, 0.84f, 0.18f), new Color(0.22f, 0.24f, 0.3f));
-        b.Add(Mesh.Cube(), new Vector3(0.11f, 0.42f, 0f), new Vector3(0.15f, 0.84f, 0.18f), new Color(0.22f, 0.24f, 0.3f));
-        b.Add(Mesh.Cube(), new Vector3(0f, 1.16f, 0f), new Vector3(0.46f, 0.66f, 0.26f));
-        b.Add(Mesh.Cube(), new Vector3(-0.29f, 1.1f, 0f), new Vector3(0.1f, 0.6f, 0.12f));
-        b.Add(Mesh.Cube(), new Vector3(0.29f, 1.1f, 0f), new Vector3(0.1f, 0.6f, 0.12f));
-        b.Add(Mesh.Sphere(12, 8), new Vector3(0f, 1.66f, 0f), new Vector3(0.26f, 0.3f, 0.26f), Color.FromHex(0xE0B494));
-        return b.Build("passenger");
+        var skins = new[] { Color.FromHex(0xE8C2A0), Color.FromHex(0xB98562), Color.FromHex(0x7A5038), Color.FromHex(0xF0D0B4) };
+        var hair = new[] { Color.FromHex(0x2A1E16), Color.FromHex(0x6B4A2A), Color.FromHex(0xB8B0A0), Color.FromHex(0xD8B060) };
+        var legs = new[] { Color.FromHex(0x2A2E3A), Color.FromHex(0x3E4A5E), Color.FromHex(0x5A4A3A) };
+        return [.. Clothes.Select((coat, n) =>
+        {
+            var b = new MeshBuilder();
+            var leg = legs[n % legs.Length];
+            b.Add(Mesh.Cube(), new Vector3(-0.11f, 0.42f, 0f), new Vector3(0.15f, 0.84f, 0.18f), leg);
+            b.Add(Mesh.Cube(), new Vector3(0.11f, 0.42f, 0f), new Vector3(0.15f, 0.84f, 0.18f), leg);
+            b.Add(Mesh.Cube(), new Vector3(0f, 1.16f, 0f), new Vector3(0.46f, 0.66f, 0.26f), coat);
+            b.Add(Mesh.Cube(), new Vector3(-0.29f, 1.1f, 0f), new Vector3(0.1f, 0.6f, 0.12f), coat);
+            b.Add(Mesh.Cube(), new Vector3(0.29f, 1.1f, 0f), new Vector3(0.1f, 0.6f, 0.12f), coat);
+            b.Add(Mesh.Sphere(12, 8), new Vector3(0f, 1.66f, 0f), new Vector3(0.25f, 0.29f, 0.25f), skins[n % skins.Length]);
+            b.Add(Mesh.Sphere(12, 8), new Vector3(0f, 1.74f, 0.03f), new Vector3(0.27f, 0.18f, 0.27f), hair[(n / 2) % hair.Length]);
+            if (n % 3 == 0)
+            {
+                b.Add(Mesh.Cube(), new Vector3(0.36f, 0.85f, 0f), new Vector3(0.12f, 0.3f, 0.32f), Color.FromHex(0x5A3A22));
+            }
+
+            return b.Build("passenger");
+        })];
     }
 
-    private static GameObject Figure(Transform parent, Mesh mesh, int look, Vector3 position, Quaternion rotation)
+    private static GameObject Figure(Transform parent, Mesh[] looks, int look, Vector3 position, Quaternion rotation)
     {
         var person = new GameObject("Passenger", parent);
         person.Transform.Position = position;
         person.Transform.Rotation = rotation;
         person.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = mesh;
-            r.SharedMaterial = new Material("clothes", Clothes[look % Clothes.Length]);
+            r.Mesh = looks[look % looks.Length];
+            r.SharedMaterial = FigureMaterial;
         });
         return person;
     }
 
     /// <summary>The passengers waiting at a pick-up's shelter, in a loose group, facing the road.</summary>
-    private static GameObject Waiting(Transform parent, StopSlot slot, OpenWorldStop stop, Mesh figure)
+    private static GameObject Waiting(Transform parent, StopSlot slot, OpenWorldStop stop, Mesh[] figure)
     {
         var group = new GameObject("Waiting Passengers", parent);
         var facing = MathUtil.LookRotation(-slot.Outward, Vector3.UnitY);
@@ -355,15 +361,17 @@ public static class OpenWorldScene
 
     /// <summary>
     /// A stop's cut scene: its own camera on the pavement looking back at the bus's doors, and the
-    /// passengers walking from the shelter in through the doors (pick-up) or out of them and away (drop-off).
+    /// passengers walking from the shelter in through the front door (pick-up) or out of the middle door
+    /// and away along the pavement (drop-off).
     /// </summary>
-    private static GameObject CutScene(Transform parent, StopSlot slot, OpenWorldStop stop, Mesh figure)
+    private static GameObject CutScene(Transform parent, StopSlot slot, OpenWorldStop stop, Mesh[] figure, float busLength)
     {
         var group = new GameObject("Cut Scene", parent);
         var camera = new GameObject("Stop Camera", group.Transform);
-        var eye = slot.Position + (slot.Outward * 9f) + (slot.Forward * 11f) + new Vector3(0f, 3.2f, 0f);
+        // Ahead of the bus on the pavement's edge, low, looking back along its door side.
+        var eye = slot.Position + (slot.Outward * 6.5f) + (slot.Forward * 13f) + new Vector3(0f, 2.4f, 0f);
         camera.Transform.Position = eye;
-        camera.Transform.Rotation = MathUtil.LookRotation(slot.Position + new Vector3(0f, 1.6f, 0f) - eye, Vector3.UnitY);
+        camera.Transform.Rotation = MathUtil.LookRotation(slot.Position + (slot.Outward * 1.5f) - (slot.Forward * 1.5f) + new Vector3(0f, 1.3f, 0f) - eye, Vector3.UnitY);
         camera.AddComponent<Camera>(c =>
         {
             c.Priority = 10;
@@ -371,8 +379,8 @@ public static class OpenWorldScene
             c.Far = 700f;
         });
 
-        // The middle door of a bus standing in the bay: a little behind its centre, at the kerb.
-        var door = slot.Position + (slot.Outward * 1.6f) - (slot.Forward * 0.9f);
+        // Passengers board by the front door and leave by the middle one, at the kerb beside the bus.
+        var door = slot.Position + (slot.Outward * 1.6f) + (slot.Forward * (stop.IsPick ? (busLength * 0.5f) - 1.8f : -0.9f));
         var kerb = door + (slot.Outward * 1.2f);
         var count = 3 + (stop.Number % 3);
         for (var p = 0; p < count; p++)
@@ -431,126 +439,41 @@ public static class OpenWorldScene
         }
     }
 
-    /// <summary>The driving screen's pieces the controller is given, and the buttons bound once it exists.</summary>
-    private sealed class HudObjects
+    private static HudParts Hud(Func<OpenWorld?> world, BusModel bus)
     {
-        public required GameObject Ui { get; init; }
-
-        public required GameObject Pause { get; init; }
-
-        public required GameObject Complete { get; init; }
-
-        public required GameObject Black { get; init; }
-
-        public required GameObject Objective { get; init; }
-
-        public required GameObject PickFirst { get; init; }
-
-        public required List<(Button Button, Func<OpenWorld, Action> Action)> Bindings { get; init; }
-
-        public void Bind(OpenWorld world)
+        void Call(Action<OpenWorld> operation)
         {
-            foreach (var (button, action) in Bindings)
+            if (world() is { } w)
             {
-                button.OnClick.AddListener(action(world));
+                operation(w);
             }
         }
-    }
 
-    private static HudObjects Hud(BusModel bus)
-    {
-        var bindings = new List<(Button, Func<OpenWorld, Action>)>();
-        var canvas = UiFactory.CreateCanvas("HUD", sortOrder: 10);
-        var ui = UiFactory.CreateRect(canvas.Transform, "UI").Stretch().GameObject;
-        DrivingControlsBuilder.Create(ui.Transform, bus.Controller);
-
-        var speed = UiKit.Card(ui.Transform, "Speed Panel", new Vector2(330f, 104f), color: new Color(0.05f, 0.07f, 0.1f, 0.72f));
-        speed.PlaceInside(UiAnchor.TopRight, new Vector2(330f, 104f), 28f);
-        speed.Widget.RaycastTarget = false;
-        var readout = UiFactory.CreateLabel(speed.Transform, "Speed", "0 km/h", 46f);
-        readout.Bold = true;
-        ui.AddComponent<Speedometer>(s =>
+        var actions = new HudActions
         {
-            s.Bus = bus.Controller;
-            s.Readout = readout;
-        });
-
-        var title = UiKit.Text(ui.Transform, "Title", "Open world: free ride", 34f, align: TextAlign.Left);
-        title.Widget.Shadow = true;
-        title.PlaceInside(UiAnchor.TopLeft, new Vector2(700f, 56f), 28f);
-        title.Rect.AnchoredPosition += new Vector2(130f, 20f);
-
-        Bound(bindings, UiKit.Button(ui.Transform, "PauseBtn", "II", null, ButtonStyle.Secondary, 44f).PlaceInside(UiAnchor.TopLeft, new Vector2(104f, 104f), 28f), w => w.PauseBtn);
-        Bound(bindings, UiKit.Button(ui.Transform, "Horn", "HORN", null, ButtonStyle.Primary, 30f).PlaceInside(UiAnchor.Right, new Vector2(150f, 150f), 40f), w => w.Horn);
-        var doorOpen = UiKit.Button(ui.Transform, "DoorOpen", "DOORS OPEN", null, ButtonStyle.Go, 24f).PlaceInside(UiAnchor.Right, new Vector2(150f, 80f), 40f);
-        doorOpen.Rect.AnchoredPosition += new Vector2(0f, -190f);
-        Bound(bindings, doorOpen, w => w.DoorOpen);
-        var doorClose = UiKit.Button(ui.Transform, "DoorClose", "DOORS SHUT", null, ButtonStyle.Secondary, 24f).PlaceInside(UiAnchor.Right, new Vector2(150f, 80f), 40f);
-        doorClose.Rect.AnchoredPosition += new Vector2(0f, -280f);
-        Bound(bindings, doorClose, w => w.DoorClose);
-
-        var timer = AdsCallTimerBuilder.Create(canvas.Transform);
-        _ = timer;
-
-        // Message cards: the objective after a pick-up, and the hint at a drop-off with nobody aboard.
-        var objective = Message(canvas.Transform, "objectivePanel", "Passengers aboard!", "Take them to a blue drop-off stop: follow the map.", DropColor, 8f);
-        var pickFirst = Message(canvas.Transform, "pickFirstPanel", "Nobody to drop off", "Pick up passengers first: drive to a green stop.", PickColor, 4f);
-
-        var black = UiFactory.CreatePanel(canvas.Transform, "blackPanel", Color.Black).GameObject;
-        black.SetActive(false);
-
-        var pause = Panel(canvas.Transform, "pausePanel", "Paused", "The city waits for you.", FrontEndLook.BusYellow, bindings,
-            ("ResumeBtn", "Resume", ButtonStyle.Go, w => w.ResumeBtn),
-            ("RestartBtn", "Restart", ButtonStyle.Secondary, w => w.RestartBtn),
-            ("HomeBtn", "Menu", ButtonStyle.Stop, w => w.HomeBtn),
-            ("showRewarded", "Watch a video", ButtonStyle.Primary, w => w.showRewarded));
-        var complete = Panel(canvas.Transform, "completePanel", "Passengers delivered!", "A smooth ride. Another fare is waiting somewhere in the city.", PickColor, bindings,
-            ("NextBtn", "Next ride", ButtonStyle.Go, w => w.NextBtn),
-            ("RestartBtn", "Restart", ButtonStyle.Secondary, w => w.RestartBtn),
-            ("HomeBtn", "Menu", ButtonStyle.Stop, w => w.HomeBtn),
-            ("showRewarded", "Watch a video", ButtonStyle.Primary, w => w.showRewarded));
-
-        return new HudObjects
-        {
-            Ui = ui,
-            Pause = pause,
-            Complete = complete,
-            Black = black,
-            Objective = objective,
-            PickFirst = pickFirst,
-            Bindings = bindings,
+            Pause = () => Call(w => w.PauseBtn()),
+            Resume = () => Call(w => w.ResumeBtn()),
+            Restart = () => Call(w => w.RestartBtn()),
+            Home = () => Call(w => w.HomeBtn()),
+            Next = () => Call(w => w.NextBtn()),
+            Horn = () => Call(w => w.Horn()),
+            Interstitial = () => Call(w => w.showIntersitial()),
+            Rewarded = () => Call(w => w.showRewarded()),
         };
-    }
-
-    private static void Bound(List<(Button, Func<OpenWorld, Action>)> bindings, UiWidget<Button> button, Func<OpenWorld, Action> action) =>
-        bindings.Add((button.Widget, action));
-
-    private static GameObject Message(Transform parent, string name, string heading, string text, Color accent, float seconds)
-    {
-        var card = UiKit.Card(parent, name, new Vector2(900f, 170f), UiAnchor.Top, new Vector2(0f, 170f), outline: accent);
-        card.Widget.RaycastTarget = false;
-        UiKit.Heading(card.Transform, "Heading", heading, 48f, accent).PlaceInside(UiAnchor.Top, new Vector2(840f, 60f), 18f);
-        UiKit.Text(card.Transform, "Text", text, 34f).PlaceInside(UiAnchor.Bottom, new Vector2(840f, 60f), 22f);
-        card.GameObject.AddComponent<TimedPanel>(p => p.Seconds = seconds);
-        card.GameObject.SetActive(false);
-        return card.GameObject;
-    }
-
-    private static GameObject Panel(Transform parent, string name, string heading, string text, Color accent, List<(Button, Func<OpenWorld, Action>)> bindings, params (string Name, string Text, ButtonStyle Style, Func<OpenWorld, Action> Action)[] buttons)
-    {
-        var screen = UiKit.Screen(parent, name, new Color(0f, 0f, 0f, 0.6f));
-        var card = UiKit.Card(screen.Transform, "Card", new Vector2(900f, 760f), outline: accent);
-        UiKit.Heading(card.Transform, "Heading", heading, 72f, accent).PlaceInside(UiAnchor.Top, new Vector2(820f, 100f), 36f);
-        UiKit.Text(card.Transform, "Text", text, 38f).PlaceInside(UiAnchor.Top, new Vector2(800f, 100f), 140f);
-        var made = UiKit.ButtonColumn(card.Transform, "Buttons", UiAnchor.Bottom, new Vector2(0f, -50f), new Vector2(560f, 96f), 24f,
-            [.. buttons.Select(b => new ButtonSpec(b.Name, b.Text, static () => { }, b.Style))]);
-        for (var i = 0; i < made.Length; i++)
+        var hud = HudBuilder.Create(actions, "Open world: free ride", [PickedUpText, PickFirstText], bus.Controller);
+        hud.UI.SetActive(true);
+        hud.CompleteHeading.Text = "Passengers delivered!";
+        hud.CompleteText.Text = "A smooth ride. Another fare waits somewhere in the city.";
+        foreach (var card in hud.ObjectivePanels)
         {
-            bindings.Add((made[i].Widget, buttons[i].Action));
+            card.GetComponent<ObjectiveCard>()!.Seconds = 6f;
         }
 
-        screen.Widget.DefaultFocus = made[0].GameObject.GetComponent<Focusable>();
-        screen.GameObject.SetActive(false);
-        return screen.GameObject;
+        // The doors, on the right under the horn.
+        var open = UiKit.Button(hud.UI.Transform, "DoorOpen", "DOORS OPEN", () => Call(w => w.DoorOpen()), ButtonStyle.Go, 24f).PlaceInside(UiAnchor.Right, new Vector2(150f, 76f), 40f);
+        open.Rect.AnchoredPosition += new Vector2(0f, -180f);
+        var shut = UiKit.Button(hud.UI.Transform, "DoorClose", "DOORS SHUT", () => Call(w => w.DoorClose()), ButtonStyle.Secondary, 24f).PlaceInside(UiAnchor.Right, new Vector2(150f, 76f), 40f);
+        shut.Rect.AnchoredPosition += new Vector2(0f, -266f);
+        return hud;
     }
 }

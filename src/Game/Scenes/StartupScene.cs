@@ -24,6 +24,9 @@ public static class StartupScene
     {
         ArgumentNullException.ThrowIfNull(context);
         var runtime = context.Runtime;
+
+        // The player's volumes, full screen and garage choices count from the first frame of the run.
+        FrontEnd.Settings.GameSettings.ApplyStored(runtime);
         MonetisationServices.EnsureCreated(runtime, context.Options.Monetisation);
         FrontEndLook.PlainCamera(FrontEndLook.Night);
 
@@ -35,14 +38,13 @@ public static class StartupScene
         var remote = new GameObject("remoteConfig").AddComponent<remoteConfig>();
         remote.FetchStatus = status;
 
-        BuildAdManager(runtime, MonetisationServices.AdSettings ?? new MediationSettings());
+        BuildAdManager(MonetisationServices.AdSettings ?? new MediationSettings());
         new GameObject("CallAds").AddComponent<CallAds>();
     }
 
     /// <summary>The mediation manager with its three panels, configured from the ad settings.</summary>
-    public static AppLovinManager BuildAdManager(Runtime runtime, MediationSettings settings)
+    public static AppLovinManager BuildAdManager(MediationSettings settings)
     {
-        _ = runtime;
         var obj = new GameObject("AppLovinManager");
         var manager = obj.AddComponent<AppLovinManager>();
         manager.SdkKey = settings.SdkKey;

@@ -11,7 +11,7 @@ public sealed class LifecycleTests : IDisposable
     public void Dispose() => t.Dispose();
 
     [Fact]
-    public void ComponentAddedToActiveObjectIsCreatedAtOnceAndStartsBeforeItsFirstUpdate()
+    public void Component_added_to_active_object_is_created_at_once_and_starts_before_its_first_update()
     {
         t.Load("S", _ => { });
         var obj = new GameObject("bus");
@@ -26,7 +26,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void SceneBuilderFillsFieldsBeforeCreateHooksRun()
+    public void Scene_builder_fills_fields_before_create_hooks_run()
     {
         string? seen = null;
         t.Load("S", _ =>
@@ -43,7 +43,7 @@ public sealed class LifecycleTests : IDisposable
     [Theory]
     [InlineData(false)] // the object itself starts inactive
     [InlineData(true)] // its parent does
-    public void ObjectThatStartsInactiveGetsCreateAndStartWhenFirstActivated(bool viaParent)
+    public void Object_that_starts_inactive_gets_create_and_start_when_first_activated(bool viaParent)
     {
         GameObject toggled = null!;
         t.Load("S", _ =>
@@ -70,7 +70,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void ActiveInHierarchyFollowsEveryAncestor()
+    public void Active_in_hierarchy_follows_every_ancestor()
     {
         t.Load("S", _ => { });
         var a = new GameObject("a");
@@ -92,7 +92,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void DisabledComponentGetsNoUpdatesAndStartsOnlyWhenEnabled()
+    public void Disabled_component_gets_no_updates_and_starts_only_when_enabled()
     {
         t.Load("S", _ => { });
         var obj = new GameObject("o");
@@ -106,7 +106,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void ComponentAddedDuringAnUpdateStartsNextFrameBeforeItsFirstUpdate()
+    public void Component_added_during_an_update_starts_next_frame_before_its_first_update()
     {
         t.Load("S", _ => { });
         var obj = new GameObject("o");
@@ -119,7 +119,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void FailingHookIsLoggedWithTheObjectsNameAndTheFrameGoesOn()
+    public void Failing_hook_is_logged_with_the_objects_name_and_the_frame_goes_on()
     {
         t.Load("S", _ => { });
         new GameObject("faulty").AddComponent<Throwing>();
@@ -131,7 +131,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void DestroyWaitsForTheEndOfTheFrame()
+    public void Destroy_waits_for_the_end_of_the_frame()
     {
         t.Load("S", _ => { });
         var parent = new GameObject("parent");
@@ -158,7 +158,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void AppPauseReachesOnlyActiveEnabledComponents()
+    public void App_pause_reaches_only_active_enabled_components()
     {
         t.Load("S", _ => { });
         new GameObject("on").AddComponent(new Probe { Journal = journal, Label = "on" });
@@ -175,7 +175,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void WorkPostedFromAnotherThreadRunsOnTheMainThreadAtTheNextFrame()
+    public void Work_posted_from_another_thread_runs_on_the_main_thread_at_the_next_frame()
     {
         t.Load("S", _ => { });
         var ranOnMain = false;

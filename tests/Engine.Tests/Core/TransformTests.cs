@@ -12,7 +12,7 @@ public sealed class TransformTests : IDisposable
     public void Dispose() => t.Dispose();
 
     [Fact]
-    public void ChildWorldPoseFollowsParentPositionRotationAndScale()
+    public void Child_world_pose_follows_parent_position_rotation_and_scale()
     {
         var parent = new GameObject("bus").Transform;
         parent.Position = new Vector3(10, 0, 0);
@@ -30,7 +30,7 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
-    public void SettingWorldValuesOnAChildKeepsThemInTheWorld()
+    public void Setting_world_values_on_a_child_keeps_them_in_the_world()
     {
         var parent = new GameObject("root").Transform;
         parent.Position = new Vector3(1, 2, 3);
@@ -48,7 +48,7 @@ public sealed class TransformTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ReparentingKeepsTheWorldPoseOrTheLocalValues(bool keepWorldPose)
+    public void Reparenting_keeps_the_world_pose_or_the_local_values(bool keepWorldPose)
     {
         var a = new GameObject("a").Transform;
         a.Position = new Vector3(5, 0, 0);
@@ -74,7 +74,7 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
-    public void ChildIndexAndFindByPath()
+    public void Child_index_and_find_by_path()
     {
         var bus = new GameObject("bus").Transform;
         var body = new GameObject("Body", bus).Transform;
@@ -96,7 +96,7 @@ public sealed class TransformTests : IDisposable
     [InlineData(0, 90, 0)]
     [InlineData(30, 45, 10)]
     [InlineData(350, 200, 5)]
-    public void EulerAnglesRoundTrip(float x, float y, float z)
+    public void Euler_angles_round_trip(float x, float y, float z)
     {
         var tr = new GameObject("o").Transform;
         tr.LocalEulerAngles = new Vector3(x, y, z);

@@ -12,7 +12,7 @@ public sealed class ForceAndDragTests
     [InlineData(2f, 1.0)]
     [InlineData(25f, 0.3)]
     [InlineData(0.1f, 2.0)]
-    public void DragDividesVelocityEachStepByOnePlusDragTimesStep(float drag, double seconds)
+    public void Drag_divides_velocity_each_step_by_one_plus_drag_times_step(float drag, double seconds)
     {
         using var scene = new PhysicsScene();
         var body = scene.Body("Bus", Vector3.Zero, gravity: false);
@@ -27,7 +27,7 @@ public sealed class ForceAndDragTests
     }
 
     [Fact]
-    public void DragFeelsAsADesignerExpects()
+    public void Drag_feels_as_a_designer_expects()
     {
         using var scene = new PhysicsScene();
         var light = Moving(scene, "Cruising", 0.01f, 0);
@@ -45,7 +45,7 @@ public sealed class ForceAndDragTests
     }
 
     [Fact]
-    public void AngularDragSlowsSpinTheSameWay()
+    public void Angular_drag_slows_spin_the_same_way()
     {
         using var scene = new PhysicsScene();
         var body = scene.Body("Wheel", Vector3.Zero, gravity: false);
@@ -61,7 +61,7 @@ public sealed class ForceAndDragTests
     [Theory]
     [InlineData(ForceMode.Impulse, 4f, 2f)]
     [InlineData(ForceMode.VelocityChange, 4f, 4f)]
-    public void InstantForcesChangeVelocityAtOnce(ForceMode mode, float amount, float expectedSpeed)
+    public void Instant_forces_change_velocity_at_once(ForceMode mode, float amount, float expectedSpeed)
     {
         using var scene = new PhysicsScene();
         var body = scene.Body("Crate", Vector3.Zero, gravity: false, mass: 2);
@@ -73,7 +73,7 @@ public sealed class ForceAndDragTests
     }
 
     [Fact]
-    public void ChangingTheMassOfABodyInTheWorldTakesEffect()
+    public void Changing_the_mass_of_a_body_in_the_world_takes_effect()
     {
         using var scene = new PhysicsScene();
         var body = scene.Body("Bus", Vector3.Zero, gravity: false, mass: 2);
@@ -92,7 +92,7 @@ public sealed class ForceAndDragTests
     }
 
     [Fact]
-    public void AVelocityGivenWhileTheObjectIsOffIsKeptWhenItComesBack()
+    public void A_velocity_given_while_the_object_is_off_is_kept_when_it_comes_back()
     {
         using var scene = new PhysicsScene();
         var body = scene.Body("Bus", Vector3.Zero, gravity: false);
@@ -108,7 +108,7 @@ public sealed class ForceAndDragTests
     [Theory]
     [InlineData(ForceMode.Force, 10f, 5f)]
     [InlineData(ForceMode.Acceleration, 10f, 10f)]
-    public void ForcesAddedEveryFrameAccelerateOverGameTime(ForceMode mode, float amount, float expectedSpeedAfterOneSecond)
+    public void Forces_added_every_frame_accelerate_over_game_time(ForceMode mode, float amount, float expectedSpeedAfterOneSecond)
     {
         using var scene = new PhysicsScene();
         var body = scene.Body("Crate", Vector3.Zero, gravity: false, mass: 2);
@@ -126,7 +126,7 @@ public sealed class ForceAndDragTests
     }
 
     [Fact]
-    public void ForcesAtAPointOffTheCentreTurnTheBody()
+    public void Forces_at_a_point_off_the_centre_turn_the_body()
     {
         using var scene = new PhysicsScene();
         var body = scene.Body("Bus", Vector3.Zero, new Vector3(2, 1, 10), gravity: false);

@@ -6,7 +6,7 @@ namespace Busway.Engine.Tests.Physics;
 public sealed class RaycastTests
 {
     [Fact]
-    public void ARayDownHitsTheGroundWithPointNormalAndDistance()
+    public void A_ray_down_hits_the_ground_with_point_normal_and_distance()
     {
         using var scene = new PhysicsScene();
         var ground = scene.Ground();
@@ -21,7 +21,7 @@ public sealed class RaycastTests
     }
 
     [Fact]
-    public void ARayStopsAtItsMaximumDistance()
+    public void A_ray_stops_at_its_maximum_distance()
     {
         using var scene = new PhysicsScene();
         scene.Ground();
@@ -31,7 +31,7 @@ public sealed class RaycastTests
     }
 
     [Fact]
-    public void AWheelRayPassesThroughItsOwnBusAndThroughTriggers()
+    public void A_wheel_ray_passes_through_its_own_bus_and_through_triggers()
     {
         using var scene = new PhysicsScene();
         scene.Ground();
@@ -52,7 +52,7 @@ public sealed class RaycastTests
     }
 
     [Fact]
-    public void CollidersAddedThisFrameAreSeenAtOnce()
+    public void Colliders_added_this_frame_are_seen_at_once()
     {
         using var scene = new PhysicsScene();
         scene.Runtime.Frame();
@@ -64,7 +64,7 @@ public sealed class RaycastTests
     }
 
     [Fact]
-    public void OverlapBoxFindsTheCollidersInsideIt()
+    public void Overlap_box_finds_the_colliders_inside_it()
     {
         using var scene = new PhysicsScene();
         var near = scene.StaticBox("Near", new Vector3(1, 0, 0), Vector3.One);

@@ -7,7 +7,7 @@ namespace Busway.Engine.Tests.Physics;
 public sealed class RigidBodyTests
 {
     [Fact]
-    public void FallingBodyLandsOnStaticBoxAndRests()
+    public void Falling_body_lands_on_static_box_and_rests()
     {
         using var scene = new PhysicsScene();
         scene.Ground();
@@ -23,7 +23,7 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
-    public void ChildCollidersJoinTheirAncestorsBodyAtTheirOffset()
+    public void Child_colliders_join_their_ancestors_body_at_their_offset()
     {
         using var scene = new PhysicsScene();
         scene.Ground();
@@ -43,7 +43,7 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
-    public void ABodyPlacedAfterItsComponentsWereAddedCarriesItsCollidersThere()
+    public void A_body_placed_after_its_components_were_added_carries_its_colliders_there()
     {
         using var scene = new PhysicsScene();
         scene.Ground();
@@ -66,7 +66,7 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
-    public void MovingAStaticCollidersObjectMovesTheCollider()
+    public void Moving_a_static_colliders_object_moves_the_collider()
     {
         using var scene = new PhysicsScene();
         var ground = scene.Ground(5);
@@ -82,7 +82,7 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
-    public void ABodyHitsAStaticColliderWhereCodeMovedIt()
+    public void A_body_hits_a_static_collider_where_code_moved_it()
     {
         using var scene = new PhysicsScene();
         var barrier = scene.StaticBox("Barrier", new Vector3(0, 0, 50), new Vector3(4, 4, 0.5f));
@@ -98,7 +98,7 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
-    public void MovingOrTurningAParentCarriesItsStaticCollidersAlong()
+    public void Moving_or_turning_a_parent_carries_its_static_colliders_along()
     {
         using var scene = new PhysicsScene();
         var site = new GameObject("Work site");
@@ -117,7 +117,7 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
-    public void MovingTheObjectTeleportsTheBodyAndKeepsItsVelocity()
+    public void Moving_the_object_teleports_the_body_and_keeps_its_velocity()
     {
         using var scene = new PhysicsScene();
         var body = scene.Body("Bus", Vector3.Zero, gravity: false);
@@ -135,7 +135,7 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
-    public void ASleepingBodyWakesWhenTheGameMovesOrPushesIt()
+    public void A_sleeping_body_wakes_when_the_game_moves_or_pushes_it()
     {
         using var scene = new PhysicsScene();
         scene.Ground();
@@ -155,7 +155,7 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
-    public void DeactivatingTakesTheBodyOutAndReactivatingPutsItBackAtRest()
+    public void Deactivating_takes_the_body_out_and_reactivating_puts_it_back_at_rest()
     {
         using var scene = new PhysicsScene();
         var body = scene.Body("Bus", new Vector3(0, 10, 0));
@@ -176,7 +176,7 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
-    public void DisablingTheRigidBodyLeavesItsCollidersAsStaticScenery()
+    public void Disabling_the_rigid_body_leaves_its_colliders_as_static_scenery()
     {
         using var scene = new PhysicsScene();
         var shelf = scene.Body("Shelf", new Vector3(0, 2, 0), new Vector3(4, 0.2f, 4));
@@ -190,7 +190,7 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
-    public void DestroyedObjectsLeaveTheWorld()
+    public void Destroyed_objects_leave_the_world()
     {
         using var scene = new PhysicsScene();
         var ground = scene.Ground();
@@ -211,7 +211,7 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
-    public void TimeScaleZeroRunsNoSteps()
+    public void Time_scale_zero_runs_no_steps()
     {
         using var scene = new PhysicsScene();
         var body = scene.Body("Bus", new Vector3(0, 10, 0));
@@ -226,7 +226,7 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
-    public void AFrameRunsAtMostTheStepCapAndDropsTheBacklog()
+    public void A_frame_runs_at_most_the_step_cap_and_drops_the_backlog()
     {
         using var scene = new PhysicsScene();
         scene.Body("Bus", new Vector3(0, 10, 0));
@@ -242,7 +242,7 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
-    public void StepsFollowGameTime()
+    public void Steps_follow_game_time()
     {
         using var scene = new PhysicsScene();
         scene.Run(1);
@@ -255,7 +255,7 @@ public sealed class RigidBodyTests
     [Theory]
     [InlineData(0.5f)]
     [InlineData(2.5f)]
-    public void ABodyAt80KmhDoesNotPassThroughAThinWall(float size)
+    public void A_body_at80_kmh_does_not_pass_through_a_thin_wall(float size)
     {
         using var scene = new PhysicsScene();
         scene.StaticBox("Wall", new Vector3(10, 0, 0), new Vector3(0.3f, 6, 6));
@@ -268,7 +268,7 @@ public sealed class RigidBodyTests
     }
 
     [Fact]
-    public void KinematicBodiesFollowCodeAndPushDynamicOnes()
+    public void Kinematic_bodies_follow_code_and_push_dynamic_ones()
     {
         using var scene = new PhysicsScene();
         var pusher = scene.Body("Barrier", new Vector3(-2, 0, 0), new Vector3(1, 2, 2), gravity: false);

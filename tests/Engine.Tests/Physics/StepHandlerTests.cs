@@ -7,7 +7,7 @@ namespace Busway.Engine.Tests.Physics;
 public sealed class StepHandlerTests
 {
     [Fact]
-    public void HandlersRunAroundEveryStepAndForcesAddedThereActOnThatStepOnly()
+    public void Handlers_run_around_every_step_and_forces_added_there_act_on_that_step_only()
     {
         using var scene = new PhysicsScene();
         var body = scene.Body("Bus", Vector3.Zero, gravity: false, mass: 2);
@@ -34,7 +34,7 @@ public sealed class StepHandlerTests
     }
 
     [Fact]
-    public void AFailingHandlerIsLoggedAndTheWorldGoesOn()
+    public void A_failing_handler_is_logged_and_the_world_goes_on()
     {
         using var scene = new PhysicsScene();
         var body = scene.Body("Bus", new Vector3(0, 10, 0));

@@ -9,7 +9,7 @@ public sealed class TriggerTests
     private static readonly Vector3 VolumeCentre = new(5, 0, 0);
 
     [Fact]
-    public void ABodyDrivingThroughAVolumeEntersItOnceAndIsNotStopped()
+    public void A_body_driving_through_a_volume_enters_it_once_and_is_not_stopped()
     {
         using var scene = new PhysicsScene();
         var volume = Volume(scene);
@@ -25,7 +25,7 @@ public sealed class TriggerTests
     }
 
     [Fact]
-    public void ABodyFallsThroughATriggerSlab()
+    public void A_body_falls_through_a_trigger_slab()
     {
         using var scene = new PhysicsScene();
         var slab = scene.StaticBox("Slab", Vector3.Zero, new Vector3(10, 0.5f, 10), trigger: true);
@@ -39,7 +39,7 @@ public sealed class TriggerTests
     }
 
     [Fact]
-    public void LeavingAndEnteringAgainCountsAgain()
+    public void Leaving_and_entering_again_counts_again()
     {
         using var scene = new PhysicsScene();
         var volume = Volume(scene);
@@ -58,7 +58,7 @@ public sealed class TriggerTests
     [InlineData(true, false)]
     [InlineData(false, true)]
     [InlineData(false, false)]
-    public void SwitchingEitherSideOffAndOnInsideCountsAsEnteringAgain(bool switchTheBody, bool sameFrame)
+    public void Switching_either_side_off_and_on_inside_counts_as_entering_again(bool switchTheBody, bool sameFrame)
     {
         using var scene = new PhysicsScene();
         var volume = Volume(scene);
@@ -83,7 +83,7 @@ public sealed class TriggerTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void AVolumeThatIsOffGivesNoEntry(bool deactivateTheObject)
+    public void A_volume_that_is_off_gives_no_entry(bool deactivateTheObject)
     {
         using var scene = new PhysicsScene();
         var volume = Volume(scene);
@@ -103,7 +103,7 @@ public sealed class TriggerTests
     }
 
     [Fact]
-    public void AVolumeSwitchedOffByTheEntryThatFiresItFiresOnce()
+    public void A_volume_switched_off_by_the_entry_that_fires_it_fires_once()
     {
         using var scene = new PhysicsScene();
         var volume = Volume(scene);
@@ -120,7 +120,7 @@ public sealed class TriggerTests
     }
 
     [Fact]
-    public void EntryGoesToEveryActiveEnabledComponentOfTheBodysObject()
+    public void Entry_goes_to_every_active_enabled_component_of_the_bodys_object()
     {
         using var scene = new PhysicsScene();
         var volume = Volume(scene);
@@ -144,7 +144,7 @@ public sealed class TriggerTests
     }
 
     [Fact]
-    public void StaticCollidersDoNotEnterVolumes()
+    public void Static_colliders_do_not_enter_volumes()
     {
         using var scene = new PhysicsScene();
         Volume(scene);
@@ -159,7 +159,7 @@ public sealed class TriggerTests
     }
 
     [Fact]
-    public void AMovingVolumeIsEnteredByTheBodyItSweepsOverButNotByItsOwnBody()
+    public void A_moving_volume_is_entered_by_the_body_it_sweeps_over_but_not_by_its_own_body()
     {
         using var scene = new PhysicsScene();
         var carrier = new GameObject("Carrier");
@@ -190,7 +190,7 @@ public sealed class TriggerTests
     }
 
     [Fact]
-    public void ABodyRestingInAVolumeEntersItOnlyOnce()
+    public void A_body_resting_in_a_volume_enters_it_only_once()
     {
         using var scene = new PhysicsScene();
         scene.Ground();

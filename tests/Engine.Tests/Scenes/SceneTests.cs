@@ -22,7 +22,7 @@ public sealed class SceneTests : IDisposable
     [Theory]
     [InlineData("mainMenu", 1, "splash object")]
     [InlineData("MainMenu", 2, "menu object")]
-    public void LoadByNameHappensAtTheEndOfTheFrameAndNamesCompareExactly(string name, int index, string objectName)
+    public void Load_by_name_happens_at_the_end_of_the_frame_and_names_compare_exactly(string name, int index, string objectName)
     {
         var old = t.Runtime.Scenes.ActiveScene.FindObject("first object")!;
         t.Runtime.Scenes.Load(name);
@@ -40,7 +40,7 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
-    public void LoadByIndexAndReloadOfTheActiveScene()
+    public void Load_by_index_and_reload_of_the_active_scene()
     {
         t.Runtime.Scenes.Load(2);
         t.Frames(1);
@@ -59,7 +59,7 @@ public sealed class SceneTests : IDisposable
     [Theory]
     [InlineData("Mainmenu", -1)]
     [InlineData(null, 7)]
-    public void UnknownSceneIsLoggedAsAnErrorAndChangesNothing(string? name, int index)
+    public void Unknown_scene_is_logged_as_an_error_and_changes_nothing(string? name, int index)
     {
         if (name is null)
         {
@@ -79,7 +79,7 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
-    public void KeptObjectsAndTheirChildrenSurviveEveryLoadAndStayFindable()
+    public void Kept_objects_and_their_children_survive_every_load_and_stay_findable()
     {
         var kept = new GameObject("kept");
         var child = new GameObject("kept child", kept.Transform);
@@ -99,7 +99,7 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
-    public void ObjectsOfTheNewSceneGetCreateHooksAtLoadAndStartOnTheNextFrame()
+    public void Objects_of_the_new_scene_get_create_hooks_at_load_and_start_on_the_next_frame()
     {
         t.Runtime.Scenes.Load("MainMenu");
         t.Frames(1);
@@ -110,7 +110,7 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
-    public void FindComponentSkipsInactiveObjectsUnlessAsked()
+    public void Find_component_skips_inactive_objects_unless_asked()
     {
         var hidden = new GameObject("hidden");
         hidden.AddComponent(new Probe { Label = "hidden" });

@@ -10,7 +10,7 @@ public sealed class ClockTests
     [InlineData(0.02, 0.0, 0.02, 0.0)]
     [InlineData(0.02, 0.5, 0.02, 0.01)]
     [InlineData(-1, 1.0, 0.0, 0.0)]
-    public void MeasuredFrameAdvancesRealAndScaledGameTime(double measured, float scale, double real, double game)
+    public void Measured_frame_advances_real_and_scaled_game_time(double measured, float scale, double real, double game)
     {
         var clock = new Clock { TimeScale = scale };
         clock.Advance(measured);
@@ -20,7 +20,7 @@ public sealed class ClockTests
     }
 
     [Fact]
-    public void FixedStepIgnoresTheMeasuredTime()
+    public void Fixed_step_ignores_the_measured_time()
     {
         var clock = new Clock(0.01);
         for (var i = 0; i < 6000; i++)
@@ -34,6 +34,6 @@ public sealed class ClockTests
     }
 
     [Fact]
-    public void NegativeTimeScaleIsRefused() =>
+    public void Negative_time_scale_is_refused() =>
         Assert.Throws<ArgumentOutOfRangeException>(() => new Clock().TimeScale = -1);
 }

@@ -23,7 +23,7 @@ public sealed class DelayedCallTests : IDisposable
     private int Pings => journal.Count(e => e == "probe.ping");
 
     [Fact]
-    public void CallRunsOnceItsGameTimeHasPassedAndWaitsWhileTimeIsFrozen()
+    public void Call_runs_once_its_game_time_has_passed_and_waits_while_time_is_frozen()
     {
         probe.CallLater(nameof(Probe.Ping), 2f);
         t.Runtime.RunFor(1.9);
@@ -41,7 +41,7 @@ public sealed class DelayedCallTests : IDisposable
     }
 
     [Fact]
-    public void CancelByNameDropsEveryPendingCallOfThatNameOnly()
+    public void Cancel_by_name_drops_every_pending_call_of_that_name_only()
     {
         probe.CallLater(nameof(Probe.Ping), 1f);
         probe.CallLater(nameof(Probe.Ping), 2f);
@@ -58,7 +58,7 @@ public sealed class DelayedCallTests : IDisposable
     }
 
     [Fact]
-    public void SeveralCallsOfOneNameAllRunInDueOrder()
+    public void Several_calls_of_one_name_all_run_in_due_order()
     {
         probe.CallLater(nameof(Probe.Ping), 1f);
         probe.CallLater(nameof(Probe.Ping), 1f);
@@ -70,7 +70,7 @@ public sealed class DelayedCallTests : IDisposable
     }
 
     [Fact]
-    public void UnknownMethodIsLoggedAndNothingIsScheduled()
+    public void Unknown_method_is_logged_and_nothing_is_scheduled()
     {
         probe.CallLater("NoSuchMethod", 1f);
         Assert.True(t.Runtime.Log.Contains(LogLevel.Error, "NoSuchMethod"));
@@ -78,7 +78,7 @@ public sealed class DelayedCallTests : IDisposable
     }
 
     [Fact]
-    public void CallsDieWithTheirComponent()
+    public void Calls_die_with_their_component()
     {
         probe.CallLater(nameof(Probe.Ping), 1f);
         GameObject.Destroy(probe.GameObject);

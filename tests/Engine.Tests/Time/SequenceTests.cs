@@ -29,7 +29,7 @@ public sealed class SequenceTests : IDisposable
     public void Dispose() => t.Dispose();
 
     [Fact]
-    public void FirstStepRunsBeforeTheCallerGoesOn()
+    public void First_step_runs_before_the_caller_goes_on()
     {
         host.StartSequence(Steps("a", Wait.Seconds(1), "b"));
         journal.Add("caller");
@@ -37,7 +37,7 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
-    public void GameTimeWaitStandsStillAtTimeScaleZeroWhileRealTimeWaitGoesOn()
+    public void Game_time_wait_stands_still_at_time_scale_zero_while_real_time_wait_goes_on()
     {
         host.StartSequence(Steps("game start", Wait.Seconds(1), "game done"));
         host.StartSequence(Steps("real start", Wait.RealSeconds(1), "real done"));
@@ -58,7 +58,7 @@ public sealed class SequenceTests : IDisposable
     [InlineData(1.0, 1)]
     [InlineData(0.5, 2)]
     [InlineData(2.0, 0.5)]
-    public void GameWaitLastsItsSecondsOfGameTime(double timeScale, double expectedRealSeconds)
+    public void Game_wait_lasts_its_seconds_of_game_time(double timeScale, double expectedRealSeconds)
     {
         t.Runtime.Clock.TimeScale = (float)timeScale;
         var start = t.Runtime.Clock.RealTime;
@@ -72,7 +72,7 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
-    public void FiveSecondWaitAtSixtyFramesResumesOnTheThreeHundredthFrame()
+    public void Five_second_wait_at_sixty_frames_resumes_on_the_three_hundredth_frame()
     {
         var startFrame = t.Runtime.Clock.FrameCount;
         int? resumedFrame = null;
@@ -87,7 +87,7 @@ public sealed class SequenceTests : IDisposable
     [InlineData(Ending.Destroyed)]
     [InlineData(Ending.SceneLoaded)]
     [InlineData(Ending.Stopped)]
-    public void SequenceEndsWithItsHost(Ending ending)
+    public void Sequence_ends_with_its_host(Ending ending)
     {
         t.Runtime.Scenes.Register("Next", 1, _ => { });
         var parent = new GameObject("parent");
@@ -123,7 +123,7 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
-    public void SequenceOnAKeptObjectSurvivesASceneLoad()
+    public void Sequence_on_a_kept_object_survives_a_scene_load()
     {
         t.Runtime.Scenes.Register("Next", 1, _ => { });
         var kept = new GameObject("kept");
@@ -136,7 +136,7 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
-    public void StartingOnAnInactiveObjectIsLoggedAndRunsNothing()
+    public void Starting_on_an_inactive_object_is_logged_and_runs_nothing()
     {
         host.GameObject.SetActive(false);
         var s = host.StartSequence(Steps("never"));
@@ -146,7 +146,7 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
-    public void SequenceCanWaitForAnotherAndForANestedRoutine()
+    public void Sequence_can_wait_for_another_and_for_a_nested_routine()
     {
         var inner = host.StartSequence(Steps("inner 1", Wait.Seconds(1), "inner 2"));
         host.StartSequence(WaitFor(inner));
@@ -159,7 +159,7 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
-    public void EachSequenceStepsAtMostOncePerFrame()
+    public void Each_sequence_steps_at_most_once_per_frame()
     {
         host.StartSequence(Spawning());
         t.Frames(3);
@@ -169,7 +169,7 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
-    public void FailingSequenceIsLoggedAndEndsAlone()
+    public void Failing_sequence_is_logged_and_ends_alone()
     {
         var bad = host.StartSequence(Throws());
         var good = host.StartSequence(Forever("tick"));

@@ -92,6 +92,30 @@ public sealed class GameCommandLineTests
     }
 
     [Fact]
+    public void The_readme_option_table_lists_every_flag_with_the_words_of_its_help()
+    {
+        var readme = File.ReadAllText(FindReadme());
+        var root = GameCommandLine.Create(static _ => 0).Root;
+        var rows = readme.Split('\n').Where(static l => l.StartsWith("| `-", StringComparison.Ordinal)).ToList();
+
+        foreach (var option in root.Options)
+        {
+            var row = rows.SingleOrDefault(r => r.Contains($"`{option.Name}`", StringComparison.Ordinal) || r.Contains($"`{option.Name} ", StringComparison.Ordinal));
+            Assert.True(row is not null, $"The README's option table has no row for {option.Name}.");
+            Assert.Contains(option.Description!, row.Replace("`", string.Empty, StringComparison.Ordinal), StringComparison.Ordinal);
+        }
+
+        var names = root.Options.SelectMany(static o => o.Aliases.Append(o.Name)).ToHashSet(StringComparer.Ordinal);
+        foreach (var row in rows)
+        {
+            foreach (var flag in System.Text.RegularExpressions.Regex.Matches(row.Split('|')[1], @"`(-[-a-z]+)").Select(static m => m.Groups[1].Value))
+            {
+                Assert.True(names.Contains(flag), $"The README lists {flag}, which the command line does not know.");
+            }
+        }
+    }
+
+    [Fact]
     public void The_scenes_command_lists_every_scene_of_the_table_with_its_build_index()
     {
         var (exit, output, _, played) = Run(["scenes"]);
@@ -129,6 +153,20 @@ public sealed class GameCommandLineTests
         Assert.Equal(7, exit);
         Assert.Equal(new GameOptions { Scene = "Demo", Frames = 5 }, given);
         Assert.Equal(string.Empty, error.ToString());
+    }
+
+    private static string FindReadme()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var readme = Path.Combine(dir.FullName, "README.md");
+            if (File.Exists(readme) && File.Exists(Path.Combine(dir.FullName, "Busway.slnx")))
+            {
+                return readme;
+            }
+        }
+
+        throw new FileNotFoundException("The repository's README.md was not found above the test's folder.");
     }
 
     private static (int Exit, string Output, string Error, bool Played) Run(string[] args)

@@ -85,13 +85,14 @@ public sealed class DataControllerTests : IDisposable
     }
 
     [Fact]
-    public void Checkpoint_is_three_floats_and_its_presence_is_the_x_key()
+    public void Checkpoint_is_three_floats_and_its_level_and_its_presence_is_the_x_key()
     {
         Assert.False(DataController.HasCheckpoint());
-        DataController.SaveCheckpoint(new(1.5f, 2f, -3f));
+        DataController.SaveCheckpoint(new(1.5f, 2f, -3f), 3);
         Assert.True(DataController.HasCheckpoint());
         Assert.Equal(new System.Numerics.Vector3(1.5f, 2f, -3f), DataController.GetCheckpoint());
         Assert.Equal(-3f, Store.GetFloat("LastCheckpointZ"));
+        Assert.Equal(3, Store.GetInt("LastCheckpointLevel"));
     }
 
     public static TheoryData<string, Action<PreferenceStore>, Func<int>, int> BadInts => new()

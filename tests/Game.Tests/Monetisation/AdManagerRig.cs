@@ -12,7 +12,7 @@ internal static class AdManagerRig
     public static AppLovinManager Build(GameRun run, bool realSplash = false)
     {
         AppLovinManager? manager = null;
-        run.Runtime.Scenes.Register("Rig", 0, _ => manager = StartupScene.BuildAdManager(run.Runtime, MonetisationServices.AdSettings!));
+        run.Runtime.Scenes.Register("Rig", 0, _ => manager = StartupScene.BuildAdManager(MonetisationServices.AdSettings!));
         run.Runtime.Scenes.Register(SplashScene.Name, SceneTable.BuildIndexOf(SplashScene.Name), _ =>
         {
             if (realSplash)

@@ -126,6 +126,69 @@ public sealed class AppLovinManagerTests
     }
 
     [Theory]
+    [InlineData(1f, true)]
+    [InlineData(1f, false)]
+    [InlineData(0.5f, true)]
+    [InlineData(0.5f, false)]
+    public void Two_interstitials_asked_a_frame_apart_give_back_the_time_scale_from_before_the_first(float before, bool ready)
+    {
+        using var run = new GameRun();
+        var manager = AdManagerRig.Build(run);
+        manager.InitializeInterstitialAds();
+        run.Scripted.InterstitialReady = ready;
+        var clock = run.Runtime.Clock;
+        clock.TimeScale = before;
+
+        manager.showAppLovinInstertitial();
+        run.Runtime.Frame();
+        manager.showAppLovinInstertitial();
+        run.Runtime.RunFor(2.1);
+        if (ready)
+        {
+            // The first got the ad; the second found none ready and closed its panel.
+            Assert.Equal(1, run.Scripted.Count("ShowInterstitial"));
+            run.Scripted.Interstitials.RaiseHidden(Interstitial, ScriptedMediationSdk.Info(Interstitial, AdFormat.Interstitial));
+        }
+
+        Assert.Equal(before, clock.TimeScale);
+        Assert.False(manager.loadingAdPanel!.ActiveSelf);
+
+        // Once both have ended, a new request stores the clock in force again.
+        clock.TimeScale = 0.25f;
+        manager.showAppLovinInstertitial();
+        Assert.Equal(0.25f, manager.currentTimeScale);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    public void An_interstitial_asked_behind_the_no_ad_panel_leaves_the_clock_as_it_was_before_the_panel(float before)
+    {
+        using var run = new GameRun();
+        var manager = AdManagerRig.Build(run);
+        manager.InitializeInterstitialAds();
+        manager.InitializeRewardedAds();
+        var clock = run.Runtime.Clock;
+        clock.TimeScale = before;
+
+        manager.showRewardedAd();
+        run.Runtime.RunFor(2.05);
+        Assert.True(manager.failToLoadAd!.ActiveSelf);
+        Assert.Equal(0f, clock.TimeScale);
+
+        run.Scripted.InterstitialReady = true;
+        manager.showAppLovinInstertitial();
+        run.Runtime.RunFor(2.05);
+        Assert.Equal(1, run.Scripted.Count("ShowInterstitial"));
+        run.Scripted.Interstitials.RaiseHidden(Interstitial, ScriptedMediationSdk.Info(Interstitial, AdFormat.Interstitial));
+
+        AdManagerRig.Press(manager.failToLoadAd);
+        Assert.Equal(before, clock.TimeScale);
+        Assert.False(manager.loadingAdPanel!.ActiveSelf);
+        Assert.False(manager.failToLoadAd.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(-1, 1000)]
     [InlineData(0, 5)]
     [InlineData(250, 1000)]

@@ -47,24 +47,31 @@ internal sealed class OpenWorldRig
     {
         var rig = new OpenWorldRig(run);
         var runtime = run.Runtime;
-        runtime.Scenes.Register("Ads", 0, _ =>
-        {
-            StartupScene.BuildAdManager(runtime, MonetisationServices.AdSettings!);
-            new GameObject("CallAds").AddComponent<CallAds>();
-        });
         runtime.Scenes.Register("MainMenu", 3, _ => new GameObject("menu stand-in"));
         runtime.Scenes.Register(SceneName, SceneIndex, _ =>
         {
             rig.Builds++;
             Build(spawnPoints, horns);
         });
-        runtime.Start("Ads");
-        runtime.Frame();
-        AppLovinManager.instance!.InitializeInterstitialAds();
+        StartAds(run);
         runtime.Scenes.Load(SceneName);
         runtime.Frame();
         runtime.Frame();
         return rig;
+    }
+
+    /// <summary>The first scene's ad manager and facade, kept across loads, over the run's scripted network.</summary>
+    public static void StartAds(GameRun run)
+    {
+        var runtime = run.Runtime;
+        runtime.Scenes.Register("Ads", 0, _ =>
+        {
+            StartupScene.BuildAdManager(MonetisationServices.AdSettings!);
+            new GameObject("CallAds").AddComponent<CallAds>();
+        });
+        runtime.Start("Ads");
+        runtime.Frame();
+        AppLovinManager.instance!.InitializeInterstitialAds();
     }
 
     public BusModel BusModelAt(int index) => World.buses[index].GetComponent<BusModel>()!;
@@ -149,7 +156,7 @@ internal sealed class OpenWorldRig
         }
 
         var hint = Hidden("pickFirstPanel");
-        hint.AddComponent<TimedPanel>(p => p.Seconds = 4f);
+        hint.AddComponent<Busway.FrontEnd.Hud.ObjectiveCard>(p => p.Seconds = 4f);
         var w = new Busway.OpenWorldMode.OpenWorld
         {
             UI = new GameObject("UI"),

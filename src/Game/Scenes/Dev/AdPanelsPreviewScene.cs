@@ -18,12 +18,11 @@ public static class AdPanelsPreviewScene
     public static void Build(SceneContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
-        var runtime = context.Runtime;
         FrontEndLook.PlainCamera(FrontEndLook.Night);
         var canvas = UiFactory.CreateCanvas("Gameplay canvas");
         FrontEndLook.Title(canvas.Transform, "Ad panels preview");
         AdsCallTimerBuilder.Create(canvas.Transform);
-        var manager = StartupScene.BuildAdManager(runtime, MonetisationServices.AdSettings ?? new MediationSettings());
+        var manager = StartupScene.BuildAdManager(MonetisationServices.AdSettings ?? new MediationSettings());
         manager.rewardGarented!.SetActive(true);
     }
 }

@@ -98,12 +98,12 @@ public sealed class LocalMediationSdk : IMediationSdk
 
         var obj = new GameObject("Consent dialog");
         obj.KeepAcrossLoads();
-        runtime.SetAppPaused(true);
+        runtime.SetAppPaused(true, AppPauseReason.ConsentDialog);
         ShowingConsent = obj.AddComponent<ConsentDialog>(d => d.Answered = personalised =>
         {
             consent.Remember(personalised);
             ShowingConsent = null;
-            runtime.SetAppPaused(false);
+            runtime.SetAppPaused(false, AppPauseReason.ConsentDialog);
             Deliver(() => onCompleted(null));
         });
     }
@@ -211,10 +211,9 @@ public sealed class LocalMediationSdk : IMediationSdk
             return;
         }
 
-        if (cache.TryGetValue(unit, out var held))
+        if (cache.ContainsKey(unit))
         {
             // A load in flight or an ad waiting to be shown: the request joins it, as networks do.
-            _ = held;
             return;
         }
 
@@ -261,8 +260,8 @@ public sealed class LocalMediationSdk : IMediationSdk
         cache.Remove(unit);
         var obj = new GameObject(rewardedAd ? "Rewarded ad" : "Interstitial ad");
         obj.KeepAcrossLoads();
-        runtime.SetAppPaused(true);
-        ShowingAd = obj.AddComponent<FullScreenAdView>(v =>
+        FullScreenAdView? view = null;
+        view = ShowingAd = obj.AddComponent<FullScreenAdView>(v =>
         {
             v.Ad = ad;
             v.IsRewarded = rewardedAd;
@@ -274,9 +273,19 @@ public sealed class LocalMediationSdk : IMediationSdk
             v.Closed = _ =>
             {
                 ShowingAd = null;
-                runtime.SetAppPaused(false);
+                runtime.SetAppPaused(false, AppPauseReason.FullScreenAd);
                 Deliver(() => events.RaiseHidden(unit, ad));
             };
+        });
+
+        // As on a phone, the app is paused once the ad's screen has come up, after the show call has returned:
+        // the caller has marked the ad as its own by then, so its pause handler knows the pause is the ad's.
+        runtime.Scheduler.Add(() =>
+        {
+            if (ShowingAd == view)
+            {
+                runtime.SetAppPaused(true, AppPauseReason.FullScreenAd);
+            }
         });
         Deliver(() => events.RaiseDisplayed(unit, ad));
         Deliver(() => events.RaiseRevenuePaid(unit, ad));
@@ -306,9 +315,28 @@ public sealed class LocalMediationSdk : IMediationSdk
             };
         });
         obj.SetActive(false);
+        LoadBanner(unit, slot, mediumRectangle);
+    }
+
+    /// <summary>
+    /// Loads a banner slot's ad. A failed load is tried again by the network itself, as real ones do, after
+    /// 2, 4, 8, 16, 32 and then every 64 seconds of real time, so a banner that found no ad at an offline
+    /// start appears once the network is back.
+    /// </summary>
+    private void LoadBanner(string unit, BannerSlot slot, bool mediumRectangle)
+    {
+        if (slot.View is null || slot.View.IsDestroyed)
+        {
+            return;
+        }
+
         if (!initialized)
         {
-            After(0, () => Deliver(() => Banners.RaiseLoadFailed(unit, new AdError(AdErrorCode.NotInitialized, "The network is not initialised"))));
+            After(0, () =>
+            {
+                Deliver(() => Banners.RaiseLoadFailed(unit, new AdError(AdErrorCode.NotInitialized, "The network is not initialised")));
+                RetryBanner(unit, slot, mediumRectangle);
+            });
             return;
         }
 
@@ -317,6 +345,7 @@ public sealed class LocalMediationSdk : IMediationSdk
         {
             if (outcome.Ad is { } ad)
             {
+                slot.Failures = 0;
                 slot.Ad = ad;
                 slot.View.ShowCreative(ad);
                 Deliver(() => Banners.RaiseLoaded(unit, ad));
@@ -325,9 +354,19 @@ public sealed class LocalMediationSdk : IMediationSdk
             else
             {
                 Deliver(() => Banners.RaiseLoadFailed(unit, outcome.Error!));
+                RetryBanner(unit, slot, mediumRectangle);
             }
         });
     }
+
+    private void RetryBanner(string unit, BannerSlot slot, bool mediumRectangle)
+    {
+        slot.Failures++;
+        After(BannerRetryDelay(slot.Failures), () => LoadBanner(unit, slot, mediumRectangle));
+    }
+
+    /// <summary>Seconds before the network tries a banner again after its n-th failure in a row.</summary>
+    internal static double BannerRetryDelay(int failures) => Math.Pow(2, Math.Clamp(failures, 1, 6));
 
     private void RefreshBanner(string unit, BannerSlot slot)
     {
@@ -352,5 +391,8 @@ public sealed class LocalMediationSdk : IMediationSdk
         public AdInfo? Ad { get; set; }
 
         public bool WantsShow { get; set; }
+
+        /// <summary>Failed loads since the last success.</summary>
+        public int Failures { get; set; }
     }
 }

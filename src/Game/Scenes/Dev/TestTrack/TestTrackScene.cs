@@ -61,7 +61,7 @@ public static class TestTrackScene
             c.FieldOfView = 60f;
             c.Far = 800f;
         });
-        var chase = cameraObject.AddComponent<ChaseCamera>(c =>
+        cameraObject.AddComponent<ChaseCamera>(c =>
         {
             c.Target = model.Transform;
             c.TargetBody = model.Body;
@@ -71,7 +71,6 @@ public static class TestTrackScene
             c.Height = model.Design.Height + 1.6f;
             c.LookAround = options.Look ?? 0f;
         });
-        _ = chase;
 
         var controls = Hud(model);
         if (options.Drive is { } seconds && seconds > 0)

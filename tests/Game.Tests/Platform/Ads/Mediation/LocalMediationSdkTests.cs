@@ -68,7 +68,10 @@ public sealed class LocalMediationSdkTests
 
         run.Runtime.Clock.TimeScale = 0; // the game is frozen behind the ad; the countdown runs on real time
         sdk.ShowInterstitial(Unit);
+        Assert.False(run.Runtime.IsAppPaused); // the app pauses once the ad's screen is up, after the call returned
+        run.Runtime.Frame();
         Assert.True(run.Runtime.IsAppPaused);
+        Assert.Equal(AppPauseReason.FullScreenAd, run.Runtime.AppPauseReasons);
         var view = sdk.ShowingAd!;
         Assert.Equal(FullScreenAdView.SortOrder, view.GetComponent<Canvas>()!.SortOrder);
         Assert.Equal(["interstitial loaded High", "interstitial displayed", "interstitial paid 0.02"], events);
@@ -220,7 +223,89 @@ public sealed class LocalMediationSdkTests
         Assert.False(run.Runtime.IsAppPaused);
         sdk.ShowInterstitial(Unit);
         Assert.NotNull(sdk.ShowingAd);
+        run.Runtime.Frame();
         Assert.True(run.Runtime.IsAppPaused);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_resume_tells_whether_the_player_left_or_only_an_ad_or_the_consent_dialog_covered_the_game(bool consentDialog, bool playerLeftMeanwhile)
+    {
+        var (run, sdk, _) = Start(Settings());
+        using var _ = run;
+        var heard = new List<(bool Paused, AppPauseReason Reasons)>();
+        var listener = new Busway.Engine.Core.GameObject("listener").AddComponent<PauseListener>();
+        listener.Heard = paused => heard.Add((paused, run.Runtime.AppPauseReasons));
+        run.Runtime.Frame();
+
+        Action close;
+        if (consentDialog)
+        {
+            sdk.ShowConsentFlowForExistingUser(_ => { });
+            var dialog = sdk.ShowingConsent!;
+            close = () => Assert.True(dialog.AcceptButton!.Click());
+        }
+        else
+        {
+            sdk.LoadInterstitial(Unit);
+            run.Runtime.RunFor(0.3);
+            sdk.ShowInterstitial(Unit);
+            run.Runtime.RunFor(3.05);
+            var view = sdk.ShowingAd!;
+            close = () => Assert.True(view.CloseButton!.Click());
+        }
+
+        var own = consentDialog ? AppPauseReason.ConsentDialog : AppPauseReason.FullScreenAd;
+        Assert.Equal([(true, own)], heard);
+        if (playerLeftMeanwhile)
+        {
+            // The window loses focus behind the ad and comes back before the ad is closed: still one pause.
+            run.Runtime.SetAppPaused(true);
+            run.Runtime.SetAppPaused(false);
+            Assert.True(run.Runtime.IsAppPaused);
+        }
+
+        close();
+
+        Assert.False(run.Runtime.IsAppPaused);
+        var reasons = playerLeftMeanwhile ? own | AppPauseReason.Background : own;
+        Assert.Equal([(true, own), (false, reasons)], heard);
+        Assert.Equal(playerLeftMeanwhile, run.Runtime.AppPauseReasons.HasFlag(AppPauseReason.Background));
+    }
+
+    [Fact]
+    public void A_banner_that_failed_offline_is_tried_again_with_back_off_and_shows_once_the_network_is_back()
+    {
+        var (run, sdk, events) = Start(Settings(), reachability: NetworkReachability.NotReachable);
+        using var _ = run;
+        var failures = new List<double>();
+        sdk.Banners.LoadFailed += (_, _) => failures.Add(run.Runtime.Clock.RealTime);
+        sdk.CreateBanner("ban", BannerPosition.BottomCenter);
+        sdk.ShowBanner("ban");
+
+        // Real seconds: the network keeps trying while the game is frozen.
+        run.Runtime.Clock.TimeScale = 0;
+        run.Runtime.RunFor(15.2);
+        Assert.Equal(4, failures.Count);
+        var gaps = failures.Zip(failures.Skip(1), (a, b) => Math.Round(b - a)).ToArray();
+        Assert.Equal([2.0, 4, 8], gaps);
+        Assert.False(sdk.IsBannerVisible("ban"));
+
+        run.Runtime.Device.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
+        run.Runtime.RunFor(16.5);
+        Assert.Equal(4, failures.Count);
+        Assert.Contains("banner loaded ban", events);
+        Assert.True(sdk.IsBannerVisible("ban"), "the banner the menu asked for should come on once it loads");
+    }
+
+    private sealed class PauseListener : Busway.Engine.Core.Component
+    {
+        public Action<bool> Heard { get; set; } = _ => { };
+
+        protected override void OnAppPause(bool paused) => Heard(paused);
     }
 
     [Fact]

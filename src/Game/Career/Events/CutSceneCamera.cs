@@ -1,0 +1,50 @@
+using System.Numerics;
+using Busway.Engine.Core;
+
+namespace Busway.Career.Events;
+
+/// <summary>
+/// Moves a cut scene's camera from one place to another over the scene's length, looking from one point
+/// of interest to another, in game time (so it stands still while the game is paused). Every time the
+/// cut scene is switched on the move starts again from the beginning. Places are in the parent's space.
+/// </summary>
+public sealed class CutSceneCamera : Component
+{
+    public Vector3 From;
+
+    public Vector3 To;
+
+    public Vector3 LookFrom;
+
+    public Vector3 LookTo;
+
+    public float Seconds = 5f;
+
+    /// <summary>Seconds played since the cut scene came on.</summary>
+    public float Elapsed { get; private set; }
+
+    protected override void OnEnabled()
+    {
+        Elapsed = 0f;
+        Place();
+    }
+
+    protected override void OnLateUpdate()
+    {
+        Elapsed += Clock.DeltaTime;
+        Place();
+    }
+
+    private void Place()
+    {
+        var t = Seconds <= 0f ? 1f : Math.Clamp(Elapsed / Seconds, 0f, 1f);
+
+        // Ease in and out, so the shot starts and settles gently.
+        t = t * t * (3f - (2f * t));
+        var parent = Transform.Parent;
+        var eye = Vector3.Lerp(From, To, t);
+        var look = Vector3.Lerp(LookFrom, LookTo, t);
+        Transform.Position = parent is null ? eye : parent.TransformPoint(eye);
+        Transform.LookAt(parent is null ? look : parent.TransformPoint(look));
+    }
+}
