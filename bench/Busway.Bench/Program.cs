@@ -1,13 +1,18 @@
 using BenchmarkDotNet.Running;
 using Busway.Bench.Window;
 
-// "window-frames" times the engine's window against a bare raylib loop (it needs a display);
-// "openworld-frames" and "career-frames" time the open world and the career in the window at each quality
-// level; everything else goes
-// to BenchmarkDotNet.
+// "window-frames" times the engine's window against a bare raylib loop, "city-frames N" the City scene
+// at quality level N, "openworld-frames" and "career-frames" the open world and the career at each quality
+// level (all need a display); everything else goes to BenchmarkDotNet.
 if (args is ["window-frames", ..])
 {
     FrameTimeComparison.Run();
+    return;
+}
+
+if (args is ["city-frames", ..])
+{
+    CityFrames.Run(args.Length > 1 && int.TryParse(args[1], out var level) ? level : 1);
     return;
 }
 
