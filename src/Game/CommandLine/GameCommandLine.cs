@@ -4,6 +4,7 @@ using System.Globalization;
 using Busway.Platform.Vehicle.Controls;
 using Busway.Platform.Vehicle.Fleet;
 using Busway.Scenes;
+using Busway.Scenes.Menu;
 
 namespace Busway.CommandLine;
 
@@ -32,7 +33,7 @@ public sealed class GameCommandLine
         foreach (var option in new Option[]
         {
             Frames, Screenshot, FixedDt, Headless, NoVSync, DataDir,
-            Scene, Level, Bus, Controls, Drive, Look, Autopilot, Seed, Camera,
+            Scene, Level, Bus, Controls, Drive, Look, Autopilot, Seed, Camera, Panel,
             RemoteConfig, Offline, AdsNoFill, AdsSlow, AdsSettings,
         })
         {
@@ -88,6 +89,8 @@ public sealed class GameCommandLine
     public Option<int?> Seed { get; } = WholeNumber("--seed", "N", "fix every random choice with seed N", int.MinValue, int.MaxValue, "a whole number");
 
     public Option<string?> Camera { get; } = Text("--camera", "NAME", "look through the scene's named camera (for instance overview)");
+
+    public Option<string?> Panel { get; } = MenuPanel();
 
     // The ad and configuration services.
     public Option<string?> RemoteConfig { get; } = Text("--remote-config", "URL", "read the remote configuration from an http://, https:// or file:// address");
@@ -160,6 +163,7 @@ public sealed class GameCommandLine
         Autopilot = r.GetValue(Autopilot),
         Seed = r.GetValue(Seed),
         Camera = r.GetValue(Camera),
+        Panel = r.GetValue(Panel),
         RemoteConfig = r.GetValue(RemoteConfig),
         Offline = r.GetValue(Offline),
         AdsNoFill = r.GetValue(AdsNoFill),
@@ -203,6 +207,22 @@ public sealed class GameCommandLine
             if (SceneTable.Find(name) is null)
             {
                 r.AddError($"There is no scene named '{name}'. Scenes: {string.Join(", ", SceneTable.Scenes.Select(static s => s.Name))}.");
+            }
+
+            return name;
+        },
+    };
+
+    private static Option<string?> MenuPanel() => new("--panel")
+    {
+        Description = $"open the menu on a panel, with the keyboard focus showing ({string.Join(", ", MainMenuScene.PreviewPanels)})",
+        HelpName = "NAME",
+        CustomParser = static r =>
+        {
+            var name = r.Tokens[0].Value;
+            if (!MainMenuScene.PreviewPanels.Contains(name, StringComparer.Ordinal))
+            {
+                r.AddError($"There is no menu panel named '{name}'. Panels: {string.Join(", ", MainMenuScene.PreviewPanels)}.");
             }
 
             return name;

@@ -57,6 +57,9 @@ public sealed record GameOptions
     /// <summary>A scene's named camera (for instance "overview"); null for the scene's own.</summary>
     public string? Camera { get; init; }
 
+    /// <summary>The menu panel to open on (see <c>--panel</c>); null for the main menu.</summary>
+    public string? Panel { get; init; }
+
     // The ad and configuration services.
 
     /// <summary>The remote configuration document's address; null takes the shipped one.</summary>
