@@ -59,6 +59,11 @@ public sealed record GameOptions
 
     /// <summary>The menu panel to open on (see <c>--panel</c>); null for the main menu.</summary>
     public string? Panel { get; init; }
+    /// <summary>The weather of the outdoor scenes that take one ("sun", "rain" or "storm"); null for the scene's own.</summary>
+    public string? Weather { get; init; }
+
+    /// <summary>The graphics quality level to start at ("low", "medium" or "high"); null for the device's choice.</summary>
+    public string? Quality { get; init; }
 
     // The ad and configuration services.
 
