@@ -49,7 +49,9 @@ public static class CheckpointGate
         }
 
         var span = right - left;
+        // Lit from within, so the word reads in rain and against the sun alike.
         var banner = EventKit.SignFace("checkpoint banner", Color.FromHex(0x22B04A), Color.White, "CHECKPOINT", null, 512, 64);
+        banner.Unlit = true;
         EventKit.Part("Banner", t, Mesh.Cube(new Vector3(span + 0.3f, 0.9f, 0.12f)), green, new Vector3(middle, 5.6f, 0f));
         EventKit.Part("Banner Face", t, Mesh.Quad(MathF.Min(span * 0.8f, 9f), 0.8f), banner, new Vector3(middle, 5.6f, 0.07f), shadows: false);
         return gate;
