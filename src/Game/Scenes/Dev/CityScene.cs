@@ -8,6 +8,7 @@ using Busway.Platform.Vehicle.Fleet;
 using Busway.World.City;
 using Busway.World.Look;
 using Busway.World.Roads;
+using Busway.World.Traffic;
 
 namespace Busway.Scenes.Dev;
 
@@ -51,6 +52,9 @@ public static class CityScene
         {
             DrivingControls.ControlType = type;
         }
+
+        var design = model.Design!;
+        TrafficSystem.Create(city, model.Transform, seed: options.Seed ?? 5, obstacles: () => Footprint.Of(model.Transform, design.Length, design.Width));
 
         var chaseObject = new GameObject("Chase Camera");
         var chaseCamera = chaseObject.AddComponent<Camera>(c =>
