@@ -7,6 +7,7 @@ using Busway.Platform.Vehicle.Controls;
 using Busway.Platform.Vehicle.Fleet;
 using Busway.World.City;
 using Busway.World.Look;
+using Busway.World.People;
 using Busway.World.Roads;
 using Busway.World.Traffic;
 
@@ -54,7 +55,15 @@ public static class CityScene
         }
 
         var design = model.Design!;
-        TrafficSystem.Create(city, model.Transform, seed: options.Seed ?? 5, obstacles: () => Footprint.Of(model.Transform, design.Length, design.Width));
+        var traffic = TrafficSystem.Create(city, model.Transform, seed: options.Seed ?? 5, obstacles: () => Footprint.Of(model.Transform, design.Length, design.Width));
+        PedestrianSystem.Create(city, model.Transform, traffic, seed: options.Seed ?? 9);
+        for (var i = 0; i < city.Stops.Count; i++)
+        {
+            if (city.Stops[i] != stop)
+            {
+                WaitingPassengers.Place(city.Stops[i], 2 + (i % 5), seed: i + 1, parent: city.Root.Transform);
+            }
+        }
 
         var chaseObject = new GameObject("Chase Camera");
         var chaseCamera = chaseObject.AddComponent<Camera>(c =>
