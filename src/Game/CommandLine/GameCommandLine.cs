@@ -32,7 +32,7 @@ public sealed class GameCommandLine
         foreach (var option in new Option[]
         {
             Frames, Screenshot, FixedDt, Headless, NoVSync, DataDir,
-            Scene, Level, Bus, Controls, Drive, Look, Autopilot, Seed, Camera, Weather, Quality,
+            Scene, Level, Bus, Controls, Drive, Stunt, Look, Autopilot, Seed, Camera, Weather, Quality,
             RemoteConfig, Offline, AdsNoFill, AdsSlow, AdsSettings,
         })
         {
@@ -80,6 +80,8 @@ public sealed class GameCommandLine
     public Option<int?> Controls { get; } = ControlType();
 
     public Option<float?> Drive { get; } = Number("--drive", "SECONDS", "hold the throttle for SECONDS on the test track", static s => s >= 0, "seconds, 0 or more");
+
+    public Option<bool> Stunt { get; } = Switch("--stunt", "launch the test track's bus at 75 km/h into a full-lock turn (a double-decker rolls over)");
 
     public Option<float?> Look { get; } = Number("--look", "DEGREES", "swing the chase camera DEGREES round the bus", static _ => true, "an angle in degrees");
 
@@ -161,6 +163,7 @@ public sealed class GameCommandLine
         Bus = r.GetValue(Bus),
         Controls = r.GetValue(Controls),
         Drive = r.GetValue(Drive),
+        Stunt = r.GetValue(Stunt),
         Look = r.GetValue(Look),
         Autopilot = r.GetValue(Autopilot),
         Seed = r.GetValue(Seed),

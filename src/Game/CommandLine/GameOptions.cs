@@ -45,6 +45,9 @@ public sealed record GameOptions
     /// <summary>Seconds to hold the throttle on the test track, for screenshots of a bus on the move.</summary>
     public float? Drive { get; init; }
 
+    /// <summary>The test track launches its bus into an absurd full-lock turn.</summary>
+    public bool Stunt { get; init; }
+
     /// <summary>Degrees the chase camera swings round the bus.</summary>
     public float? Look { get; init; }
 
