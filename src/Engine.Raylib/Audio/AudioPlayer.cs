@@ -40,14 +40,13 @@ internal sealed class AudioPlayer : IDisposable
         }
 
         frame++;
-        var listener = audio.ListenerVolume;
         var sources = audio.Sources;
         for (var i = 0; i < sources.Count; i++)
         {
             var source = sources[i];
             if (source.Clip is { } clip)
             {
-                slots[source] = Follow(source, clip, listener, slots.GetValueOrDefault(source));
+                slots[source] = Follow(source, clip, audio.LevelOf(source), slots.GetValueOrDefault(source));
             }
         }
 
@@ -94,7 +93,7 @@ internal sealed class AudioPlayer : IDisposable
         output.Dispose();
     }
 
-    private Slot Follow(AudioSource source, AudioClip clip, float listener, Slot slot)
+    private Slot Follow(AudioSource source, AudioClip clip, float level, Slot slot)
     {
         if (slot.Voice is null || slot.Clip != clip || slot.Loop != source.Loop)
         {
@@ -106,7 +105,7 @@ internal sealed class AudioPlayer : IDisposable
 
         var voice = slot.Voice;
         slot.Frame = frame;
-        voice.SetVolume(source.Volume * listener);
+        voice.SetVolume(level);
         voice.SetPitch(source.Pitch);
         if (source.IsPlaying)
         {

@@ -27,6 +27,8 @@ internal sealed class WindowLoop : IDisposable
         audio = new AudioPlayer(sound);
         runtime.Scenes.SceneLoaded += OnSceneLoaded;
         runtime.Device.Quality.Changed += OnQualityChanged;
+        runtime.Device.FullScreenChanged += ApplyFullScreen;
+        ApplyFullScreen(runtime.Device.FullScreen);
         GlMultisample.Set(runtime.Device.Quality.Current.AntiAliasingSamples > 0);
         var folded = sound.ProbeMessages > 0 ? $" ({sound.ProbeMessages} messages of the sound library's device search kept quiet)" : string.Empty;
         runtime.Log.Info(audio.Ready ? $"Sound device open{folded}." : $"No sound device: the game runs silently{folded}.");
@@ -42,7 +44,7 @@ internal sealed class WindowLoop : IDisposable
     {
         if (RL.IsKeyPressed(KeyboardKey.F11))
         {
-            RL.ToggleBorderlessWindowed();
+            runtime.Device.FullScreen = !runtime.Device.FullScreen;
         }
 
         input.Poll(runtime);
@@ -68,9 +70,19 @@ internal sealed class WindowLoop : IDisposable
     {
         runtime.Scenes.SceneLoaded -= OnSceneLoaded;
         runtime.Device.Quality.Changed -= OnQualityChanged;
+        runtime.Device.FullScreenChanged -= ApplyFullScreen;
         audio.Dispose();
         ui.Dispose();
         scene.Dispose();
+    }
+
+    /// <summary>Borderless full screen, which switches quickly and keeps the desktop's resolution.</summary>
+    private static void ApplyFullScreen(bool fullScreen)
+    {
+        if (RL.IsWindowState(ConfigFlags.BorderlessWindowMode) != fullScreen)
+        {
+            RL.ToggleBorderlessWindowed();
+        }
     }
 
     private static void OnQualityChanged(QualityChange change) => GlMultisample.Set(change.Level.AntiAliasingSamples > 0);

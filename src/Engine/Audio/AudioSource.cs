@@ -18,7 +18,7 @@ public sealed class AudioSource : Component
 
     public AudioClip? Clip { get; set; }
 
-    /// <summary>0 to 1; the window multiplies it by the listener volume.</summary>
+    /// <summary>0 to 1; the window multiplies it by the listener volume and its group's volume (see <see cref="AudioSystem.LevelOf"/>).</summary>
     public float Volume
     {
         get => volume;
@@ -33,6 +33,9 @@ public sealed class AudioSource : Component
     }
 
     public bool Loop { get; set; }
+
+    /// <summary>Whether the source plays music (menu and radio tunes) rather than sound effects; the two have their own volumes.</summary>
+    public bool IsMusic { get; set; }
 
     /// <summary>Starts playing whenever the source becomes live (its object active and itself enabled).</summary>
     public bool PlayOnAwake { get; set; }

@@ -28,6 +28,7 @@ public sealed class DeviceServices
     private NetworkReachability? cachedReachability;
     private long cachedReachabilityAt;
     private ScreenSleep screenSleep = ScreenSleep.SystemSetting;
+    private bool fullScreen;
 
     internal DeviceServices(RuntimeOptions options, Log log, Action quit)
     {
@@ -110,6 +111,28 @@ public sealed class DeviceServices
             ScreenSleepChanged?.Invoke(value);
         }
     }
+
+    /// <summary>
+    /// Whether the game fills the screen. The window applies it at once and follows later changes; F11 in the
+    /// window flips it. Headless it is only a value.
+    /// </summary>
+    public bool FullScreen
+    {
+        get => fullScreen;
+        set
+        {
+            if (value == fullScreen)
+            {
+                return;
+            }
+
+            fullScreen = value;
+            FullScreenChanged?.Invoke(value);
+        }
+    }
+
+    /// <summary>Raised when <see cref="FullScreen"/> changes; the window listens.</summary>
+    public event Action<bool>? FullScreenChanged;
 
     /// <summary>The addresses accepted so far in this run, oldest first.</summary>
     public IReadOnlyList<string> OpenedAddresses => openedAddresses;

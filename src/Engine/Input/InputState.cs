@@ -25,6 +25,9 @@ public enum Key
     LeftShift,
     Tab,
     P,
+    Q,
+    L,
+    Backspace,
 }
 
 /// <summary>Gamepad axes, each in [-1, 1] (triggers in [0, 1]).</summary>
@@ -64,7 +67,7 @@ public sealed class InputState
     /// <summary>Screen pixels of pointer travel that make one unit of the "Mouse X" axis.</summary>
     public const float PointerPixelsPerAxisUnit = 10f;
 
-    private const int KeyCount = (int)Key.P + 1;
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
     private const int ButtonCount = (int)GamepadButton.DPadRight + 1;
     private const int AxisCount = (int)GamepadAxis.RightTrigger + 1;
 

@@ -33,11 +33,14 @@ public sealed class PhysicsWorld : IDisposable
     // Scenery is pushed to the library only when code moved it: the transforms above a static collider
     // report their moves here, so resting scenery costs nothing per step however much of it there is.
     private readonly List<Collider> movedScenery = [];
+    private readonly List<HingeJoint> joints = [];
+    private readonly TriggerContactFilter contactFilter = new();
     private readonly TriggerTracker triggers;
     private readonly DynamicTree.RayCastFilterPre rayFilter;
     private readonly List<IDynamicTreeProxy> queryResults = [];
     private readonly BoxShape queryBox = new(1);
     private JRigidBody? rayIgnore;
+    private JRigidBody? rayIgnoreToo;
     private bool rayHitsTriggers;
     private double accumulator;
     // Colliders whose shape or owner must be settled before the next step or query: those that joined or
@@ -56,8 +59,8 @@ public sealed class PhysicsWorld : IDisposable
         world = new World
         {
             Gravity = new JVector(0, -9.81f, 0),
-            NarrowPhaseFilter = new TriggerContactFilter(),
         };
+        world.NarrowPhaseFilter = contactFilter;
         triggers = new TriggerTracker(world);
         rayFilter = AcceptRayProxy;
     }
@@ -97,12 +100,16 @@ public sealed class PhysicsWorld : IDisposable
 
     internal World NativeWorld => world;
 
+    /// <summary>Joints holding bodies together now.</summary>
+    public int JointCount => joints.Count(j => j.Native is not null);
+
     /// <summary>
     /// The nearest collider that a ray meets within <paramref name="maxDistance"/>. Colliders of
-    /// <paramref name="ignore"/> (a wheel's own bus) and triggers (unless asked for) are passed through.
-    /// Bodies are where the last step left them; colliders added or switched since count at once.
+    /// <paramref name="ignore"/> and <paramref name="ignoreToo"/> (a wheel's own bus, both halves of an
+    /// articulated one) and triggers (unless asked for) are passed through. Bodies are where the last step
+    /// left them; colliders added or switched since count at once.
     /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, RigidBody? ignore = null, bool hitTriggers = false)
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, RigidBody? ignore = null, bool hitTriggers = false, RigidBody? ignoreToo = null)
     {
         hit = default;
         var length = direction.Length();
@@ -114,9 +121,10 @@ public sealed class PhysicsWorld : IDisposable
         SyncStructure();
         var unit = direction / length;
         rayIgnore = ignore?.Native;
+        rayIgnoreToo = ignoreToo?.Native;
         rayHitsTriggers = hitTriggers;
         var found = world.DynamicTree.RayCast(origin.ToJ(), unit.ToJ(), maxDistance, rayFilter, null, out var proxy, out var normal, out var lambda);
-        rayIgnore = null;
+        rayIgnore = rayIgnoreToo = null;
         if (!found || proxy is not ColliderShape shape)
         {
             return false;
@@ -214,6 +222,14 @@ public sealed class PhysicsWorld : IDisposable
 
         body.Registered = false;
         bodies.Remove(body);
+        foreach (var joint in joints)
+        {
+            if (joint.Native is not null && (joint.OwnBody == body || joint.ConnectedBody == body))
+            {
+                Release(joint);
+            }
+        }
+
         foreach (var c in body.AttachedColliders.ToArray())
         {
             // Its colliders stay in the world: they find their new owner (or become scenery) at the next sync.
@@ -230,6 +246,30 @@ public sealed class PhysicsWorld : IDisposable
         body.ForgetMotion();
 
         triggers.Forget(body);
+    }
+
+    internal void Register(HingeJoint joint)
+    {
+        if (joint.Registered)
+        {
+            return;
+        }
+
+        joint.Registered = true;
+        joints.Add(joint);
+        structureDirty = true;
+    }
+
+    internal void Unregister(HingeJoint joint)
+    {
+        if (!joint.Registered)
+        {
+            return;
+        }
+
+        joint.Registered = false;
+        joints.Remove(joint);
+        Release(joint);
     }
 
     internal void Register(Collider collider)
@@ -320,6 +360,65 @@ public sealed class PhysicsWorld : IDisposable
             {
                 body.ApplyMass();
             }
+        }
+
+        foreach (var joint in joints)
+        {
+            if (joint.Native is null)
+            {
+                Connect(joint);
+            }
+        }
+    }
+
+    /// <summary>Makes the library's hinge once both bodies are in the world, at the pose they have now.</summary>
+    private void Connect(HingeJoint joint)
+    {
+        if (joint.OwnBody is not { Registered: true, Native: { } a } own || joint.ConnectedBody is not { Registered: true, Native: { } b } || a == b)
+        {
+            return;
+        }
+
+        var transform = own.Transform;
+        var centre = transform.TransformPoint(joint.Anchor);
+        var axis = Vector3.Transform(joint.Axis, transform.Rotation);
+        if (!float.IsFinite(centre.X + centre.Y + centre.Z) || !(axis.LengthSquared() > 1e-12f))
+        {
+            return;
+        }
+
+        var limit = Jitter2.Dynamics.Constraints.AngularLimit.FromDegree(joint.MinAngle, joint.MaxAngle);
+        joint.Native = new Jitter2.Dynamics.Constraints.HingeJoint(world, b, a, centre.ToJ(), Vector3.Normalize(axis).ToJ(), limit, Jitter2.Dynamics.Constraints.JointDrive.None);
+
+        // The library's default compliance suits bodies of a few kilograms; a bus's halves weigh tonnes and
+        // would fold far past the limit under it. Scale it down by the joint's lighter body.
+        var scale = 1f / MathF.Max(1f, MathF.Min(own.Mass, joint.ConnectedBody.Mass));
+        joint.Native.HingeAngle.Softness = 1e-3f * scale;
+        joint.Native.HingeAngle.LimitSoftness = 1e-3f * scale;
+        joint.Native.HingeAngle.LimitBias = 0.2f;
+        joint.Native.BallSocket.Softness = 1e-3f * scale;
+        if (!joint.EnableCollision)
+        {
+            contactFilter.Ignore(a, b);
+        }
+    }
+
+    private void Release(HingeJoint joint)
+    {
+        if (joint.Native is not { } native)
+        {
+            return;
+        }
+
+        native.Remove();
+        joint.Native = null;
+        if (joint.OwnBody?.Native is { } a && joint.ConnectedBody?.Native is { } b)
+        {
+            contactFilter.Unignore(a, b);
+        }
+        else
+        {
+            contactFilter.Forget(joint.OwnBody?.Native, joint.ConnectedBody?.Native);
         }
     }
 
@@ -498,6 +597,17 @@ public sealed class PhysicsWorld : IDisposable
                 }
             }
 
+            // A body under another body's object (the rear half of an articulated bus) is carried along
+            // when its parent writes its pose after it: whatever the order, what the step wrote is not a move.
+            for (var i = 0; i < bodies.RawCount; i++)
+            {
+                if (bodies.RawAt(i) is { Native.MotionType: MotionType.Dynamic } body)
+                {
+                    body.WrittenPosition = body.Transform.Position;
+                    body.WrittenRotation = body.Transform.Rotation;
+                }
+            }
+
             Raise(afterStep, dt);
         }
         finally
@@ -640,5 +750,5 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     private bool AcceptRayProxy(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape shape && (rayHitsTriggers || !shape.IsTrigger) && (rayIgnore is null || shape.RigidBody != rayIgnore);
+        proxy is ColliderShape shape && (rayHitsTriggers || !shape.IsTrigger) && (rayIgnore is null || shape.RigidBody != rayIgnore) && (rayIgnoreToo is null || shape.RigidBody != rayIgnoreToo);
 }

@@ -6,7 +6,8 @@ using Busway.Monetisation;
 namespace Busway.FrontEnd;
 
 /// <summary>
-/// The splash: picks the graphics quality from the machine's memory, shows the splash for 5 seconds,
+/// The splash: picks the graphics quality (the player's own choice from the settings, else by the
+/// machine's memory), shows the splash for 5 seconds,
 /// asks for one interstitial, and a second of game time later loads the start-up loading screen.
 /// </summary>
 public sealed class splash : Component
@@ -16,7 +17,7 @@ public sealed class splash : Component
 
     protected override void OnStart()
     {
-        var quality = Runtime.Device.SystemMemoryMB > 3999 ? 2 : 1;
+        var quality = Settings.GameSettings.StartQuality(Runtime.Device.SystemMemoryMB);
         Runtime.Device.Quality.SetLevel(quality, applyExpensiveChanges: true);
         StartSequence(splashScene());
     }

@@ -1,6 +1,7 @@
 using Busway.Engine;
 using Busway.Scenes.Dev;
 using Busway.Scenes.Dev.TestTrack;
+using Busway.Scenes.Menu;
 
 namespace Busway.Scenes;
 
@@ -14,12 +15,13 @@ public static class SceneTable
     /// <summary>The scene a plain start opens.</summary>
     public const string FirstScene = StartupScene.Name;
 
-    // Reserved and still to come: "MainMenu" 3, City 91.
+    // Reserved and still to come: City 91.
     public static IReadOnlyList<SceneEntry> Scenes { get; } =
     [
         new(StartupScene.Name, 0, StartupScene.Build),
         new(SplashScene.Name, 1, SplashScene.Build),
         new(StartupLoadingScene.Name, 2, StartupLoadingScene.Build),
+        new(MainMenuScene.Name, 3, MainMenuScene.Build),
         new(Career.CareerScene.Name, 4, Career.CareerScene.Build),
         new(OpenWorldScene.Name, 5, OpenWorldScene.Build),
         new(AdPanelsPreviewScene.Name, 90, AdPanelsPreviewScene.Build),

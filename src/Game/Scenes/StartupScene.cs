@@ -24,6 +24,9 @@ public static class StartupScene
     {
         ArgumentNullException.ThrowIfNull(context);
         var runtime = context.Runtime;
+
+        // The player's volumes, full screen and garage choices count from the first frame of the run.
+        FrontEnd.Settings.GameSettings.ApplyStored(runtime);
         MonetisationServices.EnsureCreated(runtime, context.Options.Monetisation);
         FrontEndLook.PlainCamera(FrontEndLook.Night);
 

@@ -6,17 +6,22 @@ using Busway.Platform.Vehicle.Drivetrain;
 namespace Busway.Platform.Vehicle;
 
 /// <summary>
-/// Drives a bus: a rigid body carried on ray-cast wheels. Each physics step every wheel casts down from
-/// its mount, its spring and damper push the body up, its tyre grips sideways against slip and passes on
-/// engine and brake forces, all within the tyre's share of the load. The engine pulls along a torque curve
-/// through an automatic gearbox; a governor holds the top speed. Whoever owns the bus (a control component,
-/// a cut scene, a test) writes <see cref="Input"/>; the game slows or holds the bus through the body's drag,
-/// and the bus does not fight it.
+/// Drives a bus: a rigid body carried on ray-cast wheels (and, for an articulated bus, a second body on
+/// a hinge behind it, with its own axle). Each physics step every wheel casts down from its mount, its
+/// spring and damper push the body up, its tyre grips sideways against slip and passes on engine and
+/// brake forces, all within the tyre's share of the load. The engine pulls along a torque curve through
+/// an automatic gearbox; a governor holds the top speed. Reverse is a gear of its own, chosen by the
+/// driver at a standstill. Whoever owns the bus (a control component, a cut scene, a test) writes
+/// <see cref="Input"/>; the game slows or holds the bus through the body's drag, and the bus does not
+/// fight it.
 /// </summary>
 public sealed class BusController : Component
 {
     /// <summary>Body drag at and above which the game is holding the bus (at a stop, in a cut scene): pedals count for nothing and the brakes stay on.</summary>
     public const float HoldDrag = 10f;
+
+    /// <summary>Speed in m/s below which the gearbox may change direction.</summary>
+    public const float DirectionChangeSpeed = 0.6f;
 
     private const float Gravity = 9.81f;
     private const float AirDensity = 1.2f;
@@ -26,9 +31,44 @@ public sealed class BusController : Component
     private float engineRpm;
     private float wheelRadiansPerSecond;
     private bool subscribed;
+    private float appliedBrake;
+    private float lastImpactTime = float.NegativeInfinity;
+    private float scrape;
+    private Vector3 frontVelocityBefore;
+    private Vector3 frontForce;
+    private Vector3 trailerVelocityBefore;
+    private Vector3 trailerForce;
+    private RaycastHit[] hitBuffer = new RaycastHit[8];
 
-    /// <summary>The wheels, front axle first. The scene (the fleet builder) fills it.</summary>
+    /// <summary>The wheels of the front body, front axle first. The scene (the fleet builder) fills it.</summary>
     public BusWheel[] Wheels = [];
+
+    /// <summary>The rear half of an articulated bus, hung on <see cref="Hinge"/>; null for a rigid bus.</summary>
+    public RigidBody? TrailerBody;
+
+    /// <summary>The rear half's wheels: they trail, and brake, but are not driven.</summary>
+    public BusWheel[] TrailerWheels = [];
+
+    /// <summary>The joint between the two halves.</summary>
+    public HingeJoint? Hinge;
+
+    /// <summary>The rear half's place under the bus when the two stand straight, in the bus's local space.</summary>
+    public Vector3 TrailerRestPosition;
+
+    /// <summary>The bellows between the halves: turned by half the joint's angle, so they bend with it.</summary>
+    public Transform? Bellows;
+
+    /// <summary>The turntable's hydraulic damper, newton metres per radian per second of bending.</summary>
+    public float JointDamping = 2.5e5f;
+
+    /// <summary>
+    /// The anti-jackknife system's centring, newton metres per radian, while reversing: pushed backwards, a
+    /// trailing half would fold, so the turntable stiffens and steers it back into line.
+    /// </summary>
+    public float ReverseJointCentring = 2.5e6f;
+
+    /// <summary>Its damping while reversing, newton metres per radian per second.</summary>
+    public float ReverseJointDamping = 1.2e6f;
 
     public TorqueCurve Engine = TorqueCurve.BusDiesel();
 
@@ -54,29 +94,45 @@ public sealed class BusController : Component
     public float LateralStiffness = 28f;
 
     /// <summary>Natural frequency of the suspension in hertz: soft, as a bus rides.</summary>
-    public float SuspensionFrequency = 1.5f;
+    public float SuspensionFrequency = 1.15f;
 
     /// <summary>Damping ratio of the suspension.</summary>
-    public float SuspensionDamping = 0.55f;
+    public float SuspensionDamping = 0.45f;
 
     /// <summary>
     /// Where the tyre forces act, from the road (0) up to the centre of mass (1). Acting nearer the centre
-    /// of mass takes the roll out of cornering, so a tall bus leans a little and never tips.
+    /// of mass takes the roll out of cornering; low, the bus leans and a tall one can tip.
     /// </summary>
-    public float RollCentre = 0.75f;
+    public float RollCentre = 0.2f;
+
+    /// <summary>Resistance to body roll as a share of the springs' own (1): below 1 the bus leans more, as on soft air bags.</summary>
+    public float RollStiffness = 0.7f;
+
+    /// <summary>Resistance to pitch as a share of the springs' own (1): below 1 the nose dives under braking and squats at pull-away.</summary>
+    public float PitchStiffness = 0.35f;
 
     /// <summary>Drag coefficient times frontal area, m^2.</summary>
     public float AeroDragArea = 5.5f;
 
     public float RollingResistance = 0.012f;
 
-    /// <summary>Steering input per second the wheel turns towards the driver's request, and back when let go.</summary>
-    public float SteerSpeed = 2.2f;
+    /// <summary>Seconds from straight ahead to full lock at walking pace with a key held; it takes longer at speed.</summary>
+    public float SteerTime = 1.0f;
 
-    public float SteerReturnSpeed = 3.5f;
+    /// <summary>Speed in m/s at which turning the wheel takes twice as long as at walking pace.</summary>
+    public float SteerSlowdownSpeed = 12f;
+
+    /// <summary>How much faster the wheel comes back to straight than it goes out.</summary>
+    public float SteerReturnFactor = 1.4f;
+
+    /// <summary>Speed change in one physics step (m/s) that counts as a hit: far more than brakes or tyres can give.</summary>
+    public float ImpactThreshold = 0.3f;
 
     /// <summary>What the driver asks for now. Control components write it every frame.</summary>
     public DriverInput Input { get; set; }
+
+    /// <summary>Raised when the bus hits something, with the speed in m/s that the hit took off it.</summary>
+    public event Action<float>? Impact;
 
     /// <summary>Signed speed along the bus's forward axis, m/s (negative when reversing).</summary>
     public float ForwardSpeed { get; private set; }
@@ -89,18 +145,66 @@ public sealed class BusController : Component
     /// <summary>The gear for a display: 1 and up forward, -1 in reverse.</summary>
     public int GearNumber => Gearbox.InReverse ? -1 : Gearbox.Gear + 1;
 
+    /// <summary>Whether the driver has chosen reverse; the box engages it once the bus is all but stopped.</summary>
+    public bool ReverseSelected { get; private set; }
+
+    /// <summary>Whether the bus is rolling backwards in reverse gear (the beeper sounds).</summary>
+    public bool IsReversing => Gearbox.InReverse && ForwardSpeed < -0.2f;
+
+    /// <summary>Whether the brakes are on this step (the brake lights show).</summary>
+    public bool IsBraking => appliedBrake > 0.05f;
+
     /// <summary>The steering in [-1, 1] after smoothing, which an on-screen wheel can mirror.</summary>
     public float SteerPosition => steer;
 
     /// <summary>Whether the game is holding the bus with a high drag.</summary>
     public bool IsHeld => body is { } b && b.Drag >= HoldDrag;
 
+    /// <summary>The joint's angle in degrees (0 for a rigid bus): positive when the rear half swings to the bus's left.</summary>
+    public float JointAngle => Hinge?.Angle ?? 0f;
+
+    /// <summary>Whether the bus lies on its side or roof and needs putting back on its wheels.</summary>
+    public bool IsOverturned => Transform.Up.Y < 0.5f;
+
+    /// <summary>The speed change of the last hit, m/s, and the game time it came at.</summary>
+    public float LastImpactSpeed { get; private set; }
+
+    public float LastImpactTime => lastImpactTime;
+
+    /// <summary>How hard the body is rubbing along something now, m/s of speed it slides at (0 when clear).</summary>
+    public float ScrapeSpeed => scrape;
+
+    /// <summary>Body roll in degrees against the road (right side down positive).</summary>
+    public float RollAngle
+    {
+        get
+        {
+            var right = Transform.Right;
+            return MathUtil.ToDegrees(MathF.Asin(Math.Clamp(-right.Y, -1f, 1f)));
+        }
+    }
+
+    /// <summary>Body pitch in degrees (nose down positive).</summary>
+    public float PitchAngle
+    {
+        get
+        {
+            var forward = Transform.Forward;
+            return MathUtil.ToDegrees(MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f)));
+        }
+    }
+
+    /// <summary>Every wheel of the bus, the rear half's too.</summary>
+    public IEnumerable<BusWheel> AllWheels => TrailerWheels.Length == 0 ? Wheels : Wheels.Concat(TrailerWheels);
+
+    public int WheelCount => Wheels.Length + TrailerWheels.Length;
+
     public int GroundedWheels
     {
         get
         {
             var n = 0;
-            foreach (var w in Wheels)
+            foreach (var w in AllWheels)
             {
                 n += w.IsGrounded ? 1 : 0;
             }
@@ -111,16 +215,65 @@ public sealed class BusController : Component
 
     public RigidBody? Body => body;
 
+    /// <summary>Chooses reverse (true) or drive. Changing direction waits until the bus has all but stopped; the pedals brake meanwhile.</summary>
+    public void SelectReverse(bool reverse) => ReverseSelected = reverse;
+
+    public void ToggleReverse() => ReverseSelected = !ReverseSelected;
+
+    /// <summary>Puts the bus back on its wheels where it is, facing the way it was heading: after a roll, or when it is stuck.</summary>
+    public void Recover()
+    {
+        var forward = Transform.Forward;
+        forward.Y = 0f;
+        if (forward.LengthSquared() < 1e-4f)
+        {
+            // Standing on its nose or tail: take the heading from its roof instead.
+            forward = Transform.Up;
+            forward.Y = 0f;
+        }
+
+        var heading = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : -Vector3.UnitZ;
+        var yaw = MathF.Atan2(-heading.X, -heading.Z);
+        var position = Transform.Position;
+        var ground = position.Y;
+        if (Runtime.Physics.Raycast(position + (Vector3.UnitY * 8f), -Vector3.UnitY, 30f, out var hit, body, false, TrailerBody))
+        {
+            ground = hit.Point.Y;
+        }
+
+        PlaceAt(new Vector3(position.X, ground + 0.05f, position.Z), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
+    }
+
+    /// <summary>
+    /// Puts the bus at rest at a place (its origin on the road) and heading, both halves straight, wheels
+    /// straight, in first gear: how a checkpoint resumes a bus.
+    /// </summary>
+    public void PlaceAt(Vector3 position, Quaternion rotation)
+    {
+        Transform.SetPositionAndRotation(position, rotation);
+        body ??= GetComponent<RigidBody>();
+        if (body is not null)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+
+        Straighten();
+        Settle();
+    }
+
     protected override void OnCreate() => body = GetComponent<RigidBody>();
 
     protected override void OnEnabled()
     {
-        // Placed anew (a relocation switches the bus off and on): pull away in first, wheels straight.
-        Gearbox.Reset();
-        steer = 0f;
+        // Placed anew (a relocation switches the bus off and on): pull away in first, wheels straight,
+        // the two halves of an articulated bus in line before their joint is made again.
+        Settle();
+        Straighten();
         if (!subscribed)
         {
             Runtime.Physics.BeforeStep += OnPhysicsStep;
+            Runtime.Physics.AfterStep += AfterPhysicsStep;
             subscribed = true;
         }
     }
@@ -130,11 +283,20 @@ public sealed class BusController : Component
         if (subscribed)
         {
             Runtime.Physics.BeforeStep -= OnPhysicsStep;
+            Runtime.Physics.AfterStep -= AfterPhysicsStep;
             subscribed = false;
         }
     }
 
-    protected override void OnLateUpdate() => UpdateWheelVisuals();
+    protected override void OnLateUpdate()
+    {
+        UpdateWheelVisuals(Wheels);
+        UpdateWheelVisuals(TrailerWheels);
+        if (Bellows is { } bellows)
+        {
+            bellows.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathUtil.ToRadians(JointAngle * 0.5f));
+        }
+    }
 
     /// <summary>One physics step of driving: steering, engine, and every wheel's spring and tyre.</summary>
     internal void OnPhysicsStep(float dt)
@@ -145,8 +307,15 @@ public sealed class BusController : Component
             return;
         }
 
+        var trailer = TrailerBody is { IsActiveAndEnabled: true, IsKinematic: false } t ? t : null;
         var input = Input.Clamped();
         var held = body.Drag >= HoldDrag;
+        if (trailer is not null)
+        {
+            // The game holds the bus by its front body; the rear half is held with it.
+            trailer.Drag = body.Drag;
+        }
+
         if (held)
         {
             input = new DriverInput(0f, 1f, input.Steer, false);
@@ -155,79 +324,162 @@ public sealed class BusController : Component
         if (!held && (input.Throttle > 0f || input.Brake > 0f || input.Steer != 0f))
         {
             body.WakeUp();
+            trailer?.WakeUp();
         }
 
-        var rotation = Transform.Rotation;
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
-        var forward = Vector3.Transform(-Vector3.UnitZ, rotation);
+        var forward = Transform.Forward;
         ForwardSpeed = Vector3.Dot(body.Velocity, forward);
 
         UpdateSteering(input.Steer, dt);
         var (drive, brake) = held ? (0f, 1f) : Pedals(input);
+        appliedBrake = brake;
         var driveForce = EngineForce(drive, dt);
 
-        var drivenGrounded = 0;
-        foreach (var w in Wheels)
+        frontVelocityBefore = body.Velocity;
+        frontForce = Vector3.Zero;
+        wheelRadiansPerSecond = StepSection(body, Transform, Wheels, driveForce, brake, input.Handbrake, dt, ref frontForce);
+        if (trailer is not null)
         {
-            if (w.Driven && w.IsGrounded)
-            {
-                drivenGrounded++;
-            }
+            trailerVelocityBefore = trailer.Velocity;
+            trailerForce = Vector3.Zero;
+            StepSection(trailer, trailer.Transform, TrailerWheels, 0f, brake, false, dt, ref trailerForce);
+            Turntable(body, trailer);
         }
-
-        var shareMass = body.Mass / Wheels.Length;
-        var com = body.WorldCenterOfMass;
-        var wheelSpeedSum = 0f;
-        var drivenCount = 0;
-        foreach (var wheel in Wheels)
-        {
-            var wheelDrive = wheel.Driven && drivenGrounded > 0 ? driveForce / drivenGrounded : 0f;
-            StepWheel(wheel, body, rotation, up, forward, com, shareMass, wheelDrive, brake, input.Handbrake, dt);
-            if (wheel.Driven)
-            {
-                wheelSpeedSum += Vector3.Dot(body.PointVelocity(Transform.TransformPoint(wheel.LocalAnchor)), forward) / wheel.Radius;
-                drivenCount++;
-            }
-        }
-
-        wheelRadiansPerSecond = drivenCount > 0 ? wheelSpeedSum / drivenCount : ForwardSpeed / 0.5f;
 
         var velocity = body.Velocity;
         var speed = velocity.Length();
         if (speed > 0.01f)
         {
-            body.AddForce(-velocity * (0.5f * AirDensity * AeroDragArea * speed));
+            var aero = -velocity * (0.5f * AirDensity * AeroDragArea * speed);
+            body.AddForce(aero);
+            frontForce += aero;
         }
     }
 
-    /// <summary>Turns the pedals into drive and brake: the brake pedal at a standstill selects reverse, and the throttle while rolling backwards brakes.</summary>
+    /// <summary>The turntable's damper, and the anti-jackknife centring when the bus moves backwards.</summary>
+    private void Turntable(RigidBody front, RigidBody rear)
+    {
+        var up = Transform.Up;
+        var a = Transform.Forward;
+        var b = rear.Transform.Forward;
+        var angle = MathF.Atan2(Vector3.Dot(Vector3.Cross(a, b), up), Vector3.Dot(a, b));
+        var rate = Vector3.Dot(rear.AngularVelocity - front.AngularVelocity, up);
+        var backwards = ForwardSpeed < -0.1f;
+        var torque = -((backwards ? ReverseJointDamping : JointDamping) * rate) - (backwards ? ReverseJointCentring * angle : 0f);
+        rear.AddTorque(up * torque);
+        front.AddTorque(up * -torque);
+    }
+
+    /// <summary>Finds hits and scraping: the speed change of a step that the bus's own forces do not account for.</summary>
+    internal void AfterPhysicsStep(float dt)
+    {
+        if (body is null || body.IsKinematic || !IsActiveAndEnabled || Wheels.Length == 0)
+        {
+            return;
+        }
+
+        var knock = Unexplained(body, frontVelocityBefore, frontForce, dt);
+        if (TrailerBody is { IsActiveAndEnabled: true, IsKinematic: false } trailer)
+        {
+            knock = MathF.Max(knock, Unexplained(trailer, trailerVelocityBefore, trailerForce, dt));
+        }
+
+        var now = (float)Clock.GameTime;
+        if (knock > ImpactThreshold && now - lastImpactTime > 0.4f)
+        {
+            lastImpactTime = now;
+            LastImpactSpeed = knock;
+            Impact?.Invoke(knock);
+        }
+
+        // Rubbing: a steady small push from outside while the bus keeps moving.
+        var rubbing = knock > 0.02f && body.Velocity.Length() > 0.8f ? body.Velocity.Length() : 0f;
+        scrape = MathUtil.MoveTowards(scrape, rubbing, (rubbing > scrape ? 60f : 8f) * dt);
+    }
+
+    /// <summary>Back to first gear forward, wheels straight, nothing pending.</summary>
+    private void Settle()
+    {
+        Gearbox.Reset();
+        ReverseSelected = false;
+        steer = 0f;
+        scrape = 0f;
+        foreach (var w in AllWheels)
+        {
+            w.IsGrounded = false;
+            w.Load = 0f;
+            w.LateralSlip = 0f;
+        }
+    }
+
+    /// <summary>Lines the rear half up behind the front again, at rest.</summary>
+    private void Straighten()
+    {
+        if (TrailerBody is not { } trailer)
+        {
+            return;
+        }
+
+        var t = trailer.Transform;
+        if (t.Parent == Transform)
+        {
+            t.LocalPosition = TrailerRestPosition;
+            t.LocalRotation = Quaternion.Identity;
+        }
+        else
+        {
+            t.SetPositionAndRotation(Transform.TransformPoint(TrailerRestPosition), Transform.Rotation);
+        }
+
+        trailer.Velocity = Vector3.Zero;
+        trailer.AngularVelocity = Vector3.Zero;
+    }
+
+    private static float Unexplained(RigidBody rb, Vector3 before, Vector3 force, float dt)
+    {
+        var expected = (before + (force * (dt / rb.Mass))) / (1f + (rb.Drag * dt));
+        var change = rb.Velocity - expected;
+        change.Y = 0f;
+        return change.Length();
+    }
+
+    /// <summary>
+    /// Turns the pedals into drive and brake. Reverse is a gear the driver chooses: until the box has
+    /// changed direction the pedals only brake, and holding the brake at a standstill simply holds the bus.
+    /// </summary>
     private (float Drive, float Brake) Pedals(DriverInput input)
     {
-        const float directionChangeSpeed = 0.5f;
-        if (!Gearbox.InReverse)
+        if (ReverseSelected != Gearbox.InReverse)
         {
-            if (input.Brake > 0f && input.Throttle <= 0f && ForwardSpeed < directionChangeSpeed)
+            if (MathF.Abs(ForwardSpeed) < DirectionChangeSpeed)
             {
-                Gearbox.SelectDirection(reverse: true);
-                return (input.Brake, 0f);
+                Gearbox.SelectDirection(ReverseSelected);
             }
-
-            return (input.Throttle, input.Brake);
+            else
+            {
+                return (0f, MathF.Max(input.Brake, input.Throttle));
+            }
         }
 
-        if (input.Throttle > 0f && ForwardSpeed > -directionChangeSpeed)
+        // Rolling the wrong way for the gear (backwards down a slope in drive, say): the throttle first stops it.
+        var against = Gearbox.InReverse ? ForwardSpeed > DirectionChangeSpeed : ForwardSpeed < -DirectionChangeSpeed;
+        if (against && input.Throttle > 0f)
         {
-            Gearbox.SelectDirection(reverse: false);
-            return (input.Throttle, 0f);
+            return (0f, MathF.Max(input.Brake, input.Throttle));
         }
 
-        // In reverse the brake pedal drives backwards and the throttle brakes.
-        return (input.Brake, input.Throttle);
+        return (input.Throttle, input.Brake);
     }
 
     private void UpdateSteering(float target, float dt)
     {
-        var rate = MathF.Abs(target) < MathF.Abs(steer) || MathF.Sign(target) != MathF.Sign(steer) ? SteerReturnSpeed : SteerSpeed;
+        var rate = 1f / (MathF.Max(0.05f, SteerTime) * (1f + (MathF.Abs(ForwardSpeed) / MathF.Max(0.1f, SteerSlowdownSpeed))));
+        var returning = MathF.Abs(target) < MathF.Abs(steer) || (target != 0f && MathF.Sign(target) != MathF.Sign(steer) && steer != 0f);
+        if (returning)
+        {
+            rate *= SteerReturnFactor;
+        }
+
         steer = MathUtil.MoveTowards(steer, target, rate * dt);
     }
 
@@ -256,51 +508,162 @@ public sealed class BusController : Component
         return force * governor * (Gearbox.InReverse ? -1f : 1f);
     }
 
-    private void StepWheel(BusWheel wheel, RigidBody rb, Quaternion rotation, Vector3 up, Vector3 forward, Vector3 com, float shareMass, float drive, float brake, bool handbrake, float dt)
+    /// <summary>Springs and tyres of one body's wheels; returns the driven wheels' mean turning speed, rad/s.</summary>
+    private float StepSection(RigidBody rb, Transform tf, BusWheel[] wheels, float driveForce, float brake, bool handbrake, float dt, ref Vector3 applied)
     {
-        var anchor = Transform.TransformPoint(wheel.LocalAnchor);
-        var reach = wheel.SuspensionTravel + wheel.Radius;
-        wheel.SteerAngle = steer * Steering.MaxAngle(ForwardSpeed) * wheel.SteerFactor;
-        if (!Runtime.Physics.Raycast(anchor, -up, reach, out var hit, rb))
+        if (wheels.Length == 0)
         {
-            wheel.IsGrounded = false;
-            wheel.Compression = 0f;
-            wheel.Load = 0f;
-            wheel.LateralSlip = 0f;
-            wheel.Drop = wheel.SuspensionTravel;
-            wheel.SpinAngle = MathUtil.Wrap360(wheel.SpinAngle - (MathUtil.ToDegrees(wheelRadiansPerSecond) * dt));
-            return;
+            return 0f;
         }
 
-        var compression = reach - hit.Distance;
-        wheel.IsGrounded = true;
-        wheel.Compression = MathF.Min(compression, wheel.SuspensionTravel);
-        wheel.Drop = wheel.SuspensionTravel - wheel.Compression;
-
-        // Spring and damper, tuned from the wheel's share of the mass so that any bus rides the same.
+        var rotation = tf.Rotation;
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var forward = Vector3.Transform(-Vector3.UnitZ, rotation);
+        var sectionSpeed = Vector3.Dot(rb.Velocity, forward);
         var omega = 2f * MathF.PI * SuspensionFrequency;
-        var stiffness = shareMass * omega * omega;
-        var damping = 2f * SuspensionDamping * shareMass * omega;
-        var anchorVelocity = rb.PointVelocity(anchor);
-        var compressionSpeed = -Vector3.Dot(anchorVelocity, up);
-        var load = (stiffness * compression) + (damping * compressionSpeed);
-        if (compression > wheel.SuspensionTravel)
+
+        // First every wheel finds the road, then the springs are summed with the roll and pitch couplings
+        // (which need both sides' and both ends' compressions), then the tyres push.
+        if (hitBuffer.Length < wheels.Length)
         {
-            // Bump stop: the tyre itself takes what the spring's travel cannot.
-            load += stiffness * 8f * (compression - wheel.SuspensionTravel);
+            hitBuffer = new RaycastHit[wheels.Length];
         }
 
-        load = MathF.Max(0f, load);
-        wheel.Load = load;
-        rb.AddForceAtPosition(up * load, anchor);
+        var hits = hitBuffer;
+        var axleCount = 0;
+        for (var i = 0; i < wheels.Length; i++)
+        {
+            var wheel = wheels[i];
+            axleCount = Math.Max(axleCount, wheel.Axle + 1);
+            var anchor = tf.TransformPoint(wheel.LocalAnchor);
+            var reach = wheel.SuspensionTravel + wheel.Radius;
+            wheel.SteerAngle = steer * Steering.MaxAngle(sectionSpeed) * wheel.SteerFactor;
+            if (Runtime.Physics.Raycast(anchor, -up, reach, out hits[i], rb, false, rb == body ? TrailerBody : body))
+            {
+                wheel.IsGrounded = true;
+                wheel.RawCompression = reach - hits[i].Distance;
+            }
+            else
+            {
+                wheel.IsGrounded = false;
+                wheel.RawCompression = 0f;
+            }
+        }
 
+        Span<float> axleCompression = stackalloc float[Math.Max(1, axleCount)];
+        Span<int> axleWheels = stackalloc int[Math.Max(1, axleCount)];
+        var totalCompression = 0f;
+        foreach (var wheel in wheels)
+        {
+            axleCompression[wheel.Axle] += wheel.RawCompression;
+            axleWheels[wheel.Axle]++;
+            totalCompression += wheel.RawCompression;
+        }
+
+        var drivenGrounded = 0;
+        foreach (var w in wheels)
+        {
+            if (w.Driven && w.IsGrounded)
+            {
+                drivenGrounded++;
+            }
+        }
+
+        var evenShare = rb.Mass / wheels.Length;
+        var com = rb.WorldCenterOfMass;
+        var wheelSpeedSum = 0f;
+        var drivenCount = 0;
+        for (var i = 0; i < wheels.Length; i++)
+        {
+            var wheel = wheels[i];
+            var anchor = tf.TransformPoint(wheel.LocalAnchor);
+            var shareMass = wheel.SprungMass > 0f ? wheel.SprungMass : evenShare;
+            if (wheel.Driven)
+            {
+                wheelSpeedSum += Vector3.Dot(rb.PointVelocity(anchor), forward) / wheel.Radius;
+                drivenCount++;
+            }
+
+            if (!wheel.IsGrounded)
+            {
+                wheel.Compression = 0f;
+                wheel.Load = 0f;
+                wheel.LateralSlip = 0f;
+                wheel.Drop = wheel.SuspensionTravel;
+                wheel.SpinAngle = MathUtil.Wrap360(wheel.SpinAngle - (MathUtil.ToDegrees(wheel.Driven ? wheelRadiansPerSecond : sectionSpeed / wheel.Radius) * dt));
+                continue;
+            }
+
+            var compression = wheel.RawCompression;
+            wheel.Compression = MathF.Min(compression, wheel.SuspensionTravel);
+            wheel.Drop = wheel.SuspensionTravel - wheel.Compression;
+
+            // Spring and damper, tuned from the wheel's share of the mass so that any bus rides the same.
+            var stiffness = shareMass * omega * omega;
+            var damping = 2f * SuspensionDamping * shareMass * omega;
+            var compressionSpeed = -Vector3.Dot(rb.PointVelocity(anchor), up);
+            var load = (stiffness * compression) + (damping * compressionSpeed);
+            if (compression > wheel.SuspensionTravel)
+            {
+                // Bump stop: the tyre itself takes what the spring's travel cannot.
+                load += stiffness * 8f * (compression - wheel.SuspensionTravel);
+            }
+
+            // Roll: the wheel on the other end of the axle; pitch: this axle against the others.
+            var partner = Partner(wheels, i);
+            if (partner is not null)
+            {
+                load += (RollStiffness - 1f) * 0.5f * stiffness * (compression - partner.RawCompression);
+            }
+
+            if (axleCount > 1)
+            {
+                var own = axleCompression[wheel.Axle] / axleWheels[wheel.Axle];
+                var othersWheels = wheels.Length - axleWheels[wheel.Axle];
+                var others = othersWheels > 0 ? (totalCompression - axleCompression[wheel.Axle]) / othersWheels : own;
+                load += (PitchStiffness - 1f) * 0.5f * stiffness * (own - others);
+            }
+
+            load = MathF.Max(0f, load);
+            wheel.Load = load;
+
+            // The road pushes back square to itself: the suspension's links take the sideways part, so a
+            // pitched or leaning body does not push itself along.
+            var push = (hits[i].Normal.LengthSquared() > 0.5f ? Vector3.Normalize(hits[i].Normal) : up) * load;
+            rb.AddForceAtPosition(push, anchor);
+            applied += push;
+
+            var wheelDrive = wheel.Driven && drivenGrounded > 0 ? driveForce / drivenGrounded : 0f;
+            applied += TyreForces(wheel, rb, hits[i], up, forward, com, shareMass, load, wheelDrive, brake, handbrake, dt);
+        }
+
+        return drivenCount > 0 ? wheelSpeedSum / drivenCount : sectionSpeed / 0.5f;
+    }
+
+    private static BusWheel? Partner(BusWheel[] wheels, int index)
+    {
+        var wheel = wheels[index];
+        foreach (var other in wheels)
+        {
+            if (other != wheel && other.Axle == wheel.Axle && other.Side == -wheel.Side && other.IsGrounded)
+            {
+                return other;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The tyre's grip on the road: sideways against slip, along with drive, brakes and rolling resistance, within the friction circle.</summary>
+    private Vector3 TyreForces(BusWheel wheel, RigidBody rb, RaycastHit hit, Vector3 up, Vector3 forward, Vector3 com, float shareMass, float load, float drive, float brake, bool handbrake, float dt)
+    {
         // The tyre's frame on the road: its heading turned by the steering, laid flat on the surface.
         var normal = hit.Normal.LengthSquared() > 0.5f ? Vector3.Normalize(hit.Normal) : up;
         var heading = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, -MathUtil.ToRadians(wheel.SteerAngle)));
         heading -= normal * Vector3.Dot(heading, normal);
         if (heading.LengthSquared() < 1e-6f)
         {
-            return;
+            return Vector3.Zero;
         }
 
         heading = Vector3.Normalize(heading);
@@ -341,16 +704,18 @@ public sealed class BusController : Component
 
         var height = Vector3.Dot(com - contact, normal);
         var applyAt = contact + (normal * (height * RollCentre));
-        rb.AddForceAtPosition((heading * longitudinal) + (side * lateral), applyAt);
+        var force = (heading * longitudinal) + (side * lateral);
+        rb.AddForceAtPosition(force, applyAt);
 
         // A rear wheel locked by the handbrake slides without turning.
         var rollingSpeed = handbrake && isRear ? 0f : longSpeed;
         wheel.SpinAngle = MathUtil.Wrap360(wheel.SpinAngle - (MathUtil.ToDegrees(rollingSpeed / wheel.Radius) * dt));
+        return force;
     }
 
-    private void UpdateWheelVisuals()
+    private static void UpdateWheelVisuals(BusWheel[] wheels)
     {
-        foreach (var wheel in Wheels)
+        foreach (var wheel in wheels)
         {
             if (wheel.Visual is not { } visual)
             {

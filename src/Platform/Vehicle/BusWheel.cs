@@ -23,6 +23,14 @@ public sealed class BusWheel
 
     public bool Driven;
 
+    /// <summary>Which axle of its body the wheel is on, counting from the front, and which side (-1 left, +1 right).</summary>
+    public int Axle;
+
+    public float Side;
+
+    /// <summary>Kilograms this wheel's spring carries at rest; 0 shares the body's mass evenly among its wheels.</summary>
+    public float SprungMass;
+
     /// <summary>The wheel's pivot object, which the bus turns and spins; its rim and tyre hang below it.</summary>
     public Transform? Visual;
 
@@ -47,6 +55,6 @@ public sealed class BusWheel
     /// <summary>How far the wheel centre sits below its anchor, for the visual.</summary>
     internal float Drop { get; set; }
 
-    /// <summary>The suspension compression of the previous step, for the damper.</summary>
-    internal float PreviousCompression { get; set; }
+    /// <summary>Metres of spring compression in the last step, beyond the travel too (the bump stop's share).</summary>
+    internal float RawCompression { get; set; }
 }

@@ -15,7 +15,7 @@ namespace Busway.Game.Tests.FrontEnd;
 public sealed class StartupChainTests : IDisposable
 {
     private const string Ready = "Mediation network initialised";
-    private const string MenuRequest = "Scene 'MainMenu' cannot be loaded";
+    private const string MenuRequest = "Scene loaded: MainMenu";
 
     private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("busway-chain-");
 

@@ -17,7 +17,6 @@ public sealed class OpenWorldSceneTests : IDisposable
     public OpenWorldSceneTests()
     {
         SceneTable.RegisterAll(new SceneContext(run.Runtime));
-        run.Runtime.Scenes.Register("MainMenu", 3, _ => new Busway.Engine.Core.GameObject("menu stand-in"));
         run.Runtime.Start(OpenWorldScene.Name);
         run.Runtime.RunFor(0.5);
     }

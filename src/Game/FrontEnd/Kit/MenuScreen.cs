@@ -21,6 +21,12 @@ public sealed class MenuScreen : Component
     /// <summary>Whether the focus ring shows from the moment the screen opens, before any key is pressed.</summary>
     public bool ShowFocusAtOnce;
 
+    /// <summary>
+    /// Objects outside the screen whose controls belong to it while it is open (a colour picker that two
+    /// panels share, say).
+    /// </summary>
+    public List<GameObject> Include { get; } = [];
+
     /// <summary>The control with the focus on this screen, kept while another screen covers it.</summary>
     public Focusable? Focused { get; internal set; }
 
@@ -32,6 +38,40 @@ public sealed class MenuScreen : Component
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
+        CollectFocusables(results);
+    }
+
+    /// <summary>Whether <paramref name="focusable"/> is one of this screen's controls.</summary>
+    public bool Owns(Focusable focusable)
+    {
+        ArgumentNullException.ThrowIfNull(focusable);
+        var owner = focusable.GameObject.GetComponentInParent<MenuScreen>();
+        if (owner == this)
+        {
+            return true;
+        }
+
+        if (owner is not null)
+        {
+            return false;
+        }
+
+        foreach (var extra in Include)
+        {
+            for (var t = focusable.Transform; t is not null; t = t.Parent)
+            {
+                if (t == extra.Transform)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private void CollectFocusables(List<Focusable> results)
+    {
         var all = new List<Focusable>();
         GameObject.GetComponentsInChildren(all);
         foreach (var f in all)
@@ -40,6 +80,19 @@ public sealed class MenuScreen : Component
             if (f.CanFocus && f.GameObject.GetComponentInParent<MenuScreen>() == this)
             {
                 results.Add(f);
+            }
+        }
+
+        foreach (var extra in Include)
+        {
+            all.Clear();
+            extra.GetComponentsInChildren(all);
+            foreach (var f in all)
+            {
+                if (f.CanFocus && f.GameObject.GetComponentInParent<MenuScreen>() is null)
+                {
+                    results.Add(f);
+                }
             }
         }
     }

@@ -108,13 +108,14 @@ public sealed class ScreenStack : Component
     public void FocusOn(Focusable target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var screen = target.GameObject.GetComponentInParent<MenuScreen>();
-        if (screen is null)
+        if (Top is { } top && top.Owns(target))
         {
-            return;
+            SetFocus(top, target);
         }
-
-        SetFocus(screen, target);
+        else if (target.GameObject.GetComponentInParent<MenuScreen>() is { } screen)
+        {
+            SetFocus(screen, target);
+        }
     }
 
     /// <summary>Moves the focus one step as a direction key would; true when it moved or a control used the step.</summary>
@@ -371,7 +372,7 @@ public sealed class ScreenStack : Component
 
     private Focusable? EnsureFocus(MenuScreen screen)
     {
-        if (screen.Focused is { CanFocus: true } kept && kept.GameObject.GetComponentInParent<MenuScreen>() == screen)
+        if (screen.Focused is { CanFocus: true } kept && screen.Owns(kept))
         {
             kept.ShowRing(FocusVisible);
             return kept;

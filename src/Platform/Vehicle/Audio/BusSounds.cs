@@ -10,12 +10,148 @@ public static class BusSounds
 {
     private static readonly Lazy<AudioClip> EngineClip = new(() => AudioClip.EngineLoop(firingHz: 42f, seconds: 1f, volume: 0.5f));
     private static readonly Lazy<AudioClip> AirBrakeClip = new(MakeAirBrake);
+    private static readonly Lazy<AudioClip> CrashClip = new(MakeCrash);
+    private static readonly Lazy<AudioClip> ScrapeClip = new(MakeScrape);
+    private static readonly Lazy<AudioClip> ReverseBeepClip = new(MakeReverseBeep);
+    private static readonly Lazy<AudioClip> TickClip = new(MakeTick);
+    private static readonly Lazy<AudioClip> DoorClip = new(MakeDoor);
 
     /// <summary>The diesel's loop at pitch 1; the engine sound pitches it to the revs.</summary>
     public static AudioClip Engine => EngineClip.Value;
 
     /// <summary>The short burst of air as the brakes hold a bus that has just stopped.</summary>
     public static AudioClip AirBrake => AirBrakeClip.Value;
+
+    /// <summary>A hit: a deep thump under a crunch of panels and glass, dying away; played louder the harder the hit.</summary>
+    public static AudioClip Crash => CrashClip.Value;
+
+    /// <summary>Metal rubbing along concrete, for looping while the bus scrapes along something.</summary>
+    public static AudioClip Scrape => ScrapeClip.Value;
+
+    /// <summary>The reversing beeper's loop: a beep and a gap.</summary>
+    public static AudioClip ReverseBeep => ReverseBeepClip.Value;
+
+    /// <summary>The indicator relay's tick.</summary>
+    public static AudioClip Tick => TickClip.Value;
+
+    /// <summary>The doors' two-note chime and the hiss of their rams.</summary>
+    public static AudioClip Door => DoorClip.Value;
+
+    private static AudioClip MakeCrash()
+    {
+        const int rate = AudioClip.DefaultSampleRate;
+        var length = (int)(rate * 1.1f);
+        var samples = new float[length];
+        var random = new Random(21);
+        var low = 0f;
+        var band = 0f;
+        for (var i = 0; i < length; i++)
+        {
+            var t = (float)i / rate;
+            var white = ((float)random.NextDouble() * 2f) - 1f;
+            low += (white - low) * 0.04f;
+            band += (white - band) * 0.45f;
+            var thump = MathF.Sin(MathF.Tau * (55f - (20f * t)) * t) * MathF.Exp(-t * 9f);
+            var crunch = (band - low) * MathF.Exp(-t * 5f) * (0.6f + (0.4f * MathF.Sin(MathF.Tau * 23f * t)));
+            var rattle = t > 0.12f ? white * 0.25f * MathF.Exp(-(t - 0.12f) * 7f) * (random.NextDouble() < 0.08 ? 1f : 0.1f) : 0f;
+            samples[i] = (thump * 0.9f) + (crunch * 0.8f) + rattle;
+        }
+
+        Normalise(samples, 0.8f);
+        return new AudioClip("crash", samples);
+    }
+
+    private static AudioClip MakeScrape()
+    {
+        // Whole cycles of its wobble, so the loop joins without a click.
+        const int rate = AudioClip.DefaultSampleRate;
+        var length = rate;
+        var samples = new float[length];
+        var random = new Random(33);
+        var band = 0f;
+        var low = 0f;
+        for (var i = 0; i < length; i++)
+        {
+            var t = (float)i / rate;
+            var white = ((float)random.NextDouble() * 2f) - 1f;
+            band += (white - band) * 0.35f;
+            low += (white - low) * 0.06f;
+            var squeal = MathF.Sin(MathF.Tau * 1320f * t) * 0.15f * (0.5f + (0.5f * MathF.Sin(MathF.Tau * 3f * t)));
+            samples[i] = ((band - low) * (0.7f + (0.3f * MathF.Sin(MathF.Tau * 7f * t)))) + squeal;
+        }
+
+        Normalise(samples, 0.5f);
+        return new AudioClip("scrape", samples);
+    }
+
+    private static AudioClip MakeReverseBeep()
+    {
+        const int rate = AudioClip.DefaultSampleRate;
+        var samples = new float[(int)(rate * 0.9f)];
+        var on = (int)(rate * 0.45f);
+        for (var i = 0; i < on; i++)
+        {
+            var envelope = MathF.Min(1f, MathF.Min(i, on - i) / (rate * 0.005f));
+            samples[i] = MathF.Sign(MathF.Sin(MathF.Tau * 1050f * i / rate)) * 0.25f * envelope;
+        }
+
+        return new AudioClip("reverse beep", samples);
+    }
+
+    private static AudioClip MakeTick()
+    {
+        const int rate = AudioClip.DefaultSampleRate;
+        var samples = new float[(int)(rate * 0.03f)];
+        var random = new Random(5);
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = (float)i / rate;
+            samples[i] = ((MathF.Sin(MathF.Tau * 2400f * t) * 0.6f) + (((float)random.NextDouble() - 0.5f) * 0.8f)) * MathF.Exp(-t * 260f) * 0.6f;
+        }
+
+        return new AudioClip("tick", samples);
+    }
+
+    private static AudioClip MakeDoor()
+    {
+        const int rate = AudioClip.DefaultSampleRate;
+        var samples = new float[(int)(rate * 1.2f)];
+        var random = new Random(17);
+        var band = 0f;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = (float)i / rate;
+
+            // Two notes, a fourth apart, then the rams' hiss under them.
+            var note = t < 0.22f ? 784f : 587f;
+            var noteTime = t < 0.22f ? t : t - 0.22f;
+            var chime = MathF.Sin(MathF.Tau * note * t) * MathF.Exp(-noteTime * 6f) * 0.35f;
+            var white = ((float)random.NextDouble() * 2f) - 1f;
+            band += (white - band) * 0.5f;
+            var hiss = t > 0.3f ? band * 0.25f * MathF.Min(1f, (t - 0.3f) / 0.05f) * MathF.Exp(-(t - 0.3f) * 3.5f) : 0f;
+            samples[i] = chime + hiss;
+        }
+
+        return new AudioClip("door", samples);
+    }
+
+    private static void Normalise(float[] samples, float peak)
+    {
+        var max = 0f;
+        foreach (var x in samples)
+        {
+            max = MathF.Max(max, MathF.Abs(x));
+        }
+
+        if (max > 0f)
+        {
+            var k = peak / max;
+            for (var i = 0; i < samples.Length; i++)
+            {
+                samples[i] *= k;
+            }
+        }
+    }
 
     private static AudioClip MakeAirBrake()
     {

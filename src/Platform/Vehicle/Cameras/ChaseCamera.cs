@@ -14,12 +14,17 @@ public sealed class ChaseCamera : Component
     private float yaw;
     private float distance;
     private bool placed;
+    private float shake;
+    private float shakeClock;
 
     /// <summary>The object followed (the bus).</summary>
     public Transform? Target;
 
     /// <summary>The followed body, whose own colliders the wall check looks through.</summary>
     public RigidBody? TargetBody;
+
+    /// <summary>Another body the wall check looks through (the rear half of an articulated bus).</summary>
+    public RigidBody? AlsoIgnore;
 
     public float Distance = 13f;
 
@@ -42,6 +47,15 @@ public sealed class ChaseCamera : Component
 
     /// <summary>Degrees the camera looks round the bus from straight behind (positive swings it to the bus's right), for a look-around control.</summary>
     public float LookAround;
+
+    /// <summary>How far the camera shakes now, metres; it dies away by itself.</summary>
+    public float ShakeAmount => shake;
+
+    /// <summary>How quickly a shake dies away, per second.</summary>
+    public float ShakeDecay = 4f;
+
+    /// <summary>Shakes the camera by up to <paramref name="metres"/> (a hit), dying away within a second.</summary>
+    public void Shake(float metres) => shake = MathF.Min(0.6f, MathF.Max(shake, metres));
 
     /// <summary>Puts the camera straight behind the target at once, as after a scene load or a relocation.</summary>
     public void Snap()
@@ -85,7 +99,7 @@ public sealed class ChaseCamera : Component
         var wanted = offset.Length();
         var direction = offset / wanted;
         var allowed = wanted;
-        if (Runtime.Physics.Raycast(pivot, direction, wanted + WallMargin, out var hit, TargetBody))
+        if (Runtime.Physics.Raycast(pivot, direction, wanted + WallMargin, out var hit, TargetBody, false, AlsoIgnore))
         {
             allowed = MathF.Max(MinDistance, hit.Distance - WallMargin);
         }
@@ -93,7 +107,18 @@ public sealed class ChaseCamera : Component
         // Pull in at once so the wall never hides the bus; ease back out when the way clears.
         distance = allowed < distance || dt <= 0f ? allowed : MathUtil.Lerp(distance, allowed, MathUtil.SmoothFactor(2f, dt));
         var position = pivot + (direction * distance);
+        var look = pivot;
+        if (shake > 1e-3f && dt > 0f)
+        {
+            // A quick wobble, not a drift: two unrelated sines per axis.
+            shakeClock += dt;
+            var jolt = new Vector3(MathF.Sin(shakeClock * 53f), MathF.Sin((shakeClock * 61f) + 1.3f), MathF.Sin((shakeClock * 47f) + 2.1f)) * shake;
+            position += jolt;
+            look += jolt * 0.5f;
+            shake *= MathF.Exp(-ShakeDecay * dt);
+        }
+
         Transform.Position = position;
-        Transform.LookAt(pivot);
+        Transform.LookAt(look);
     }
 }

@@ -1,6 +1,9 @@
 using Busway.Engine;
 using Busway.Engine.Core;
+using Busway.Engine.Input;
+using Busway.Engine.Rendering;
 using Busway.Engine.UI;
+using Busway.Platform.Vehicle.Lights;
 
 namespace Busway.Platform.Vehicle.Controls;
 
@@ -8,7 +11,9 @@ namespace Busway.Platform.Vehicle.Controls;
 /// Feeds the driven bus from every input at once: keyboard and gamepad always, plus the on-screen
 /// controls of the chosen type. Type 0 shows buttons (steer left, steer right, accelerate, brake); type 2
 /// shows a steering wheel with two pedals. The type is chosen for the whole app run through
-/// <see cref="ControlType"/> (the settings menu sets it) and is never stored.
+/// <see cref="ControlType"/> (the settings menu sets it) and is never stored. Besides the pedals: R (the
+/// pad's X, or the on-screen R) chooses reverse or drive, Q and E (the shoulder buttons) work the
+/// indicators, and L (the pad's d-pad up) the headlights.
 /// </summary>
 public sealed class DrivingControls : Component
 {
@@ -50,6 +55,12 @@ public sealed class DrivingControls : Component
     /// <summary>Shown with either type.</summary>
     public Button? HandbrakeButton;
 
+    /// <summary>Chooses reverse or drive; shown with either type, lit while reverse is chosen.</summary>
+    public Button? ReverseButton;
+
+    /// <summary>The driven bus's lamps; found on the bus when not set.</summary>
+    public BusLights? Lights;
+
     /// <summary>Input from a script (an autopilot, a demo drive), added to the player's own each frame.</summary>
     public DriverInput ScriptedInput { get; set; }
 
@@ -79,6 +90,48 @@ public sealed class DrivingControls : Component
         if (Bus is not null)
         {
             Bus.Input = LastInput;
+            Switches(Runtime.Input, Bus);
+        }
+    }
+
+    /// <summary>The gear lever, as the on-screen R does: reverse, or back to drive.</summary>
+    public void ToggleReverse() => Bus?.ToggleReverse();
+
+    private void Switches(InputState input, BusController bus)
+    {
+        if (input.GetKeyDown(Key.R) || input.GetGamepadButtonDown(GamepadButton.West))
+        {
+            bus.ToggleReverse();
+        }
+
+        if (ReverseButton is { } reverse)
+        {
+            reverse.NormalColor = reverse.HoverColor = bus.ReverseSelected ? new Color(1f, 0.55f, 0.2f, 0.95f) : new Color(1f, 1f, 1f, 0.78f);
+        }
+
+        if (Lights is null || Lights.IsDestroyed || Lights.Bus != bus)
+        {
+            Lights = bus.GameObject.GetComponentInChildren<BusLights>();
+        }
+
+        if (Lights is not { } lights)
+        {
+            return;
+        }
+
+        if (input.GetKeyDown(Key.Q) || input.GetGamepadButtonDown(GamepadButton.LeftShoulder))
+        {
+            lights.ToggleIndicator(IndicatorState.Left);
+        }
+
+        if (input.GetKeyDown(Key.E) || input.GetGamepadButtonDown(GamepadButton.RightShoulder))
+        {
+            lights.ToggleIndicator(IndicatorState.Right);
+        }
+
+        if (input.GetKeyDown(Key.L) || input.GetGamepadButtonDown(GamepadButton.DPadUp))
+        {
+            lights.ToggleHeadlights();
         }
     }
 

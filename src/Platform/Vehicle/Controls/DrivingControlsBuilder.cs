@@ -32,6 +32,8 @@ public static class DrivingControlsBuilder
         wheelGroup.GameObject.SetActive(false);
 
         controls.HandbrakeButton = Pad(root.Transform, "Handbrake", "P", UiAnchor.BottomRight, new Vector2(110f, 110f), new Vector2(-300f, -250f));
+        controls.ReverseButton = Pad(root.Transform, "Reverse", "R", UiAnchor.BottomRight, new Vector2(110f, 110f), new Vector2(-430f, -250f));
+        controls.ReverseButton.OnClick.AddListener(controls.ToggleReverse);
         return controls;
     }
 

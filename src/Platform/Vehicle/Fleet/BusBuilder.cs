@@ -6,6 +6,7 @@ using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
 using Busway.Platform.Vehicle.Audio;
 using Busway.Platform.Vehicle.Drivetrain;
+using Busway.Platform.Vehicle.Lights;
 
 namespace Busway.Platform.Vehicle.Fleet;
 
@@ -42,33 +43,242 @@ public static class BusBuilder
 
         var body = new MeshBuilder();
         var details = new MeshBuilder();
-        var shell = new BusShell(d, body, details);
+        var rearHalf = d.Joint is { } joint ? new BusShell.RearHalf(new MeshBuilder(), new MeshBuilder(), new MeshBuilder(), joint.Pivot) : null;
+        var shell = new BusShell(d, body, details, rearHalf);
         shell.Build();
         AddMesh(root.Transform, "Body", body.Build($"{d.Name} body"), paint);
         AddMesh(root.Transform, "Details", details.Build($"{d.Name} details"), trim);
 
-        model.DestinationSign = AddSign(root.Transform, d, shell.SignCentre, shell.SignSize);
-        model.Plate = AddPlate(root.Transform, d);
-        model.Doors = AddDoors(root.Transform, d, paint, trim);
+        // An articulated bus's rear half is a body of its own under the front one, placed at the joint.
+        Transform? rear = null;
+        Transform? bellows = null;
+        if (rearHalf is not null)
+        {
+            rear = new GameObject("Rear", root.Transform).Transform;
+            rear.LocalPosition = new Vector3(0f, 0f, rearHalf.Pivot);
+            AddMesh(rear, "Body", rearHalf.Paint.Build($"{d.Name} rear body"), paint);
+            AddMesh(rear, "Details", rearHalf.Details.Build($"{d.Name} rear details"), trim);
+            bellows = new GameObject("Bellows", root.Transform).Transform;
+            bellows.LocalPosition = new Vector3(0f, 0f, rearHalf.Pivot);
+            AddMesh(bellows, "Ribs", rearHalf.Bellows.Build($"{d.Name} bellows"), trim);
+        }
 
+        model.DestinationSign = AddSign(root.Transform, d, shell.SignCentre, shell.SignSize);
+        model.Plate = AddPlate(rear ?? root.Transform, d, rear is null ? 0f : rearHalf!.Pivot);
+        model.Doors = AddDoors(root.Transform, rear, d, paint, trim);
+
+        var (frontMass, frontCentre, rearMass, rearCentre) = MassSplit(d);
         var rigidBody = root.AddComponent<RigidBody>(rb =>
         {
-            rb.Mass = d.Mass;
-            rb.Friction = 0.3f;
+            rb.Mass = frontMass;
+            rb.Friction = 0.15f;
+            rb.Restitution = 0.25f;
             rb.Drag = 0.01f;
             rb.AngularDrag = 0.3f;
-
-            // Low and between the axles: the bus sits evenly on its springs and will not tip in a bend.
-            rb.CenterOfMass = new Vector3(0f, d.CentreOfMassHeight, AxleMiddle(d));
+            rb.CenterOfMass = new Vector3(0f, d.CentreOfMassHeight, frontCentre);
         });
-        AddColliders(root.Transform, d);
+        AddColliders(root.Transform, rear, d);
         var controller = root.AddComponent<BusController>();
         Apply(d.Handling, controller);
         model.Controller = controller;
         model.Body = rigidBody;
-        (controller.Wheels, model.Wheels) = AddWheels(root.Transform, d, rimMaterial, tyreMaterial);
+        (controller.Wheels, controller.TrailerWheels, model.Wheels) = AddWheels(root.Transform, rear, d, rimMaterial, tyreMaterial);
+        if (rear is not null)
+        {
+            var pivot = rearHalf!.Pivot;
+            var trailer = rear.GameObject.AddComponent<RigidBody>(rb =>
+            {
+                rb.Mass = rearMass;
+                rb.Friction = 0.15f;
+                rb.Restitution = 0.25f;
+                rb.Drag = 0.01f;
+                rb.AngularDrag = 0.3f;
+                rb.CenterOfMass = new Vector3(0f, d.CentreOfMassHeight, rearCentre - pivot);
+            });
+            controller.TrailerBody = trailer;
+            controller.TrailerRestPosition = rear.LocalPosition;
+            controller.Bellows = bellows;
+            controller.Hinge = rear.GameObject.AddComponent<HingeJoint>(j =>
+            {
+                j.ConnectedBody = rigidBody;
+                j.Anchor = new Vector3(0f, d.CentreOfMassHeight, 0f);
+                j.MinAngle = -d.Joint!.MaxAngle;
+                j.MaxAngle = d.Joint.MaxAngle;
+            });
+            model.RearBody = trailer;
+        }
+
         model.EngineSound = AddEngineSound(root.Transform, d, controller);
+        model.Lights = AddLamps(root.Transform, rear, d, controller);
+        model.Noises = AddNoises(root.Transform, model, controller);
+        model.Cab = BusCab.Build(root.Transform, d, controller);
         return model;
+    }
+
+    /// <summary>
+    /// The lamps as glowing parts of their own over the body's lenses: headlamps and front indicators on
+    /// the nose; tail and brake lamps, indicators and reversing lamps at the back (on the rear half of an
+    /// articulated bus); and the pool of light the headlamps throw ahead.
+    /// </summary>
+    private static BusLights AddLamps(Transform root, Transform? rear, BusDesign d, BusController controller)
+    {
+        var half = d.Width / 2f;
+        var front = (-d.Length / 2f) - 0.03f;
+        var back = (d.Length / 2f) + 0.03f - (d.Joint?.Pivot ?? 0f);
+        var lampY = d.HeadlampHeight;
+        var inner = d.Bonnet is null ? half : half - 0.2f;
+        var head = new Material($"{d.Name} headlamps", new Color(0.5f, 0.48f, 0.42f));
+        var tail = new Material($"{d.Name} tail lamps", new Color(0.45f, 0.04f, 0.03f));
+        var reverse = new Material($"{d.Name} reversing lamps", new Color(0.45f, 0.45f, 0.43f));
+        var left = new Material($"{d.Name} left indicators", new Color(0.45f, 0.25f, 0.02f));
+        var right = new Material($"{d.Name} right indicators", new Color(0.45f, 0.25f, 0.02f));
+        var lamps = new GameObject("Lamps", root);
+        var rearLamps = rear is null ? lamps : new GameObject("Lamps", rear);
+
+        void Lamp(Transform parent, string name, Material material, float x0, float x1, float y0, float y1, float z)
+        {
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var m = material == left || material == right ? (side < 0 ? left : right) : material;
+                var obj = new GameObject($"{name}{(side < 0 ? 'L' : 'R')}", parent);
+                obj.Transform.LocalPosition = new Vector3(side * (x0 + x1) / 2f, (y0 + y1) / 2f, z);
+                obj.AddComponent<MeshRenderer>(r =>
+                {
+                    r.Mesh = Mesh.Cube(new Vector3(x1 - x0, y1 - y0, 0.02f));
+                    r.SharedMaterial = m;
+                    r.CastShadows = false;
+                });
+            }
+        }
+
+        Lamp(lamps.Transform, "Headlamp", head, inner - 0.5f, inner - 0.12f, lampY, lampY + 0.2f, front);
+        Lamp(lamps.Transform, "FrontIndicator", left, inner - 0.3f, inner - 0.12f, lampY + 0.24f, lampY + 0.34f, front);
+        Lamp(rearLamps.Transform, "TailLamp", tail, half - 0.3f, half - 0.06f, 0.65f, 1.35f, back);
+        Lamp(rearLamps.Transform, "RearIndicator", left, half - 0.3f, half - 0.06f, 1.38f, 1.52f, back);
+        Lamp(rearLamps.Transform, "ReversingLamp", reverse, half - 0.52f, half - 0.34f, 0.68f, 0.84f, back);
+
+        // The beam: a faint warm pool on the road ahead, drawn only while the headlights are on.
+        var beam = new GameObject("Beam", root);
+        beam.Transform.LocalPosition = new Vector3(0f, 0.04f, (-d.Length / 2f) - 7f);
+        beam.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.Plane(d.Width + 1.5f, 13f, 1, 1);
+            r.SharedMaterial = new Material($"{d.Name} beam", new Color(1f, 0.95f, 0.75f, 0.16f)) { Unlit = true, Transparent = true };
+            r.CastShadows = false;
+        });
+        beam.SetActive(false);
+
+        var ticker = new GameObject("Indicator Relay", root);
+        ticker.Transform.LocalPosition = new Vector3(-0.8f, 1.5f, (-d.Length / 2f) + 1.2f);
+        var tick = ticker.AddComponent<AudioSource>(s => s.Clip = BusSounds.Tick);
+        return lamps.AddComponent<BusLights>(l =>
+        {
+            l.Bus = controller;
+            l.HeadlampMaterial = head;
+            l.TailLampMaterial = tail;
+            l.ReverseLampMaterial = reverse;
+            l.LeftIndicatorMaterial = left;
+            l.RightIndicatorMaterial = right;
+            l.Beam = beam;
+            l.Ticker = tick;
+        });
+    }
+
+    private static BusNoises AddNoises(Transform root, BusModel model, BusController controller)
+    {
+        var obj = new GameObject("Noises", root);
+        obj.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+        AudioSource Source(string name, AudioClip clip, bool loop)
+        {
+            return new GameObject(name, obj.Transform).AddComponent<AudioSource>(s =>
+            {
+                s.Clip = clip;
+                s.Loop = loop;
+            });
+        }
+
+        var crash = Source("Crash", BusSounds.Crash, false);
+        var scrape = Source("Scrape", BusSounds.Scrape, true);
+        var beeper = Source("Reversing Beeper", BusSounds.ReverseBeep, true);
+        var doors = Source("Door Chime", BusSounds.Door, false);
+        return obj.AddComponent<BusNoises>(n =>
+        {
+            n.Bus = controller;
+            n.Model = model;
+            n.Crash = crash;
+            n.Scrape = scrape;
+            n.Beeper = beeper;
+            n.Doors = doors;
+        });
+    }
+
+    /// <summary>
+    /// The mass and centre of mass (along the bus) of the front body and, for an articulated bus, of the
+    /// rear half. A rigid bus balances between its end axles.
+    /// </summary>
+    internal static (float FrontMass, float FrontCentre, float RearMass, float RearCentre) MassSplit(BusDesign d)
+    {
+        if (d.Joint is not { } joint)
+        {
+            // Over the middle of the axles, so an even share on every wheel balances it.
+            return (d.Mass, d.Axles.Average(a => a.Z), 0f, 0f);
+        }
+
+        var frontAxles = d.Axles.Where(a => a.Z < joint.Pivot).ToArray();
+        var rearAxles = d.Axles.Where(a => a.Z > joint.Pivot).ToArray();
+        var rearMass = d.Mass * joint.RearMassShare;
+        var rearAxle = rearAxles.Length > 0 ? rearAxles.Average(a => a.Z) : d.Length / 2f;
+        var rearCentre = joint.Pivot + ((rearAxle - joint.Pivot) * joint.RearBalance);
+        var frontCentre = frontAxles.Length > 0 ? (frontAxles[0].Z + frontAxles[^1].Z) / 2f : 0f;
+        return (d.Mass - rearMass, frontCentre, rearMass, rearCentre);
+    }
+
+    /// <summary>
+    /// What each axle's springs carry at rest, kilograms per wheel: the lever rule between two axles (with
+    /// the share of the rear half that rests on the joint), an even share otherwise.
+    /// </summary>
+    internal static float[] AxleLoads(BusDesign d)
+    {
+        var loads = new float[d.Axles.Length];
+        var (frontMass, frontCentre, rearMass, rearCentre) = MassSplit(d);
+        var pivot = d.Joint?.Pivot ?? float.PositiveInfinity;
+        var front = Enumerable.Range(0, d.Axles.Length).Where(i => d.Axles[i].Z < pivot).ToArray();
+        var rear = Enumerable.Range(0, d.Axles.Length).Where(i => d.Axles[i].Z > pivot).ToArray();
+
+        var onJoint = 0f;
+        if (rear.Length > 0)
+        {
+            var axleZ = rear.Average(i => d.Axles[i].Z);
+            var onAxles = rearMass * (rearCentre - pivot) / (axleZ - pivot);
+            onJoint = rearMass - onAxles;
+            foreach (var i in rear)
+            {
+                loads[i] = onAxles / rear.Length / 2f;
+            }
+        }
+
+        if (front.Length == 2)
+        {
+            var (zf, zr) = (d.Axles[front[0]].Z, d.Axles[front[1]].Z);
+            var total = frontMass + onJoint;
+            var firstAxle = ((frontMass * (zr - frontCentre)) + (onJoint * (zr - pivot))) / (zr - zf);
+            if (!float.IsFinite(pivot))
+            {
+                firstAxle = frontMass * (zr - frontCentre) / (zr - zf);
+            }
+
+            loads[front[0]] = firstAxle / 2f;
+            loads[front[1]] = (total - firstAxle) / 2f;
+        }
+        else
+        {
+            foreach (var i in front)
+            {
+                loads[i] = (frontMass + onJoint) / front.Length / 2f;
+            }
+        }
+
+        return loads;
     }
 
     /// <summary>Hands a design's handling to its controller.</summary>
@@ -78,6 +288,9 @@ public static class BusBuilder
         controller.SuspensionFrequency = h.SuspensionFrequency;
         controller.SuspensionDamping = h.SuspensionDamping;
         controller.RollCentre = h.RollCentre;
+        controller.RollStiffness = h.RollStiffness;
+        controller.PitchStiffness = h.PitchStiffness;
+        controller.SteerTime = h.SteerTime;
         controller.Engine = TorqueCurve.BusDiesel(h.PeakTorque);
         controller.TopSpeedKmh = h.TopSpeedKmh;
         controller.AeroDragArea = h.AeroDragArea;
@@ -91,7 +304,6 @@ public static class BusBuilder
         return d.WheelRadius + SuspensionTravel - staticCompression;
     }
 
-    private static float AxleMiddle(BusDesign d) => (d.Axles[0].Z + d.Axles[^1].Z) / 2f;
 
     private static MeshRenderer AddMesh(Transform parent, string name, Mesh mesh, Material material)
     {
@@ -123,18 +335,30 @@ public static class BusBuilder
         });
     }
 
-    private static void AddColliders(Transform root, BusDesign d)
+    private static void AddColliders(Transform root, Transform? rear, BusDesign d)
     {
-        // One box for the body above the skirt; a bonnet gets its own lower box.
+        // One box for the body above the skirt (one a half on an articulated bus); a bonnet gets its own lower box.
         var front = -d.Length / 2f;
         var bodyFront = d.BodyFront;
         var main = new GameObject("Collider", root);
         var bottom = SkirtBottom + 0.05f;
+        var end = d.Joint?.From ?? d.Length / 2f;
         main.AddComponent<BoxCollider>(c =>
         {
-            c.Size = new Vector3(d.Width, d.Height - bottom, (d.Length / 2f) - bodyFront);
-            c.Center = new Vector3(0f, (d.Height + bottom) / 2f, (bodyFront + (d.Length / 2f)) / 2f);
+            c.Size = new Vector3(d.Width, d.Height - bottom, end - bodyFront);
+            c.Center = new Vector3(0f, (d.Height + bottom) / 2f, (bodyFront + end) / 2f);
         });
+        if (rear is not null && d.Joint is { } joint)
+        {
+            var start = joint.To - joint.Pivot;
+            var stop = (d.Length / 2f) - joint.Pivot;
+            new GameObject("Collider", rear).AddComponent<BoxCollider>(c =>
+            {
+                c.Size = new Vector3(d.Width, d.Height - bottom, stop - start);
+                c.Center = new Vector3(0f, (d.Height + bottom) / 2f, (start + stop) / 2f);
+            });
+        }
+
         if (d.Bonnet is { } b)
         {
             var bonnet = new GameObject("BonnetCollider", root);
@@ -166,10 +390,10 @@ public static class BusBuilder
         });
     }
 
-    private static SpriteRenderer AddPlate(Transform root, BusDesign d)
+    private static SpriteRenderer AddPlate(Transform parent, BusDesign d, float offset)
     {
-        var plate = new GameObject("Plate", root);
-        plate.Transform.LocalPosition = new Vector3(0f, 0.72f, (d.Length / 2f) + 0.075f);
+        var plate = new GameObject("Plate", parent);
+        plate.Transform.LocalPosition = new Vector3(0f, 0.72f, (d.Length / 2f) + 0.075f - offset);
         return plate.AddComponent<SpriteRenderer>(s =>
         {
             s.Sprite = BusTextures.PlateSprite(d.Plate);
@@ -177,14 +401,17 @@ public static class BusBuilder
         });
     }
 
-    private static Animator[] AddDoors(Transform root, BusDesign d, Material paint, Material trim)
+    private static Animator[] AddDoors(Transform root, Transform? rear, BusDesign d, Material paint, Material trim)
     {
         var doors = new GameObject("Doors", root);
+        var rearDoors = rear is null ? null : new GameObject("Doors", rear);
+        var pivot = d.Joint?.Pivot ?? float.PositiveInfinity;
         var animators = new Animator[d.Doors.Length];
         for (var i = 0; i < d.Doors.Length; i++)
         {
             var door = d.Doors[i];
-            var obj = new GameObject($"Door{i + 1}", doors.Transform);
+            var onRear = rearDoors is not null && door.Z > pivot;
+            var obj = new GameObject($"Door{i + 1}", onRear ? rearDoors!.Transform : doors.Transform);
             var leaf = new GameObject("Leaf", obj.Transform);
             var top = DoorTop(d, door);
             var height = top - SkirtBottom - 0.05f;
@@ -218,7 +445,7 @@ public static class BusBuilder
                 DoorSide.Left => (new Vector3(-half - 0.03f, SkirtBottom + 0.05f, door.Z), -MathF.PI / 2f, new Vector3(-0.12f, 0f, -w * 0.92f)),
                 _ => (new Vector3(door.Z, SkirtBottom + 0.05f, (d.Length / 2f) + 0.03f), 0f, new Vector3(w * 0.92f, 0f, 0.12f)),
             };
-            obj.Transform.LocalPosition = position;
+            obj.Transform.LocalPosition = onRear ? position - new Vector3(0f, 0f, pivot) : position;
             obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn);
 
             // The track moves the leaf in the door's own frame: turn the world-side offset into it.
@@ -235,10 +462,14 @@ public static class BusBuilder
     internal static float DoorTop(BusDesign d, DoorDesign door) =>
         door.Side == DoorSide.Rear ? d.WindowTop - 0.1f : d.WindowTop + d.DoorTopAboveWindows;
 
-    private static (BusWheel[] Wheels, WheelRims[] Rims) AddWheels(Transform root, BusDesign d, Material rimMaterial, Material tyreMaterial)
+    private static (BusWheel[] Wheels, BusWheel[] TrailerWheels, WheelRims[] Rims) AddWheels(Transform root, Transform? rear, BusDesign d, Material rimMaterial, Material tyreMaterial)
     {
         var wheels = new List<BusWheel>();
+        var trailerWheels = new List<BusWheel>();
         var rims = new List<WheelRims>();
+        var loads = AxleLoads(d);
+        var pivot = d.Joint?.Pivot ?? float.PositiveInfinity;
+        var frontAxles = d.Axles.Count(a => a.Z < pivot);
         var anchorY = AnchorHeight(d);
         var x = (d.Width / 2f) - (TyreWidth / 2f) - 0.06f;
         var tyreMesh = Tyre(d.WheelRadius);
@@ -251,19 +482,20 @@ public static class BusBuilder
         for (var a = 0; a < d.Axles.Length; a++)
         {
             var axle = d.Axles[a];
+            var onRear = rear is not null && axle.Z > pivot;
             foreach (var side in new[] { -1f, 1f })
             {
-                var pivot = new GameObject($"Wheel{a}{(side < 0 ? 'L' : 'R')}", root);
-                var anchor = new Vector3(side * x, anchorY, axle.Z);
-                pivot.Transform.LocalPosition = anchor - new Vector3(0f, SuspensionTravel * 0.6f, 0f);
-                new GameObject("Tyre", pivot.Transform).AddComponent<MeshRenderer>(r =>
+                var holderOf = new GameObject($"Wheel{a}{(side < 0 ? 'L' : 'R')}", onRear ? rear : root);
+                var anchor = new Vector3(side * x, anchorY, onRear ? axle.Z - pivot : axle.Z);
+                holderOf.Transform.LocalPosition = anchor - new Vector3(0f, SuspensionTravel * 0.6f, 0f);
+                new GameObject("Tyre", holderOf.Transform).AddComponent<MeshRenderer>(r =>
                 {
                     r.Mesh = tyreMesh;
                     r.SharedMaterial = tyreMaterial;
                 });
 
                 // Rims face +X; the left wheels turn theirs round to face outwards too.
-                var holder = new GameObject("Rims", pivot.Transform);
+                var holder = new GameObject("Rims", holderOf.Transform);
                 holder.Transform.LocalRotation = side < 0 ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) : Quaternion.Identity;
                 var set = new GameObject[rimMeshes.Length];
                 for (var t = 0; t < rimMeshes.Length; t++)
@@ -280,19 +512,22 @@ public static class BusBuilder
                 }
 
                 rims.Add(new WheelRims { AllRims = set });
-                wheels.Add(new BusWheel
+                (onRear ? trailerWheels : wheels).Add(new BusWheel
                 {
                     LocalAnchor = anchor,
                     Radius = d.WheelRadius,
                     SuspensionTravel = SuspensionTravel,
-                    SteerFactor = axle.SteerFactor,
-                    Driven = axle.Driven,
-                    Visual = pivot.Transform,
+                    SteerFactor = onRear ? 0f : axle.SteerFactor,
+                    Driven = axle.Driven && !onRear,
+                    Axle = onRear ? a - frontAxles : a,
+                    Side = side,
+                    SprungMass = loads[a],
+                    Visual = holderOf.Transform,
                 });
             }
         }
 
-        return ([.. wheels], [.. rims]);
+        return ([.. wheels], [.. trailerWheels], [.. rims]);
     }
 
     /// <summary>A tyre lying along X: the tread from the tyre material's image, a darker side wall.</summary>

@@ -28,6 +28,7 @@ public static class BusFleet
             Plate = "BW 42 CTY",
             Mass = 12000f,
             RoofUnits = [new(-1.6f, 0.6f, 0.8f, 0.28f)],
+            Handling = new() { HighSpeedLock = 4f },
         },
         new()
         {
@@ -36,7 +37,7 @@ public static class BusFleet
             Height = 3.15f,
             WindowBottom = 1.25f,
             WindowTop = 2.75f,
-            Axles = [new(-6.6f, 1f, false), new(-1.75f, 0f, true), new(6.0f, -0.25f, true)],
+            Axles = [new(-6.6f, 1f, false), new(-1.75f, 0f, true), new(6.0f, 0f, false)],
             Doors = [new(-8.15f, DoorSide.Right, 1.15f), new(-3.7f, DoorSide.Right, 1.2f), new(2.6f, DoorSide.Right, 1.2f)],
             Paint = new Color(0.12f, 0.62f, 0.3f),
             Accent = new Color(0.95f, 0.95f, 0.9f),
@@ -44,8 +45,9 @@ public static class BusFleet
             Destination = "AIRPORT",
             Plate = "BW 07 ART",
             Mass = 17000f,
-            RoofUnits = [new(-1.6f, 0.6f, 0.8f, 0.28f), new(2.8f, 4.8f, 0.8f, 0.28f)],
+            RoofUnits = [new(-3.2f, -1.1f, 0.8f, 0.28f), new(2.8f, 4.8f, 0.8f, 0.28f)],
             Joint = new(-0.75f, 0.1f),
+            Handling = new() { LockNarrowedBy = 19f, PitchStiffness = 0.12f, RollCentre = 0.25f, PeakTorque = 1500f },
         },
         new()
         {
@@ -69,6 +71,7 @@ public static class BusFleet
             DoorTopAboveWindows = -0.4f,
             RoofUnits = [new(0.5f, 3.3f, 0.9f, 0.22f)],
             LuggageBays = true,
+            Handling = new() { LowSpeedLock = 58f, PitchStiffness = 0.15f, SuspensionFrequency = 1.25f, PeakTorque = 1400f, TopSpeedKmh = 100f, AeroDragArea = 6.2f },
         },
         new()
         {
@@ -94,6 +97,7 @@ public static class BusFleet
             MirrorHeight = 2.0f,
             Bonnet = new(1.7f, 1.55f),
             WarningLamps = true,
+            Handling = new() { LowSpeedLock = 46f, SuspensionFrequency = 1.5f, SuspensionDamping = 0.5f, RollStiffness = 0.9f, PitchStiffness = 0.25f, PeakTorque = 900f, TopSpeedKmh = 90f, AeroDragArea = 5.0f },
         },
         new()
         {
@@ -110,11 +114,12 @@ public static class BusFleet
             Destination = "OLD TOWN",
             Plate = "BW 24 DDK",
             Mass = 14000f,
-            CentreOfMassHeight = 1.05f,
+            CentreOfMassHeight = 1.75f,
             WindscreenBottom = 1.0f,
             SignHeight = 2.37f,
             DoorTopAboveWindows = 0.15f,
             UpperDeck = new(),
+            Handling = new() { LowSpeedLock = 43f, HighSpeedLock = 5.5f, LockNarrowedBy = 19.6f, RollCentre = 0.1f, RollStiffness = 1.35f, PeakTorque = 1250f, AeroDragArea = 6.4f },
         },
     ];
 

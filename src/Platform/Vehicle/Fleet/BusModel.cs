@@ -37,8 +37,20 @@ public sealed class BusModel : Component
 
     public RigidBody? Body;
 
+    /// <summary>The rear half's body of an articulated bus; null for a rigid one.</summary>
+    public RigidBody? RearBody;
+
     /// <summary>The engine's sound, which follows the controller's revs and pedals.</summary>
     public BusEngineSound? EngineSound;
+
+    /// <summary>Crashes, scraping, the reversing beeper and the doors' chime.</summary>
+    public BusNoises? Noises;
+
+    /// <summary>Headlights, brake and reversing lamps and indicators.</summary>
+    public Lights.BusLights? Lights;
+
+    /// <summary>The driver's cab: the seat's view, the dashboard and the steering wheel.</summary>
+    public Transform? Cab;
 
     /// <summary>How many rim types every wheel offers.</summary>
     public int RimTypeCount => Wheels.Length == 0 ? 0 : Wheels[0].AllRims.Length;

@@ -6,10 +6,14 @@ namespace Busway.Platform.Vehicle.Fleet;
 /// <summary>
 /// The fixed body of a fleet bus as boxes: painted panels into one mesh (drawn in the paint material, so
 /// a new colour repaints every panel), and glass, lights, rubber, bumpers and mirrors, tinted per part,
-/// into another.
+/// into another. An articulated bus's rear half goes into its own pair of meshes, placed from the joint,
+/// and its bellows into a third, so each half can turn on its own.
 /// </summary>
-internal sealed class BusShell(BusDesign d, MeshBuilder paint, MeshBuilder details)
+internal sealed class BusShell(BusDesign d, MeshBuilder paint, MeshBuilder details, BusShell.RearHalf? rearHalf = null)
 {
+    /// <summary>Where the rear half of an articulated bus goes: its meshes (built about the joint's pivot) and the bellows'.</summary>
+    internal sealed record RearHalf(MeshBuilder Paint, MeshBuilder Details, MeshBuilder Bellows, float Pivot);
+
     private const float SkirtBottom = 0.32f;
     private const float ArchMargin = 0.16f;
 
@@ -105,11 +109,20 @@ internal sealed class BusShell(BusDesign d, MeshBuilder paint, MeshBuilder detai
         return pieces;
     }
 
-    private static void Box(MeshBuilder b, Vector3 min, Vector3 max, Color? tint = null) =>
-        b.Add(Mesh.Cube(), (min + max) / 2f, Vector3.Abs(max - min), tint);
+    private void Box(MeshBuilder b, Vector3 min, Vector3 max, Color? tint = null)
+    {
+        var centre = (min + max) / 2f;
+        if (rearHalf is { } r && centre.Z > r.Pivot)
+        {
+            b = b == paint ? r.Paint : r.Details;
+            centre.Z -= r.Pivot;
+        }
+
+        b.Add(Mesh.Cube(), centre, Vector3.Abs(max - min), tint);
+    }
 
     /// <summary>A box on both sides of the bus, mirrored across the middle; x runs from the middle outwards.</summary>
-    private static void Both(MeshBuilder b, float x0, float x1, float y0, float y1, float z0, float z1, Color? tint = null)
+    private void Both(MeshBuilder b, float x0, float x1, float y0, float y1, float z0, float z1, Color? tint = null)
     {
         Box(b, new Vector3(x0, y0, z0), new Vector3(x1, y1, z1), tint);
         Box(b, new Vector3(-x1, y0, z0), new Vector3(-x0, y1, z1), tint);
@@ -146,7 +159,17 @@ internal sealed class BusShell(BusDesign d, MeshBuilder paint, MeshBuilder detai
             for (var z = joint.From; z < joint.To - 0.01f; z += 0.1f)
             {
                 var shade = ((int)MathF.Round((z - joint.From) / 0.1f) % 2) == 0 ? new Color(0.1f, 0.1f, 0.11f) : new Color(0.2f, 0.2f, 0.22f);
-                Box(details, new Vector3(-half + 0.06f, SkirtBottom + 0.15f, z), new Vector3(half - 0.06f, d.Height - 0.1f, MathF.Min(z + 0.1f, joint.To)), shade);
+                var min = new Vector3(-half + 0.06f, SkirtBottom + 0.15f, z);
+                var max = new Vector3(half - 0.06f, d.Height - 0.1f, MathF.Min(z + 0.1f, joint.To));
+                if (rearHalf is { } r)
+                {
+                    // Built about the pivot, so turning the bellows object turns them round the joint.
+                    r.Bellows.Add(Mesh.Cube(), ((min + max) / 2f) - new Vector3(0f, 0f, r.Pivot), max - min, shade);
+                }
+                else
+                {
+                    Box(details, min, max, shade);
+                }
             }
         }
     }

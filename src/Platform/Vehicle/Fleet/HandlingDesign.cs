@@ -2,29 +2,42 @@ namespace Busway.Platform.Vehicle.Fleet;
 
 /// <summary>
 /// How a fleet vehicle drives: its steering lock and how it narrows with speed, its springs and how much
-/// it leans, its engine and its governed top speed. The builder hands these to the vehicle's controller.
+/// it leans and pitches, its engine and its governed top speed. The builder hands these to the vehicle's
+/// controller.
 /// </summary>
 public sealed record HandlingDesign
 {
     /// <summary>Front-wheel lock in degrees when creeping: this sets the turning circle.</summary>
-    public float LowSpeedLock { get; init; } = 35f;
+    public float LowSpeedLock { get; init; } = 45f;
 
     /// <summary>Front-wheel lock in degrees at <see cref="LockNarrowedBy"/> and above.</summary>
-    public float HighSpeedLock { get; init; } = 7f;
+    public float HighSpeedLock { get; init; } = 5f;
+
+    /// <summary>Speed in m/s up to which the whole lock is there.</summary>
+    public float FullLockUpTo { get; init; } = 3.5f;
 
     /// <summary>Speed in m/s by which the lock has narrowed to <see cref="HighSpeedLock"/>.</summary>
     public float LockNarrowedBy { get; init; } = 22f;
 
-    /// <summary>Natural frequency of the suspension in hertz.</summary>
-    public float SuspensionFrequency { get; init; } = 1.5f;
+    /// <summary>Seconds from straight ahead to full lock on the keyboard at walking pace; longer at speed.</summary>
+    public float SteerTime { get; init; } = 1.0f;
 
-    public float SuspensionDamping { get; init; } = 0.55f;
+    /// <summary>Natural frequency of the suspension in hertz: air suspension rides soft.</summary>
+    public float SuspensionFrequency { get; init; } = 1.15f;
+
+    public float SuspensionDamping { get; init; } = 0.45f;
 
     /// <summary>
-    /// Where the tyre forces act, from the road (0) to the centre of mass (1): the higher, the less the
-    /// body rolls in a bend and the later its inner wheels lift.
+    /// Where the tyre forces act, from the road (0) to the centre of mass (1): the lower, the more the body
+    /// rolls in a bend and the sooner its inner wheels lift.
     /// </summary>
-    public float RollCentre { get; init; } = 0.75f;
+    public float RollCentre { get; init; } = 0.2f;
+
+    /// <summary>The body's resistance to rolling against that of its springs alone (1); below 1 it leans more.</summary>
+    public float RollStiffness { get; init; } = 0.7f;
+
+    /// <summary>The body's resistance to pitching against that of its springs alone (1): the nose dives under braking.</summary>
+    public float PitchStiffness { get; init; } = 0.35f;
 
     /// <summary>The engine's peak torque in newton metres; the curve keeps the diesel's shape.</summary>
     public float PeakTorque { get; init; } = 1200f;
@@ -36,5 +49,5 @@ public sealed record HandlingDesign
     public float AeroDragArea { get; init; } = 5.5f;
 
     /// <summary>The steering curve these numbers give.</summary>
-    public SteeringCurve Steering => new(LowSpeedLock, HighSpeedLock, LockNarrowedBy);
+    public SteeringCurve Steering => new(LowSpeedLock, HighSpeedLock, LockNarrowedBy, FullLockUpTo);
 }

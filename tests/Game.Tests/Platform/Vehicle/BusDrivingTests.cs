@@ -30,7 +30,7 @@ public class BusDrivingTests
         var start = track.Position;
         track.Drive(DriverInput.None, 5);
 
-        Assert.Equal(track.Bus.Wheels.Length, track.Bus.GroundedWheels);
+        Assert.Equal(track.Bus.WheelCount, track.Bus.GroundedWheels);
         Assert.True(Vector3.Distance(start, track.Position) < 0.05f, $"An idle bus crept {Vector3.Distance(start, track.Position):F3} m.");
         Assert.True(track.Bus.Transform.Up.Y > 0.995f, "An idle bus should stand level.");
         Assert.InRange(track.Position.Y, -0.25f, 0.1f);
@@ -110,7 +110,7 @@ public class BusDrivingTests
         Assert.True(turned * steer > 60f, $"Five seconds of full lock turned the bus {turned:F0} degrees.");
         Assert.True(maxSlip < 1.0f, $"A tyre slid sideways at {maxSlip:F2} m/s in a city-speed bend.");
         Assert.True(track.Bus.Transform.Up.Y > 0.97f, "The bus leaned too far in the bend.");
-        Assert.Equal(track.Bus.Wheels.Length, track.Bus.GroundedWheels);
+        Assert.Equal(track.Bus.WheelCount, track.Bus.GroundedWheels);
     }
 
     [Fact]
@@ -126,18 +126,53 @@ public class BusDrivingTests
     }
 
     [Fact]
-    public void Holding_the_brake_at_a_standstill_reverses_and_the_throttle_stops_it()
+    public void Holding_the_brake_at_a_standstill_holds_the_bus_where_it_stopped()
     {
         using var track = new BusTrack();
+        track.ReachSpeed(30f);
+        Assert.True(track.DriveUntil(Brake, () => track.Bus.SpeedKmh < 0.3f, 6));
+        var stopped = track.Position;
         track.Drive(Brake, 5);
 
-        Assert.True(track.Bus.ForwardSpeed < -1f, $"The bus should reverse (speed {track.Bus.ForwardSpeed:F2} m/s).");
+        Assert.True(Vector3.Distance(stopped, track.Position) < 0.2f, $"Holding the brake, the bus moved {Vector3.Distance(stopped, track.Position):F2} m.");
+        Assert.Equal(1, track.Bus.GearNumber);
+        Assert.False(track.Bus.IsReversing);
+    }
+
+    [Fact]
+    public void Reverse_is_a_gear_the_driver_chooses_and_the_throttle_drives_it_backwards()
+    {
+        using var track = new BusTrack();
+        track.Bus.SelectReverse(true);
+        track.Drive(Throttle, 5);
+
+        Assert.True(track.Bus.ForwardSpeed < -1f, $"In reverse the throttle should drive backwards (speed {track.Bus.ForwardSpeed:F2} m/s).");
         Assert.True(track.Bus.SpeedKmh <= track.Bus.ReverseTopSpeedKmh + 1f, $"Reversing at {track.Bus.SpeedKmh:F1} km/h is too fast.");
         Assert.Equal(-1, track.Bus.GearNumber);
+        Assert.True(track.Bus.IsReversing);
         Assert.True(track.Position.Z > 2f, "Reversing should move the bus backwards (+Z).");
 
-        Assert.True(track.DriveUntil(Throttle, () => track.Bus.ForwardSpeed > 1f, 8), "The throttle should brake the reversing bus and then drive it forwards.");
+        // The brake stops it; back in drive, the throttle pulls forward again.
+        Assert.True(track.DriveUntil(Brake, () => track.Bus.SpeedKmh < 0.3f, 6), "The brake should stop a reversing bus.");
+        track.Bus.SelectReverse(false);
+        Assert.True(track.DriveUntil(Throttle, () => track.Bus.ForwardSpeed > 1f, 8), "In drive the throttle should pull forwards.");
         Assert.Equal(1, track.Bus.GearNumber);
+    }
+
+    [Fact]
+    public void Choosing_reverse_at_speed_waits_for_the_bus_to_stop_and_the_pedals_only_brake_meanwhile()
+    {
+        using var track = new BusTrack();
+        track.ReachSpeed(30f);
+        track.Bus.ToggleReverse();
+        Assert.True(track.Bus.ReverseSelected);
+        track.Drive(Throttle, 0.5);
+        Assert.Equal(1, track.Bus.GearNumber);
+        Assert.True(track.Bus.ForwardSpeed > 0f, "A bus moving forwards must not be thrown into reverse.");
+
+        Assert.True(track.DriveUntil(Throttle, () => track.Bus.GearNumber == -1, 10), "Reverse should engage once the bus has stopped.");
+        track.Drive(Throttle, 3);
+        Assert.True(track.Bus.ForwardSpeed < -0.5f);
     }
 
     [Theory]

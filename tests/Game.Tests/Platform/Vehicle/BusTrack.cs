@@ -66,5 +66,24 @@ internal sealed class BusTrack : IDisposable
         Assert.True(DriveUntil(new DriverInput(1f, 0f, 0f, false), () => Bus.SpeedKmh >= kmh, 40), $"The bus never reached {kmh} km/h (it made {Bus.SpeedKmh:F1}).");
     }
 
+    /// <summary>
+    /// Drives for <paramref name="seconds"/> with the steering given, holding <paramref name="kmh"/> on the
+    /// pedals as a driver would; <paramref name="each"/> sees every frame.
+    /// </summary>
+    public void HoldSpeed(float kmh, float steer, double seconds, Action? each = null)
+    {
+        var frames = (int)Math.Ceiling(seconds * 60);
+        for (var i = 0; i < frames; i++)
+        {
+            var error = (kmh - Bus.SpeedKmh) / 3f;
+            Bus.Input = new DriverInput(Math.Clamp(error, 0f, 1f), Math.Clamp(-error, 0f, 1f), steer, false);
+            Runtime.Frame();
+            each?.Invoke();
+        }
+    }
+
+    /// <summary>The world position of a point given in the bus's own space (forward -Z, right +X).</summary>
+    public Vector3 Point(Vector3 local) => Bus.Transform.TransformPoint(local);
+
     public void Dispose() => Runtime.Dispose();
 }

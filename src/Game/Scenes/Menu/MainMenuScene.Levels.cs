@@ -1,0 +1,119 @@
+using System.Globalization;
+using System.Numerics;
+using Busway.Career;
+using Busway.Engine.Core;
+using Busway.Engine.Rendering;
+using Busway.Engine.UI;
+using Busway.FrontEnd;
+using Busway.FrontEnd.Kit;
+
+namespace Busway.Scenes.Menu;
+
+/// <summary>The level selection: ten level tiles, one after another, a start button and the loading screen.</summary>
+public static partial class MainMenuScene
+{
+    /// <summary>The career levels' names, by level number.</summary>
+    public static readonly string[] LevelNames =
+    [
+        "First shift", "Storm warning", "Sunny loop", "Wet Monday", "Thunder road",
+        "Market day", "Night rain", "Gale force", "Summer express", "Last run",
+    ];
+
+    private static GameObject BuildLevelPanel(Transform canvas, GameObject menuRoot)
+    {
+        // The component lives on the menu's root, active from the start, so the menu's clock runs at once.
+        var levels = menuRoot.AddComponent<LevelSelection>();
+        var screen = UiKit.Screen(canvas, "Level selection", new Color(0.02f, 0.03f, 0.05f, 0.72f), levels.LevelBack);
+        UiKit.Heading(screen.Transform, "Title", "CAREER", 80f).PlaceInside(UiAnchor.Top, new Vector2(900f, 100f), 50f);
+        UiKit.Text(screen.Transform, "Subtitle", "Finish a level to open the next one.", 34f, FrontEndLook.Muted).PlaceInside(UiAnchor.Top, new Vector2(1200f, 50f), 150f);
+
+        var grid = UiFactory.CreateRect(screen.Transform, "Levels").Place(UiAnchor.Center, new Vector2(1640f, 560f), new Vector2(0f, 10f));
+        var tiles = new Button[CareerTables.LevelCount];
+        var locks = new List<GameObject>();
+        var done = new GameObject[CareerTables.LevelCount];
+        var notYet = new GameObject[CareerTables.LevelCount];
+        Label? startLabel = null;
+        for (var k = 0; k < CareerTables.LevelCount; k++)
+        {
+            var level = k;
+            var tile = UiFactory.CreateButton(grid.Transform, $"Level {k + 1}", string.Empty, null, 40f);
+            tile.GetComponent<UiRect>()!.Place(UiAnchor.TopLeft, new Vector2(300f, 260f), new Vector2(k % 5 * 335f, k / 5 * 300f));
+            UiKit.Paint(tile, ButtonStyle.Secondary);
+
+            // Child 1 is the lock sign, which the level selection hides once the level before is done.
+            var padlock = Padlock(tile.Transform, new Vector2(54f, 66f)).Place(UiAnchor.TopRight, new Vector2(54f, 66f), new Vector2(-20f, 18f));
+            UiKit.AddFocus(tile.GameObject, UiKit.ButtonRadius);
+
+            var label = tile.Label!;
+            label.Text = (k + 1).ToString(CultureInfo.InvariantCulture);
+            label.FontSize = 110f;
+            label.Bold = true;
+            label.GetComponent<UiRect>()!.Place(UiAnchor.Top, new Vector2(280f, 120f), new Vector2(0f, 16f));
+            UiKit.Text(tile.Transform, "Name", LevelNames[k], 32f, FrontEndLook.Ink).Place(UiAnchor.Top, new Vector2(280f, 44f), new Vector2(0f, 140f)).Widget.Bold = true;
+            UiKit.Text(tile.Transform, "Weather", WeatherText(CareerTables.WeatherOf(k)), 26f, new Color(0.28f, 0.3f, 0.34f)).Place(UiAnchor.Top, new Vector2(280f, 36f), new Vector2(0f, 182f));
+            var mark = UiKit.Block(tile.Transform, "Done", FrontEndLook.Go, 10f).Place(UiAnchor.Bottom, new Vector2(200f, 40f), new Vector2(0f, -12f));
+            UiKit.Text(mark.Transform, "Text", "COMPLETED", 24f, FrontEndLook.Ink).Widget.Bold = true;
+            mark.SetActive(false);
+            done[k] = mark.GameObject;
+            var fresh = UiKit.Text(tile.Transform, "Not yet", "NOT PLAYED", 22f, new Color(0.35f, 0.37f, 0.4f)).Place(UiAnchor.Bottom, new Vector2(200f, 40f), new Vector2(0f, -12f));
+            notYet[k] = fresh.GameObject;
+
+            tile.OnClick.AddListener(() => levels.levelselect(level));
+            tile.OnClick.AddListener(() =>
+            {
+                for (var i = 0; i < tiles.Length; i++)
+                {
+                    UiKit.Paint(tiles[i], i == level ? ButtonStyle.Primary : ButtonStyle.Secondary);
+                }
+
+                startLabel!.Text = string.Create(CultureInfo.InvariantCulture, $"START LEVEL {level + 1}");
+            });
+            tiles[k] = tile;
+            if (k > 0)
+            {
+                // Locked until the level before it is done.
+                tile.Selectable = false;
+                locks.Add(tile.GameObject);
+            }
+            else
+            {
+                padlock.SetActive(false);
+            }
+        }
+
+        levels.Level = [.. locks];
+        levels.textTrue = done;
+        levels.textFalse = notYet;
+
+        var start = UiKit.Button(screen.Transform, "StartBtn", "START", levels.StartBtn, ButtonStyle.Go, 44f).PlaceInside(UiAnchor.BottomRight, new Vector2(460f, 110f), 50f);
+        startLabel = start.Widget.Label;
+        start.SetActive(false);
+        levels.startBtn = start.GameObject;
+        UiKit.Button(screen.Transform, "LevelBack", "BACK", levels.LevelBack, ButtonStyle.Secondary).PlaceInside(UiAnchor.BottomLeft, new Vector2(260f, 110f), 50f);
+        UiKit.KeyHelp(screen.Transform);
+        screen.Widget.DefaultFocus = tiles[0].GetComponent<Focusable>();
+
+        levels.loading = BuildLoading(screen.Transform);
+        return screen.GameObject;
+    }
+
+    private static string WeatherText(Weather? weather) => weather switch
+    {
+        Weather.Rain => "Rain",
+        Weather.Storm => "Storm",
+        Weather.Sun => "Sunshine",
+        _ => string.Empty,
+    };
+
+    /// <summary>The loading screen: a screen of its own so that no key reaches the tiles under it while it shows.</summary>
+    private static GameObject BuildLoading(Transform parent)
+    {
+        var screen = UiKit.Screen(parent, "Loading", FrontEndLook.Night);
+        FrontEndLook.Title(screen.Transform, "Loading your route...");
+        var track = UiKit.Block(screen.Transform, "Bar", new Color(1f, 1f, 1f, 0.15f), 12f).Place(UiAnchor.Center, new Vector2(900f, 24f), new Vector2(0f, 200f));
+        var fill = UiKit.Block(track.Transform, "Fill", FrontEndLook.BusYellow, 12f).Span(Vector2.Zero, new Vector2(0f, 1f));
+        track.GameObject.AddComponent<LoadingBar>(b => b.Fill = fill.Rect);
+        screen.SetActive(false);
+        return screen.GameObject;
+    }
+}
