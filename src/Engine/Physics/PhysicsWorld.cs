@@ -255,9 +255,9 @@ public sealed class PhysicsWorld : IDisposable
             return;
         }
 
+        // The next sync connects it, once both of its bodies are in the world.
         joint.Registered = true;
         joints.Add(joint);
-        structureDirty = true;
     }
 
     internal void Unregister(HingeJoint joint)
