@@ -123,4 +123,16 @@ public sealed partial class GameManager
 
         ReturnToDriving(CareerTables.DriveDragAfterEvent);
     }
+
+    /// <summary>The HUD's back-to-checkpoint button asks the selected bus's checkpoint recorder.</summary>
+    partial void OnCheckpointButton(ref bool handled)
+    {
+        if (IsCompleted || Bus.GetComponent<CheckPosition>() is not { } recorder)
+        {
+            return;
+        }
+
+        recorder.ResumeBtn();
+        handled = true;
+    }
 }

@@ -10,19 +10,21 @@ using Xunit.Abstractions;
 
 namespace Busway.Game.Tests.Career;
 
-/// <summary>Every stop level, driven unattended from its intro to its completion panel through the real volumes.</summary>
+/// <summary>Every level, driven unattended from its intro to its completion panel through the real volumes: the stops, the fuel station, the coins and every road event and checkpoint on the way.</summary>
 public sealed class AutopilotLevelTests(ITestOutputHelper output)
 {
     [Theory]
     [InlineData(0)]
+    [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
+    [InlineData(5)]
     [InlineData(6)]
     [InlineData(7)]
     [InlineData(8)]
     [InlineData(9)]
-    public void The_autopilot_drives_a_stop_level_to_its_completion_and_it_pays_once(int level)
+    public void The_autopilot_drives_a_level_to_its_completion_and_it_pays_once(int level)
     {
         using var run = new GameRun();
         LevelSelection.levelno = level;
@@ -48,6 +50,19 @@ public sealed class AutopilotLevelTests(ITestOutputHelper output)
         Assert.Equal(cashBefore + 100, DataController.GetCash());
         Assert.True(game.completePanel.ActiveSelf);
         Assert.NotNull(run.Runtime.FindComponent<RouteAutopilot>());
+
+        // On the way the bus met what its route holds.
+        var route = Busway.World.Routes.CareerRoutes.For(level);
+        if (route.Checkpoints.Count > 0 && level != 5)
+        {
+            Assert.Equal(level, store.GetInt("LastCheckpointLevel"));
+        }
+
+        Assert.True(route.Marker("work") is null || (game.arrow2L3.ActiveSelf && !game.trigger[GameManager.WorkTrigger].ActiveSelf), "The road works played and the arrows swapped.");
+        Assert.True(route.Marker("scene1") is null || !game.trigger[GameManager.Scene1Trigger].ActiveSelf, "The school crossing played.");
+        Assert.True(route.Marker("scene2") is null || !game.trigger[GameManager.Scene2Trigger].ActiveSelf, "The fire engine played.");
+        Assert.True(route.Marker("poles") is null || game.pole.All(p => p.Enabled), "The depot gate opened.");
+        Assert.True(level != 5 || game.coin >= Player.CoinsToComplete, "The coin level ends on its 25th coin.");
     }
 
     private const string CareerSceneName = "Game";

@@ -67,7 +67,7 @@ public static class AccidentSite
         }
 
         var police = PoliceCar(t, new Vector3(LaneOffset + 0.4f, 0f, -42f), 8f);
-        var officer = EventKit.Person("Police Officer", t, new Vector3(-0.8f, 0f, -22f), 180f, Color.FromHex(0x1B2A4A), Color.FromHex(0x1B2A4A), Color.FromHex(0x101828));
+        var officer = EventKit.Person("Police Officer", t, new Vector3(0.4f, 0f, -22f), 180f, Color.FromHex(0x1B2A4A), Color.FromHex(0x1B2A4A), Color.FromHex(0x101828));
         EventKit.Part("Vest", officer.Root.Transform, Mesh.Cube(new Vector3(0.46f, 0.3f, 0.28f)), new Material("vest", Color.FromHex(0xD8F030)), new Vector3(0f, 1.2f, 0f), shadows: false);
         EventKit.Wave(officer, rightArm: false, raisedDegrees: 80f, swingDegrees: 30f, period: 1.2f);
         _ = police;

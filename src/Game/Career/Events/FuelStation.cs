@@ -32,7 +32,7 @@ public static class FuelStation
         Pumps(t);
         Shop(t);
         var price = EventKit.SignFace("fuel price", Color.FromHex(0x0F5132), Color.White, "FUEL", "1.59", 256, 256);
-        EventKit.Sign("Price Sign", t, new Vector3(6.2f, 0f, 24f), 0f, price, new Vector2(2.2f, 2.2f), 3.2f);
+        EventKit.Sign("Price Sign", t, new Vector3(BayOffset + 2.6f, 0f, 24f), 0f, price, new Vector2(2.2f, 2.2f), 3.2f);
 
         // The volume lies across the mouth of the bay, before the pump; the marker stands past it, beside the pump.
         var volume = EventKit.Volume("Fuel", t, new Vector3(BayOffset, 0f, 15f), new Vector3(5.5f, 3f, 4f));
@@ -41,18 +41,19 @@ public static class FuelStation
         return new FuelStationParts(root, volume, marker, scene, gauge);
     }
 
+    /// <summary>How far right of the bus the kerb runs at the pump, metres.</summary>
+    public const float KerbRight = 1.3f;
+
     private static void Forecourt(Transform t)
     {
-        var concrete = new Material("forecourt", Color.White, Texture.Noise(64, Color.FromHex(0x85847F), Color.FromHex(0x96958F), seed: 21, cells: 8)) { TextureScale = new Vector2(6f, 10f) };
-        EventKit.Part("Forecourt", t, Mesh.Plane(20f, 44f), concrete, new Vector3(15f, 0.012f, 0f), shadows: false);
+        // The forecourt starts at the kerb beside the bus and runs back into the station's lot.
+        var concrete = new Material("forecourt", Color.White, Texture.Noise(64, Color.FromHex(0x85847F), Color.FromHex(0x96958F), seed: 21, cells: 8)) { TextureScale = new Vector2(5f, 10f) };
+        const float near = BayOffset + KerbRight;
+        const float far = 26f;
+        EventKit.Part("Forecourt", t, Mesh.Plane(far - near, 44f), concrete, new Vector3((near + far) / 2f, 0.17f, 0f), shadows: false);
 
-        // White bay lines either side of the bus bay, and a painted arrow leading into it.
+        // A painted arrow in the lane leading to the pump.
         var paint = new Material("bay paint", Color.FromHex(0xF2F2EA));
-        foreach (var x in new[] { BayOffset - 1.9f, BayOffset + 1.9f })
-        {
-            EventKit.Part("Bay Line", t, Mesh.Cube(new Vector3(0.15f, 0.01f, 16f)), paint, new Vector3(x, 0.02f, 1f), shadows: false);
-        }
-
         EventKit.Part("Bay Arrow", t, EventKit.ArrowMesh(4f, 1.6f), paint, new Vector3(BayOffset, 0.02f, 10f), new Vector3(1f, 0.1f, 1f), shadows: false);
     }
 
@@ -61,17 +62,17 @@ public static class FuelStation
         var white = EventKit.Paint("canopy", 0xF4F4F0);
         var band = EventKit.Paint("canopy band", 0x14804A);
         var pillar = EventKit.Paint("canopy pillar", 0xDADAD4);
-        EventKit.Part("Roof", t, Mesh.Cube(new Vector3(16f, 0.7f, 18f)), white, new Vector3(14.5f, 6.1f, 0f));
-        EventKit.Part("Fascia", t, Mesh.Cube(new Vector3(16.2f, 0.45f, 18.2f)), band, new Vector3(14.5f, 5.9f, 0f), shadows: false);
+        EventKit.Part("Roof", t, Mesh.Cube(new Vector3(12f, 0.7f, 18f)), white, new Vector3(12.5f, 6.1f, 0f));
+        EventKit.Part("Fascia", t, Mesh.Cube(new Vector3(12.2f, 0.45f, 18.2f)), band, new Vector3(12.5f, 5.9f, 0f), shadows: false);
         var glow = EventKit.Glow("canopy light", Color.FromHex(0xFFFBEA), 0.9f);
         for (var i = -1; i <= 1; i++)
         {
-            EventKit.Part("Canopy Light", t, Mesh.Cube(new Vector3(10f, 0.05f, 0.6f)), glow, new Vector3(14.5f, 5.73f, i * 5f), shadows: false);
+            EventKit.Part("Canopy Light", t, Mesh.Cube(new Vector3(8f, 0.05f, 0.6f)), glow, new Vector3(12.5f, 5.73f, i * 5f), shadows: false);
         }
 
         var fascia = EventKit.SignFace("fascia sign", Color.FromHex(0x14804A), Color.White, "FUEL", null, 256, 64);
-        EventKit.Part("Fascia Sign", t, Mesh.Quad(5f, 1.25f), fascia, new Vector3(14.5f, 6.1f, 9.13f), shadows: false);
-        foreach (var x in new[] { 11.3f, 17.5f })
+        EventKit.Part("Fascia Sign", t, Mesh.Quad(5f, 1.25f), fascia, new Vector3(12.5f, 6.1f, 9.13f), shadows: false);
+        foreach (var x in new[] { 11.3f, 16.5f })
         {
             foreach (var z in new[] { -5.5f, 5.5f })
             {
@@ -87,7 +88,7 @@ public static class FuelStation
         var trim = EventKit.Paint("pump trim", 0x14804A);
         var screen = EventKit.Glow("pump screen", Color.FromHex(0x9AD8FF), 0.8f);
         var hose = EventKit.Paint("hose", 0x1C1C1C);
-        foreach (var x in new[] { 11.3f, 17.5f })
+        foreach (var x in new[] { 11.3f, 16.5f })
         {
             EventKit.SolidBox("Island", t, kerb, new Vector3(x, 0.12f, 0f), new Vector3(1.3f, 0.24f, 13f));
             foreach (var z in new[] { -2.5f, 2.5f })
@@ -107,11 +108,11 @@ public static class FuelStation
     {
         var wall = EventKit.Paint("shop wall", 0xE6DFCF);
         var glass = EventKit.Glow("shop window", Color.FromHex(0xCFE6F2), 0.35f);
-        EventKit.SolidBox("Shop", t, wall, new Vector3(30f, 2.2f, 0f), new Vector3(9f, 4.4f, 16f));
-        EventKit.Part("Shop Window", t, Mesh.Cube(new Vector3(0.08f, 2.2f, 11f)), glass, new Vector3(25.47f, 1.6f, 0f), shadows: false);
-        EventKit.Part("Shop Roof", t, Mesh.Cube(new Vector3(9.6f, 0.3f, 16.6f)), EventKit.Paint("shop roof", 0x14804A), new Vector3(30f, 4.55f, 0f));
+        EventKit.SolidBox("Shop", t, wall, new Vector3(24f, 2.2f, 0f), new Vector3(9f, 4.4f, 16f));
+        EventKit.Part("Shop Window", t, Mesh.Cube(new Vector3(0.08f, 2.2f, 11f)), glass, new Vector3(19.47f, 1.6f, 0f), shadows: false);
+        EventKit.Part("Shop Roof", t, Mesh.Cube(new Vector3(9.6f, 0.3f, 16.6f)), EventKit.Paint("shop roof", 0x14804A), new Vector3(24f, 4.55f, 0f));
         var name = EventKit.SignFace("shop sign", Color.White, Color.FromHex(0x14804A), "MART", null, 256, 64);
-        EventKit.Part("Shop Sign", t, Mesh.Quad(5f, 1.25f), name, new Vector3(25.4f, 3.7f, 0f), null, EventKit.Heading(-90f), shadows: false);
+        EventKit.Part("Shop Sign", t, Mesh.Quad(5f, 1.25f), name, new Vector3(19.4f, 3.7f, 0f), null, EventKit.Heading(-90f), shadows: false);
     }
 
     private static (GameObject Scene, FuelGauge Gauge) CutScene(Transform t)

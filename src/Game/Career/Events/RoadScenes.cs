@@ -9,14 +9,14 @@ public sealed record RoadSceneParts(GameObject Root, GameObject Volume, GameObje
 
 /// <summary>
 /// The two scripted road scenes: a school crossing where a crossing guard stops the bus for a line of
-/// children, and a level crossing where the barriers come down and a train thunders past.
+/// children, and a fire engine racing past on a call while the bus waits at the kerb.
 /// </summary>
 public static class RoadScenes
 {
     public const float CutSceneSeconds = 8f;
 
     /// <summary>A zebra crossing outside a school; the cut scene walks children across in front of the bus.</summary>
-    public static RoadSceneParts SchoolCrossing(Transform? parent, Vector3 position, float headingDegrees, string tag = "TTrigger")
+    public static RoadSceneParts SchoolCrossing(Transform? parent, Vector3 position, float headingDegrees, string tag = "TTrigger", bool withSchool = false)
     {
         var root = EventKit.Group("School Crossing", parent, position, headingDegrees);
         var t = root.Transform;
@@ -41,7 +41,10 @@ public static class RoadScenes
         });
         var school = EventKit.SignFace("school sign", Color.FromHex(0xF4F4F4), Color.FromHex(0xC81E1E), "SCHOOL", "SLOW", 256, 192);
         EventKit.Sign("School Sign", t, new Vector3(6.2f, 0f, 22f), 0f, school, new Vector2(1.6f, 1.2f));
-        SchoolHouse(t, new Vector3(-20f, 0f, -22f));
+        if (withSchool)
+        {
+            SchoolHouse(t, new Vector3(-20f, 0f, -22f));
+        }
 
         var volume = EventKit.Volume(tag, t, new Vector3(0f, 0f, 4f), new Vector3(10f, 3f, 3f));
         var scene = EventKit.Child("scene1", t, Vector3.Zero);
@@ -85,125 +88,80 @@ public static class RoadScenes
         return new RoadSceneParts(root, volume, scene);
     }
 
-    /// <summary>A railway crossing the road; the cut scene brings the barriers down and runs a train across.</summary>
-    public static RoadSceneParts LevelCrossing(Transform? parent, Vector3 position, float headingDegrees, string tag = "TTrigger2")
+    /// <summary>
+    /// A fire engine on a call: in the cut scene it comes racing down the other lane with its lamps flashing
+    /// and its siren's lights going, and the bus waits at the kerb while it passes.
+    /// </summary>
+    public static RoadSceneParts FireEngine(Transform? parent, Vector3 position, float headingDegrees, string tag = "TTrigger2")
     {
-        var root = EventKit.Group("Level Crossing", parent, position, headingDegrees);
+        var root = EventKit.Group("Fire Engine", parent, position, headingDegrees);
         var t = root.Transform;
-        const float railZ = -20f;
-        var ballast = new Material("ballast", Color.White, Texture.Noise(64, Color.FromHex(0x6E6A64), Color.FromHex(0x8A857D), seed: 41, cells: 16)) { TextureScale = new Vector2(40f, 1f) };
-        var steel = EventKit.Paint("rail", 0x9AA0A6);
-        var sleeper = EventKit.Paint("sleeper", 0x4A3A2A);
-        EventKit.Part("Ballast", t, Mesh.Cube(new Vector3(220f, 0.12f, 3.4f)), ballast, new Vector3(0f, 0.0f, railZ), shadows: false);
-        foreach (var dz in new[] { -0.72f, 0.72f })
-        {
-            EventKit.Part("Rail", t, Mesh.Cube(new Vector3(220f, 0.14f, 0.1f)), steel, new Vector3(0f, 0.12f, railZ + dz), shadows: false);
-        }
-
-        for (var x = -108f; x <= 108f; x += 1.2f)
-        {
-            if (MathF.Abs(x) > 5.5f)
-            {
-                EventKit.Part("Sleeper", t, Mesh.Cube(new Vector3(0.25f, 0.08f, 2.4f)), sleeper, new Vector3(x, 0.07f, railZ), shadows: false);
-            }
-        }
-
-        // Posts with red lamps and barrier arms on both sides; the arms stand raised while the road is open.
-        var arm = new Material("barrier arm", Color.White, Texture.Stripes(128, 8, 8, Color.FromHex(0xD42020), Color.FromHex(0xF4F4F4))) { TextureScale = new Vector2(1f, 1f) };
-        var postPaint = EventKit.Paint("crossing post", 0xE8E8E8);
-        var lampOff = new List<Material>();
-        var raised = new List<GameObject>();
-        var lowered = new List<(Vector3 Pivot, float Side)>();
-        var crossbuck = EventKit.SignFace("railway sign", Color.White, Color.FromHex(0xC81E1E), "RAILWAY", null, 256, 48);
-        foreach (var (x, z, side) in new[] { (5.8f, railZ + 2.8f, 1f), (-5.8f, railZ - 2.8f, -1f) })
-        {
-            EventKit.Part("Post", t, Mesh.Cylinder(10, 0.1f, 3.4f), postPaint, new Vector3(x, 1.7f, z));
-            var cross = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathUtil.ToRadians(30f));
-            var crossBack = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathUtil.ToRadians(-30f));
-            var facing = side > 0 ? Quaternion.Identity : EventKit.Heading(180f);
-            EventKit.Part("Crossbuck", t, Mesh.Quad(1.7f, 0.32f), crossbuck, new Vector3(x, 3.2f, z + (side * 0.12f)), null, facing * cross, shadows: false);
-            EventKit.Part("Crossbuck", t, Mesh.Quad(1.7f, 0.32f), crossbuck, new Vector3(x, 3.2f, z + (side * 0.13f)), null, facing * crossBack, shadows: false);
-            foreach (var dx in new[] { -0.28f, 0.28f })
-            {
-                var lamp = new Material("crossing lamp", Color.FromHex(0x701010));
-                lampOff.Add(lamp);
-                EventKit.Part("Lamp", t, Mesh.Sphere(10, 8, 0.16f), lamp, new Vector3(x + dx, 2.5f, z + (side * 0.12f)), shadows: false);
-            }
-
-            var pivot = new Vector3(x - (side * 0.25f), 1.1f, z);
-            var up = EventKit.Child("Raised Arm", t, pivot);
-            EventKit.Part("Arm", up.Transform, Mesh.Cube(new Vector3(0.14f, 5.2f, 0.1f)), arm, new Vector3(0f, 2.6f, 0f));
-            raised.Add(up);
-            lowered.Add((pivot, side));
-        }
-
         var volume = EventKit.Volume(tag, t, new Vector3(0f, 0f, 2f), new Vector3(10f, 3f, 3f));
         var scene = EventKit.Child("scene2", t, Vector3.Zero);
         var s = scene.Transform;
-        scene.AddComponent<CutSceneSwap>(w => w.HideWhilePlaying = [.. raised]);
-        scene.AddComponent<Blinker>(b =>
+
+        var engine = EventKit.Child("Fire Engine", s, new Vector3(-2f, 0f, -90f), 180f);
+        var e = engine.Transform;
+        var red = EventKit.Paint("fire red", 0xC41E1E);
+        var white = EventKit.Paint("fire stripe", 0xF4F4F0);
+        var chrome = EventKit.Paint("chrome", 0xC8CCD2);
+        var glass = new Material("fire glass", Color.FromHex(0x2A3A48));
+        var tyre = EventKit.Paint("tyre", 0x1C1C1E);
+        EventKit.Part("Body", e, Mesh.Cube(new Vector3(2.5f, 2.4f, 6.4f)), red, new Vector3(0f, 1.8f, 1.2f));
+        EventKit.Part("Cab", e, Mesh.Cube(new Vector3(2.5f, 2.2f, 2.4f)), red, new Vector3(0f, 1.7f, -3.2f));
+        EventKit.Part("Windscreen", e, Mesh.Cube(new Vector3(2.3f, 0.9f, 0.05f)), glass, new Vector3(0f, 2.2f, -4.42f), shadows: false);
+        EventKit.Part("Stripe", e, Mesh.Cube(new Vector3(2.54f, 0.22f, 8.8f)), white, new Vector3(0f, 1.2f, 0f), shadows: false);
+        EventKit.Part("Bumper", e, Mesh.Cube(new Vector3(2.5f, 0.3f, 0.2f)), chrome, new Vector3(0f, 0.7f, -4.45f), shadows: false);
+        EventKit.Rod("Ladder L", e, new Vector3(-0.45f, 3.15f, 4.2f), new Vector3(-0.45f, 3.25f, -3.6f), 0.06f, chrome);
+        EventKit.Rod("Ladder R", e, new Vector3(0.45f, 3.15f, 4.2f), new Vector3(0.45f, 3.25f, -3.6f), 0.06f, chrome);
+        for (var z = -3.2f; z <= 4f; z += 0.6f)
         {
-            b.Lamps = [.. lampOff];
-            b.LitGlow = [new Color(3f, 0.2f, 0.1f), new Color(0f, 0f, 0f), new Color(3f, 0.2f, 0.1f), new Color(0f, 0f, 0f)];
-            b.Period = 0.9f;
-        });
-        foreach (var (pivot, side) in lowered)
+            EventKit.Rod("Rung", e, new Vector3(-0.45f, 3.2f, z), new Vector3(0.45f, 3.2f, z), 0.03f, chrome);
+        }
+
+        var across = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        foreach (var x in new[] { -1.15f, 1.15f })
         {
-            // The arm turns down from upright to across its half of the road in a second and a half.
-            var down = EventKit.Child("Lowering Arm", s, pivot);
-            EventKit.Part("Arm", down.Transform, Mesh.Cube(new Vector3(0.14f, 5.2f, 0.1f)), arm, new Vector3(0f, 2.6f, 0f));
-            down.AddComponent<CutSceneMover>(m =>
+            foreach (var z in new[] { -3f, 1.6f, 3.2f })
             {
-                m.From = pivot;
-                m.To = pivot;
-                m.FromRotation = Quaternion.Identity;
-                m.ToRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathUtil.ToRadians(side * 90f));
-                m.Seconds = 1.5f;
-            });
+                EventKit.Part("Wheel", e, Mesh.Cylinder(16, 0.5f, 0.4f), tyre, new Vector3(x, 0.5f, z), null, across);
+            }
         }
 
-        Train(s, railZ);
-        var camera = EventKit.Child("Crossing Camera", s, Vector3.Zero);
-        camera.AddComponent<Camera>(c => c.FieldOfView = 56f);
-        camera.AddComponent<CutSceneCamera>(c =>
+        var blueA = new Material("fire lamp a", Color.FromHex(0x1030C0));
+        var blueB = new Material("fire lamp b", Color.FromHex(0x1030C0));
+        EventKit.Part("Lamp L", e, Mesh.Cube(new Vector3(0.7f, 0.2f, 0.35f)), blueA, new Vector3(-0.7f, 2.92f, -3.6f), shadows: false);
+        EventKit.Part("Lamp R", e, Mesh.Cube(new Vector3(0.7f, 0.2f, 0.35f)), blueB, new Vector3(0.7f, 2.92f, -3.6f), shadows: false);
+        EventKit.Part("Headlamps", e, Mesh.Cube(new Vector3(2f, 0.2f, 0.05f)), EventKit.Glow("fire headlamps", Color.FromHex(0xFFF6D0), 1.2f), new Vector3(0f, 1.1f, -4.44f), shadows: false);
+        engine.AddComponent<Blinker>(b =>
         {
-            c.From = new Vector3(-9f, 2.2f, 6f);
-            c.To = new Vector3(-12f, 3.5f, -4f);
-            c.LookFrom = new Vector3(0f, 1.4f, -2f);
-            c.LookTo = new Vector3(2f, 2f, railZ);
-            c.Seconds = CutSceneSeconds;
+            b.Lamps = [blueA, blueB];
+            b.LitGlow = [new Color(0.3f, 0.6f, 3.4f), new Color(0.3f, 0.6f, 3.4f)];
+            b.Period = 0.35f;
         });
-        CutSceneCaption.Add(s, "Level crossing", "The barriers are down: wait while the train goes by", Color.FromHex(0xD42020));
-        scene.SetActive(false);
-        return new RoadSceneParts(root, volume, scene);
-    }
-
-    private static void Train(Transform s, float railZ)
-    {
-        var train = EventKit.Child("Train", s, new Vector3(-120f, 0f, railZ));
-        var tr = train.Transform;
-        var body = EventKit.Paint("train body", 0x1F5FB0);
-        var band = EventKit.Paint("train band", 0xF0B429);
-        var window = EventKit.Glow("train window", Color.FromHex(0xCFE6F2), 0.3f);
-        var under = EventKit.Paint("bogie", 0x2A2A2A);
-        for (var i = 0; i < 4; i++)
+        engine.AddComponent<CutSceneMover>(m =>
         {
-            var x = -i * 16f;
-            EventKit.Part("Carriage", tr, Mesh.Cube(new Vector3(15f, 3.2f, 3f)), body, new Vector3(x, 2.3f, 0f));
-            EventKit.Part("Band", tr, Mesh.Cube(new Vector3(15.02f, 0.3f, 3.02f)), band, new Vector3(x, 1.3f, 0f), shadows: false);
-            EventKit.Part("Windows", tr, Mesh.Cube(new Vector3(13f, 0.8f, 3.04f)), window, new Vector3(x, 2.7f, 0f), shadows: false);
-            EventKit.Part("Bogies", tr, Mesh.Cube(new Vector3(13f, 0.7f, 2.4f)), under, new Vector3(x, 0.55f, 0f));
-        }
-
-        EventKit.Part("Nose", tr, Mesh.Cube(new Vector3(1.4f, 2.4f, 2.9f)), band, new Vector3(8.1f, 1.9f, 0f));
-        EventKit.Part("Headlight", tr, Mesh.Cube(new Vector3(0.05f, 0.3f, 1.6f)), EventKit.Glow("train light", Color.FromHex(0xFFF6D0), 1.5f), new Vector3(8.83f, 1.5f, 0f), shadows: false);
-        train.AddComponent<CutSceneMover>(m =>
-        {
-            m.From = new Vector3(-110f, 0f, railZ);
-            m.To = new Vector3(170f, 0f, railZ);
-            m.Delay = 1.6f;
+            m.From = new Vector3(-2f, 0f, -110f);
+            m.To = new Vector3(-2f, 0f, 70f);
+            m.FromRotation = EventKit.Heading(180f);
+            m.ToRotation = EventKit.Heading(180f);
+            m.Delay = 0.8f;
             m.Seconds = 6f;
         });
+
+        var camera = EventKit.Child("Fire Camera", s, Vector3.Zero);
+        camera.AddComponent<Camera>(c => c.FieldOfView = 55f);
+        camera.AddComponent<CutSceneCamera>(c =>
+        {
+            c.From = new Vector3(5.2f, 1.7f, -16f);
+            c.To = new Vector3(5.6f, 2.6f, -9f);
+            c.LookFrom = new Vector3(-2f, 1.8f, -60f);
+            c.LookTo = new Vector3(-1f, 1.5f, 14f);
+            c.Seconds = CutSceneSeconds;
+        });
+        CutSceneCaption.Add(s, "Fire engine on a call", "The bus pulls over and waits while it races past", Color.FromHex(0xC41E1E));
+        scene.SetActive(false);
+        return new RoadSceneParts(root, volume, scene);
     }
 
     private static void SchoolHouse(Transform t, Vector3 at)

@@ -72,6 +72,7 @@ public static class CareerScene
             models[i] = BusFleet.Build(i, null, $"Bus {i}");
             buses[i] = models[i].GameObject;
             buses[i].AddComponent<Player>();
+            buses[i].AddComponent<CheckPosition>();
             models[i].SetDestination(RouteNumber(levelNumber), CareerRoutes.For(levelNumber).Name);
         }
 
@@ -112,6 +113,7 @@ public static class CareerScene
         hud.CompleteText.Text = levelNumber >= CareerTables.LevelCount - 1 ? "+100 cash. That was the last run of the career!" : "+100 cash. The next route is waiting.";
 
         var levels = CareerLevels.Build(model, weather);
+        var roadEvents = CareerRoadEvents.Build(levels.Roots, levels.Trigger, levelNumber);
         var route = CareerRoutes.For(levelNumber);
         hud.Pointer.Bus = () => manager?.Bus.Transform;
         hud.Pointer.Target = () => NextStop(manager, route);
@@ -131,21 +133,6 @@ public static class CareerScene
         var coinSound = sounds.AddComponent<AudioSource>(s => s.Clip = AudioClip.Chirp(900f, 1800f, 0.15f, 0.35f, "coin"));
         var checkSound = sounds.AddComponent<AudioSource>(s => s.Clip = AudioClip.Chirp(600f, 1200f, 0.3f, 0.35f, "checkpoint"));
 
-        var poles = new Animator[3];
-        var poleRoot = new GameObject("Poles");
-        for (var i = 0; i < poles.Length; i++)
-        {
-            poles[i] = new GameObject($"pole {i}", poleRoot.Transform).AddComponent<Animator>(a => a.Enabled = false);
-        }
-
-        var events = new GameObject("Road Events");
-        GameObject Placeholder(string name)
-        {
-            var obj = new GameObject(name, events.Transform);
-            obj.SetActive(false);
-            return obj;
-        }
-
         var holder = new GameObject("GameManager");
         manager = holder.AddComponent<GameManager>(g =>
         {
@@ -154,20 +141,20 @@ public static class CareerScene
             g.completePanel = hud.CompletePanel;
             g.pausePanel = hud.PausePanel;
             g.blackPanel = hud.BlackPanel;
-            g.fuelScene = Placeholder("fuelScene");
+            g.fuelScene = roadEvents.FuelScene;
             g.fuelImg = hud.FuelImg;
             g.coinPanel = hud.CoinPanel;
             g.coinAnim = hud.CoinAnim;
-            g.scene1 = Placeholder("scene1");
-            g.scene2 = Placeholder("scene2");
-            g.fuelPosition = FuelMarker(events.Transform, map);
-            g.slow = Placeholder("slow");
-            g.arrow2L3 = Placeholder("arrow2L3");
-            g.arrow1L3 = Placeholder("arrow1L3");
-            g.work = Placeholder("work");
-            g.workPosition = Placeholder("workPosition");
-            g.accidentScene = Placeholder("accidentScene");
-            g.arrowL4 = Placeholder("arrowL4");
+            g.scene1 = roadEvents.Scene1;
+            g.scene2 = roadEvents.Scene2;
+            g.fuelPosition = roadEvents.FuelPosition;
+            g.slow = roadEvents.Slow;
+            g.arrow2L3 = roadEvents.Arrow2L3;
+            g.arrow1L3 = roadEvents.Arrow1L3;
+            g.work = roadEvents.Work;
+            g.workPosition = roadEvents.WorkPosition;
+            g.accidentScene = roadEvents.AccidentScene;
+            g.arrowL4 = roadEvents.ArrowL4;
             g.failPanel = hud.FailPanel;
             g.pCamera = look.PCamera;
             g.light = look.Light;
@@ -181,11 +168,11 @@ public static class CareerScene
             g.objectivePanel = hud.ObjectivePanels;
             g.idel = levels.Idel;
             g.trigger = levels.Trigger;
-            g.sandScene = [Placeholder("sandScene 0"), Placeholder("sandScene 1"), Placeholder("sandScene 2")];
+            g.sandScene = roadEvents.SandScene;
             g.busDoor = doors[0];
             g.busDoor2 = doors[1];
             g.busDoor3 = doors[2];
-            g.pole = poles;
+            g.pole = roadEvents.Poles;
             g.coinText = hud.CoinText;
             g.loadingAdScreen = hud.LoadingAdScreen;
             g.rain = look.Rain;
@@ -243,12 +230,5 @@ public static class CareerScene
         }
 
         return route.Marker("fuelPosition") is { } fuel ? (fuel.Pose.Position, "Fuel station") : null;
-    }
-
-    private static GameObject FuelMarker(Transform parent, CityMap map)
-    {
-        var marker = new GameObject("fuelPosition", parent);
-        marker.Transform.SetPositionAndRotation(map.FuelPump.Position, map.FuelPump.Heading);
-        return marker;
     }
 }

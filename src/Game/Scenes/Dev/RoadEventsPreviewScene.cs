@@ -11,7 +11,7 @@ namespace Busway.Scenes.Dev;
 /// <summary>
 /// A stretch of straight road with one road event built on it, for looking at the event's props and cut
 /// scene on their own. <c>--camera NAME</c> picks the event and the view: fuel, coins, work, accident, sand,
-/// school, train, slow, poles or checkpoint seen from behind the bus, or with "-cut" after the name (fuel-cut)
+/// school, fire, slow, poles or checkpoint seen from behind the bus, or with "-cut" after the name (fuel-cut)
 /// its cut scene playing (for the poles, the gate opening).
 /// </summary>
 public static class RoadEventsPreviewScene
@@ -67,14 +67,14 @@ public static class RoadEventsPreviewScene
                 busAt = cut ? lane + new Vector3(0f, 0f, -2f) : busAt;
                 break;
             case "school":
-                var school = RoadScenes.SchoolCrossing(null, Vector3.Zero, 0f);
+                var school = RoadScenes.SchoolCrossing(null, Vector3.Zero, 0f, withSchool: true);
                 scene = school.Scene;
                 busAt = cut ? lane + new Vector3(0f, 0f, 0f) : busAt;
                 break;
-            case "train":
-                var train = RoadScenes.LevelCrossing(null, Vector3.Zero, 0f);
-                scene = train.Scene;
-                busAt = cut ? lane + new Vector3(0f, 0f, -1f) : busAt;
+            case "fire":
+                var fire = RoadScenes.FireEngine(null, Vector3.Zero, 0f);
+                scene = fire.Scene;
+                busAt = cut ? lane + new Vector3(-0.4f, 0f, -1f) : busAt;
                 break;
             case "slow":
                 var slow = SlowZone.Build(null, Vector3.Zero, 0f);
