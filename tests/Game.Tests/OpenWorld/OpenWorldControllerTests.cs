@@ -14,6 +14,8 @@ public sealed class OpenWorldControllerTests
     [InlineData(0, 0)]
     [InlineData(2, 2)]
     [InlineData(4, 4)]
+    [InlineData(7, 0)]
+    [InlineData(-1, 0)]
     public void Start_up_plays_the_music_and_puts_only_the_stored_bus_at_a_spawn_point(int? stored, int expected)
     {
         using var run = new GameRun();
