@@ -319,6 +319,44 @@ public sealed class PreferenceStore
         Step(SaveStep.FolderSynced);
     }
 
+    /// <summary>A copy of every stored entry, sorted by key (ordinal).</summary>
+    public IReadOnlyList<PreferenceEntry> Entries()
+    {
+        lock (gate)
+        {
+            return ToEntries(values);
+        }
+    }
+
+    /// <summary>
+    /// Reads a store file for a tool without changing anything on disk: the file, or its backup when the
+    /// file is missing or damaged. Null, with the reason, when neither can be read; an empty list when
+    /// neither exists.
+    /// </summary>
+    public static IReadOnlyList<PreferenceEntry>? ReadEntries(string filePath, out string? problem)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        var main = Read(filePath);
+        if (main.Values is { } values)
+        {
+            problem = null;
+            return ToEntries(values);
+        }
+
+        var backup = Read(filePath + ".bak");
+        if (backup.Values is { } recovered)
+        {
+            problem = main.Problem is null ? "the store file is missing; read from its backup" : $"the store file cannot be used ({main.Problem}); read from its backup";
+            return ToEntries(recovered);
+        }
+
+        problem = main.Problem ?? backup.Problem;
+        return problem is null ? [] : null;
+    }
+
+    private static List<PreferenceEntry> ToEntries(Dictionary<string, PreferenceValue> values) =>
+        [.. values.OrderBy(static p => p.Key, StringComparer.Ordinal).Select(static p => new PreferenceEntry(p.Key, p.Value.Kind, p.Value.Kind == PreferenceKind.Int ? p.Value.Bits : 0, p.Value.Kind == PreferenceKind.Float ? p.Value.AsFloat : 0f, p.Value.Text))];
+
     private void Load()
     {
         var path = FilePath!;

@@ -106,6 +106,7 @@ public sealed class GameCommandLine
         ArgumentNullException.ThrowIfNull(play);
         var line = new GameCommandLine(play);
         line.Root.Subcommands.Add(ScenesCommand());
+        line.Root.Subcommands.Add(Data.PrefsCommand.Create(line.DataDir));
         return line;
     }
 
