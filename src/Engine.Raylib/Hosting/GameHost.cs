@@ -73,7 +73,10 @@ public static class GameHost
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
-        OpenWindow(options.VSync, runtime.Device.Quality.Levels.Any(static l => l.AntiAliasingSamples > 0));
+        // A multisampled window costs on every frame even with multisampling switched off, so the window
+        // has it only when the level in force at start asks for it; a level with it chosen later smooths
+        // edges from the next start.
+        OpenWindow(options.VSync, runtime.Device.Quality.Current.AntiAliasingSamples > 0);
         try
         {
             using var loop = new WindowLoop(runtime);

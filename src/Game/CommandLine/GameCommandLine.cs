@@ -32,7 +32,7 @@ public sealed class GameCommandLine
         foreach (var option in new Option[]
         {
             Frames, Screenshot, FixedDt, Headless, NoVSync, DataDir,
-            Scene, Level, Bus, Controls, Drive, Look, Autopilot, Seed, Camera,
+            Scene, Level, Bus, Controls, Drive, Look, Autopilot, Seed, Camera, Weather, Quality,
             RemoteConfig, Offline, AdsNoFill, AdsSlow, AdsSettings,
         })
         {
@@ -88,6 +88,10 @@ public sealed class GameCommandLine
     public Option<int?> Seed { get; } = WholeNumber("--seed", "N", "fix every random choice with seed N", int.MinValue, int.MaxValue, "a whole number");
 
     public Option<string?> Camera { get; } = Text("--camera", "NAME", "look through the scene's named camera (for instance overview)");
+
+    public Option<string?> Weather { get; } = OneOf("--weather", "NAME", "the outdoor scenes' weather: sun, rain or storm", "sun", "rain", "storm");
+
+    public Option<string?> Quality { get; } = OneOf("--quality", "NAME", "start at a graphics quality level: low, medium or high", "low", "medium", "high");
 
     // The ad and configuration services.
     public Option<string?> RemoteConfig { get; } = Text("--remote-config", "URL", "read the remote configuration from an http://, https:// or file:// address");
@@ -161,6 +165,8 @@ public sealed class GameCommandLine
         Autopilot = r.GetValue(Autopilot),
         Seed = r.GetValue(Seed),
         Camera = r.GetValue(Camera),
+        Weather = r.GetValue(Weather),
+        Quality = r.GetValue(Quality),
         RemoteConfig = r.GetValue(RemoteConfig),
         Offline = r.GetValue(Offline),
         AdsNoFill = r.GetValue(AdsNoFill),
@@ -192,6 +198,22 @@ public sealed class GameCommandLine
         Description = description,
         HelpName = valueName,
         Recursive = recursive,
+    };
+
+    private static Option<string?> OneOf(string name, string valueName, string description, params string[] choices) => new(name)
+    {
+        Description = description,
+        HelpName = valueName,
+        CustomParser = r =>
+        {
+            var value = r.Tokens[0].Value;
+            if (!choices.Contains(value, StringComparer.Ordinal))
+            {
+                r.AddError($"'{value}' is not a choice for {name}: {string.Join(", ", choices)}.");
+            }
+
+            return value;
+        },
     };
 
     private static Option<string?> SceneName() => new("--scene")

@@ -57,6 +57,12 @@ public sealed record GameOptions
     /// <summary>A scene's named camera (for instance "overview"); null for the scene's own.</summary>
     public string? Camera { get; init; }
 
+    /// <summary>The weather of the outdoor scenes that take one ("sun", "rain" or "storm"); null for the scene's own.</summary>
+    public string? Weather { get; init; }
+
+    /// <summary>The graphics quality level to start at ("low", "medium" or "high"); null for the device's choice.</summary>
+    public string? Quality { get; init; }
+
     // The ad and configuration services.
 
     /// <summary>The remote configuration document's address; null takes the shipped one.</summary>

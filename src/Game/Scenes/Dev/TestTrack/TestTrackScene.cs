@@ -7,6 +7,9 @@ using Busway.Engine.UI;
 using Busway.Platform.Vehicle.Cameras;
 using Busway.Platform.Vehicle.Controls;
 using Busway.Platform.Vehicle.Fleet;
+using Busway.World.Kit;
+using Busway.World.Look;
+using static Busway.World.Kit.Solids;
 
 namespace Busway.Scenes.Dev.TestTrack;
 
@@ -80,31 +83,10 @@ public static class TestTrackScene
         }
     }
 
-    private static MeshRenderer Solid(string name, Mesh mesh, Material material, Vector3 position, Quaternion? rotation = null, Transform? parent = null)
-    {
-        var obj = new GameObject(name, parent);
-        obj.Transform.Position = position;
-        obj.Transform.Rotation = rotation ?? Quaternion.Identity;
-        return obj.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = mesh;
-            r.SharedMaterial = material;
-        });
-    }
-
     private static void Sky(Busway.Engine.Runtime runtime)
     {
-        var sky = new SkyboxMaterial("test track sky")
-        {
-            TopColor = Color.FromHex(0x3A78C8),
-            HorizonColor = Color.FromHex(0xD2E2F0),
-            BottomColor = Color.FromHex(0x7C8A70),
-            Clouds = true,
-            CloudCover = 0.35f,
-        };
-        OutdoorLook.Apply(runtime, sky, fogStart: 80f, fogEnd: 420f, Color.FromHex(0xA0AEC0), ambientIntensity: 0.7f);
-        var sun = new GameObject("Sun").AddComponent<Light>(l => l.Intensity = 1.05f);
-        sun.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(-0.5f, -1f, -0.35f)), Vector3.UnitY);
+        WeatherLook.Apply(runtime, SkyPreset.TestTrack);
+        WeatherLook.CreateSun(SkyPreset.TestTrack);
     }
 
     private static void Ground()
@@ -119,33 +101,24 @@ public static class TestTrackScene
 
     private static void Road()
     {
-        // Tarmac with white edge lines and a dashed yellow centre line, 6 m to a repeat.
-        var texture = Texture.Create(64, 128, (x, y) =>
-        {
-            if (x is < 3 or > 60)
-            {
-                return Color.FromHex(0xE8E8E0);
-            }
-
-            return x is >= 30 and <= 33 && y < 64 ? Color.FromHex(0xF2C230) : ((x * 7) + (y * 13)) % 11 == 0 ? Color.FromHex(0x3C3F43) : Color.FromHex(0x34373B);
-        }, "road");
+        var texture = RoadTextures.Lined();
         var material = new Material("road", Color.White, texture);
         var root = new GameObject("Road");
 
         // Two straights along Z at x = +-R, joined by half circles round (0, +-S).
         var straight = new MeshBuilder();
         var quad = Mesh.Plane(RoadWidth, StraightHalf * 2f, 1, 8);
-        Stretch(quad, 1f, StraightHalf * 2f / 6f);
+        RoadTextures.Stretch(quad, 1f, StraightHalf * 2f / RoadTextures.LinedRepeat);
         straight.Add(quad, new Vector3(TurnRadius, 0.02f, 0f), Vector3.One);
         straight.Add(quad, new Vector3(-TurnRadius, 0.02f, 0f), Vector3.One);
-        Solid("Straights", straight.Build("straights"), material, Vector3.Zero, null, root.Transform).CastShadows = false;
+        Solid("Straights", straight.Build("straights"), material, Vector3.Zero, root.Transform).CastShadows = false;
 
         var bends = new MeshBuilder();
         const int pieces = 28;
         var arc = MathF.PI / pieces;
         var pieceLength = (TurnRadius * arc) + 0.12f;
         var piece = Mesh.Plane(RoadWidth, pieceLength, 1, 1);
-        Stretch(piece, 1f, pieceLength / 6f);
+        RoadTextures.Stretch(piece, 1f, pieceLength / RoadTextures.LinedRepeat);
         foreach (var end in new[] { -1f, 1f })
         {
             for (var i = 0; i < pieces; i++)
@@ -157,14 +130,7 @@ public static class TestTrackScene
             }
         }
 
-        Solid("Bends", bends.Build("bends"), material, Vector3.Zero, null, root.Transform).CastShadows = false;
-    }
-
-    /// <summary>Scales a mesh's texture coordinates so the road image repeats along its length.</summary>
-    private static void Stretch(Mesh mesh, float u, float v)
-    {
-        var uvs = mesh.Uvs.Select(t => new Vector2(t.X * u, t.Y * v)).ToArray();
-        mesh.SetData(mesh.Vertices, mesh.Normals, uvs, mesh.Indices, mesh.Colors);
+        Solid("Bends", bends.Build("bends"), material, Vector3.Zero, root.Transform).CastShadows = false;
     }
 
     private static void Wall()
