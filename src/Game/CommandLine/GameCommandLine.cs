@@ -4,6 +4,7 @@ using System.Globalization;
 using Busway.Platform.Vehicle.Controls;
 using Busway.Platform.Vehicle.Fleet;
 using Busway.Scenes;
+using Busway.Scenes.Menu;
 
 namespace Busway.CommandLine;
 
@@ -32,7 +33,7 @@ public sealed class GameCommandLine
         foreach (var option in new Option[]
         {
             Frames, Screenshot, FixedDt, Headless, NoVSync, DataDir,
-            Scene, Level, Bus, Controls, Drive, Look, Autopilot, Seed, Camera, Weather, Quality,
+            Scene, Level, Bus, Controls, Drive, Stunt, Look, Autopilot, Seed, Camera, Weather, Quality, Panel,
             RemoteConfig, Offline, AdsNoFill, AdsSlow, AdsSettings,
         })
         {
@@ -81,6 +82,8 @@ public sealed class GameCommandLine
 
     public Option<float?> Drive { get; } = Number("--drive", "SECONDS", "hold the throttle for SECONDS on the test track", static s => s >= 0, "seconds, 0 or more");
 
+    public Option<bool> Stunt { get; } = Switch("--stunt", "launch the test track's bus at 75 km/h into a full-lock turn (a double-decker rolls over)");
+
     public Option<float?> Look { get; } = Number("--look", "DEGREES", "swing the chase camera DEGREES round the bus", static _ => true, "an angle in degrees");
 
     public Option<bool> Autopilot { get; } = Switch("--autopilot", "the bus drives itself along the level's route");
@@ -89,6 +92,7 @@ public sealed class GameCommandLine
 
     public Option<string?> Camera { get; } = Text("--camera", "NAME", "look through the scene's named camera (for instance overview)");
 
+    public Option<string?> Panel { get; } = MenuPanel();
     public Option<string?> Weather { get; } = OneOf("--weather", "NAME", "the outdoor scenes' weather: sun, rain or storm", "sun", "rain", "storm");
 
     public Option<string?> Quality { get; } = OneOf("--quality", "NAME", "start at a graphics quality level: low, medium or high", "low", "medium", "high");
@@ -161,10 +165,12 @@ public sealed class GameCommandLine
         Bus = r.GetValue(Bus),
         Controls = r.GetValue(Controls),
         Drive = r.GetValue(Drive),
+        Stunt = r.GetValue(Stunt),
         Look = r.GetValue(Look),
         Autopilot = r.GetValue(Autopilot),
         Seed = r.GetValue(Seed),
         Camera = r.GetValue(Camera),
+        Panel = r.GetValue(Panel),
         Weather = r.GetValue(Weather),
         Quality = r.GetValue(Quality),
         RemoteConfig = r.GetValue(RemoteConfig),
@@ -226,6 +232,22 @@ public sealed class GameCommandLine
             if (SceneTable.Find(name) is null)
             {
                 r.AddError($"There is no scene named '{name}'. Scenes: {string.Join(", ", SceneTable.Scenes.Select(static s => s.Name))}.");
+            }
+
+            return name;
+        },
+    };
+
+    private static Option<string?> MenuPanel() => new("--panel")
+    {
+        Description = $"open the menu on a panel, with the keyboard focus showing ({string.Join(", ", MainMenuScene.PreviewPanels)})",
+        HelpName = "NAME",
+        CustomParser = static r =>
+        {
+            var name = r.Tokens[0].Value;
+            if (!MainMenuScene.PreviewPanels.Contains(name, StringComparer.Ordinal))
+            {
+                r.AddError($"There is no menu panel named '{name}'. Panels: {string.Join(", ", MainMenuScene.PreviewPanels)}.");
             }
 
             return name;

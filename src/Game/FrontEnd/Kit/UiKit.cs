@@ -113,7 +113,7 @@ public static class UiKit
         button.NormalColor = normal;
         button.HoverColor = Lighter(normal, 0.22f);
         button.PressedColor = Darker(normal, 0.25f);
-        button.NotSelectableColor = new Color(0.36f, 0.38f, 0.42f, 0.85f);
+        button.NotSelectableColor = new Color(0.4f, 0.43f, 0.48f);
         button.CornerRadius = ButtonRadius;
         if (button.Label is { } label)
         {

@@ -81,7 +81,7 @@ public static partial class MainMenuScene
 
         controller.messageText = UiKit.Text(screen.Transform, "Message", string.Empty, 36f, FrontEndLook.Stop).Place(UiAnchor.Bottom, new Vector2(1000f, 50f), new Vector2(0f, -350f));
         controller.messageText.Bold = true;
-        UiKit.Text(screen.Transform, "Drag hint", "Drag to turn the bus", 28f, FrontEndLook.Muted).Place(UiAnchor.Bottom, new Vector2(600f, 40f), new Vector2(0f, -395f));
+        UiKit.Text(screen.Transform, "Drag hint", "Drag to turn the bus", 28f, FrontEndLook.Muted).PlaceInside(UiAnchor.Top, new Vector2(600f, 40f), 140f);
         screen.Widget.DefaultFocus = play.GameObject.GetComponent<Focusable>();
         return screen.GameObject;
     }

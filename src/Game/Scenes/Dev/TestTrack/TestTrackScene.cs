@@ -17,7 +17,9 @@ namespace Busway.Scenes.Dev.TestTrack;
 /// A test drive: flat grass, an oval of road, a concrete wall and a slalom of cones, with the chosen bus,
 /// the chase camera and the driving controls. <c>--bus N</c> picks the fleet bus and <c>--controls N</c>
 /// the on-screen control type; <c>--look DEGREES</c> swings the chase camera round the bus; <c>--drive SECONDS</c> holds the throttle (with a little steering) for that
-/// long, for screenshots of a bus on the move. H sounds the horn.
+/// long, for screenshots of a bus on the move, and <c>--stunt</c> launches it into a full-lock turn at 75 km/h.
+/// <c>--camera driver</c>, <c>lookback</c> or <c>above</c> starts in the driver's seat, looking back, or
+/// overhead. H sounds the horn; Backspace puts the bus back on its wheels.
 /// </summary>
 public static class TestTrackScene
 {
@@ -55,30 +57,36 @@ public static class TestTrackScene
         horn.AddComponent<AudioSource>(s => s.Clip = AudioClip.Horn());
         horn.AddComponent<TestTrackHorn>();
 
-        var cameraObject = new GameObject("Chase Camera");
-        cameraObject.AddComponent<Camera>(c =>
+        var rig = BusCameraRig.Create(model);
+        rig.Chase!.LookAround = options.Look ?? 0f;
+        switch (options.Camera?.ToLowerInvariant())
         {
-            c.FieldOfView = 60f;
-            c.Far = 800f;
-        });
-        cameraObject.AddComponent<ChaseCamera>(c =>
-        {
-            c.Target = model.Transform;
-            c.TargetBody = model.Body;
+            case "driver":
+                rig.SetMode(CameraMode.Driver);
+                break;
+            case "lookback":
+                rig.SetMode(CameraMode.LookBack);
+                break;
+            case "above":
+                new GameObject("Overhead Camera").AddComponent<OverheadCamera>(o => o.Target = model.Transform)
+                    .GameObject.AddComponent<Camera>(c =>
+                    {
+                        c.Priority = 5;
+                        c.Far = 400f;
+                    });
+                break;
+        }
 
-            // Far enough back to see the whole of a long bus, high enough to see over a tall one.
-            c.Distance = (model.Design!.Length * 0.6f) + 6f;
-            c.Height = model.Design.Height + 1.6f;
-            c.LookAround = options.Look ?? 0f;
-        });
-
+        new GameObject("Recovery").AddComponent<TestTrackRecovery>(r => r.Bus = model.Controller);
         var controls = Hud(model);
-        if (options.Drive is { } seconds && seconds > 0)
+        if ((options.Drive is { } seconds && seconds > 0) || options.Stunt)
         {
             new GameObject("Demo Driver").AddComponent<DemoDriver>(d =>
             {
-                d.Seconds = seconds;
+                d.Seconds = options.Drive ?? 3f;
                 d.Controls = controls;
+                d.Stunt = options.Stunt;
+                d.Bus = model.Controller;
             });
         }
     }
