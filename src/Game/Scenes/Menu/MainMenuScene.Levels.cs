@@ -59,15 +59,6 @@ public static partial class MainMenuScene
             notYet[k] = fresh.GameObject;
 
             tile.OnClick.AddListener(() => levels.levelselect(level));
-            tile.OnClick.AddListener(() =>
-            {
-                for (var i = 0; i < tiles.Length; i++)
-                {
-                    UiKit.Paint(tiles[i], i == level ? ButtonStyle.Primary : ButtonStyle.Secondary);
-                }
-
-                startLabel!.Text = string.Create(CultureInfo.InvariantCulture, $"START LEVEL {level + 1}");
-            });
             tiles[k] = tile;
             if (k > 0)
             {
@@ -87,6 +78,22 @@ public static partial class MainMenuScene
 
         var start = UiKit.Button(screen.Transform, "StartBtn", "START", levels.StartBtn, ButtonStyle.Go, 44f).PlaceInside(UiAnchor.BottomRight, new Vector2(460f, 110f), 50f);
         startLabel = start.Widget.Label;
+
+        // The picked level lights up and names itself on the start button, however it was picked.
+        grid.GameObject.AddComponent<ChoiceMarker>(m =>
+        {
+            m.Buttons = tiles;
+            m.Current = () =>
+            {
+                if (!start.GameObject.ActiveSelf)
+                {
+                    return -1;
+                }
+
+                startLabel!.Text = string.Create(CultureInfo.InvariantCulture, $"START LEVEL {LevelSelection.levelno + 1}");
+                return LevelSelection.levelno;
+            };
+        });
         start.SetActive(false);
         levels.startBtn = start.GameObject;
         UiKit.Button(screen.Transform, "LevelBack", "BACK", levels.LevelBack, ButtonStyle.Secondary).PlaceInside(UiAnchor.BottomLeft, new Vector2(260f, 110f), 50f);
