@@ -59,7 +59,8 @@ public static class OpenWorldScene
         var chime = Sound("checkPoint", AudioClip.Chirp(660f, 1320f, 0.35f, 0.5f, "chime"));
         var horns = new[] { Sound("horn", AudioClip.Horn()), Sound("horn long", AudioClip.Horn(1.1f)) };
 
-        var chosen = Math.Clamp(DataController.GetCurrentPlayer(), 0, BusFleet.Count - 1);
+        var chosen = context.Options.Bus is { } wanted && wanted >= 0 && wanted < BusFleet.Count ? wanted : DataController.GetCurrentPlayer();
+        chosen = chosen >= 0 && chosen < BusFleet.Count ? chosen : 0;
         var (buses, models) = Buses();
         var doors = new GameObject("Bus Doors");
         var doorFlags = doors.AddComponent<Animator>();
@@ -117,6 +118,7 @@ public static class OpenWorldScene
             checkPoint = chime,
             horn = horns,
             pickFirstPanel = hud.ObjectivePanels[1],
+            busOverride = context.Options.Bus,
         };
         var controller = new GameObject("OpenWorld");
         controller.AddComponent(world);
