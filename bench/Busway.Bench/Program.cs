@@ -1,12 +1,18 @@
 using BenchmarkDotNet.Running;
 using Busway.Bench.Window;
 
-// "window-frames" times the engine's window against a bare raylib loop (it needs a display);
-// "openworld-frames" times the open world in the window at each quality level; everything else goes
-// to BenchmarkDotNet.
+// "window-frames" times the engine's window against a bare raylib loop, "city-frames N" the City scene
+// at quality level N, "openworld-frames" the open world at each quality level (all need a display);
+// everything else goes to BenchmarkDotNet.
 if (args is ["window-frames", ..])
 {
     FrameTimeComparison.Run();
+    return;
+}
+
+if (args is ["city-frames", ..])
+{
+    CityFrames.Run(args.Length > 1 && int.TryParse(args[1], out var level) ? level : 1);
     return;
 }
 

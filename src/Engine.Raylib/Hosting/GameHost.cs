@@ -1,4 +1,5 @@
 using Busway.Engine.Hosting;
+using Busway.Engine.Storage;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -18,10 +19,14 @@ public static class GameHost
     /// <summary>Exit code of a run whose window could not open (no display, or one that does not answer).</summary>
     public const int NoWindow = 3;
 
+    /// <summary>Exit code of a second copy of the game started on a data folder that a running one holds.</summary>
+    public const int AlreadyRunning = 4;
+
     /// <summary>
     /// Runs the game from <paramref name="scene"/>; returns the process exit code (2 when the scene is not
-    /// registered, <see cref="NoWindow"/> when a windowed run finds no display). The command line has been
-    /// read and checked by the game before this is called.
+    /// registered, <see cref="NoWindow"/> when a windowed run finds no display, <see cref="AlreadyRunning"/>
+    /// when another copy of the game holds the data folder). The command line has been read and checked
+    /// by the game before this is called.
     /// </summary>
     public static int Run(HostOptions options, string scene, Action<Runtime> registerScenes)
     {
@@ -34,7 +39,28 @@ public static class GameHost
             return NoWindow;
         }
 
-        using var runtime = new Runtime(options.ToRuntimeOptions());
+        var runtimeOptions = options.ToRuntimeOptions();
+
+        // Taken before the runtime opens the log and the store: a second copy must not write a byte.
+        using var folderLock = DataFolderLock.TryTake(runtimeOptions.DataDirectory!, out var lockProblem);
+        if (folderLock is null)
+        {
+            var message = DataFolderLock.InUseMessage(runtimeOptions.DataDirectory!);
+            Console.Error.WriteLine(message);
+            if (!options.Headless)
+            {
+                MessageWindow.Show(message + " Close the other copy first, or start this one with --data-dir and another folder.", options.Frames, options.Screenshot);
+            }
+
+            return AlreadyRunning;
+        }
+
+        using var runtime = new Runtime(runtimeOptions);
+        if (lockProblem is not null)
+        {
+            runtime.Log.Error($"Unguarded run: {lockProblem}.");
+        }
+
         registerScenes(runtime);
         if (!runtime.Scenes.IsRegistered(scene))
         {
@@ -73,7 +99,10 @@ public static class GameHost
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
-        OpenWindow(options.VSync, runtime.Device.Quality.Levels.Any(static l => l.AntiAliasingSamples > 0));
+        // A multisampled window costs on every frame even with multisampling switched off, so the window
+        // has it only when the level in force at start asks for it; a level with it chosen later smooths
+        // edges from the next start.
+        OpenWindow(options.VSync, runtime.Device.Quality.Current.AntiAliasingSamples > 0);
         try
         {
             using var loop = new WindowLoop(runtime);

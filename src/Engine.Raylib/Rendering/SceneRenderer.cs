@@ -93,7 +93,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         var quality = settings.Quality;
-        var far = Math.Min(camera.Far, quality.DrawDistance);
+        var far = camera.FullDistance ? camera.Far : Math.Min(camera.Far, quality.DrawDistance);
         var aspect = width / (float)Math.Max(1, height);
         var t = camera.Transform;
         var eye = t.Position;
@@ -258,7 +258,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // A sphere around the eye inside the far plane, drawn after the solid surfaces with the depth test
         // on and depth writes off: it fills only the pixels nothing else covered.
-        var radius = far * 0.5f;
+        // Nearly at the far plane (its flat facets sit a little inside the radius), so it hides nothing
+        // that is still in range.
+        var radius = far * 0.94f;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         RL.DrawMesh(cache.Get(skySphere), material, Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye)));

@@ -17,11 +17,14 @@ public sealed class QualitySettings
         Level = Levels.Count - 1;
     }
 
-    /// <summary>Low, Medium and High: the start-up choice is Medium below 4000 MB of memory and High from there.</summary>
+    /// <summary>
+    /// Low, Medium and High: the start-up choice is Medium below 4000 MB of memory and High from there.
+    /// Only High smooths edges: under a software renderer multisampling costs more than the rest of the frame.
+    /// </summary>
     public static IReadOnlyList<QualityLevel> DefaultLevels { get; } =
     [
         new("Low", AntiAliasingSamples: 0, ShadowDistance: 0, DrawDistance: 250),
-        new("Medium", AntiAliasingSamples: 2, ShadowDistance: 60, DrawDistance: 500),
+        new("Medium", AntiAliasingSamples: 0, ShadowDistance: 60, DrawDistance: 450),
         new("High", AntiAliasingSamples: 4, ShadowDistance: 120, DrawDistance: 1000),
     ];
 

@@ -24,6 +24,7 @@ public sealed class Log : IDisposable
     private readonly Lock gate = new();
     private readonly Queue<LogEntry> recent = new();
     private LogFile? file;
+    private bool fileFailing;
     private Func<double> realTime = () => 0;
 
     /// <summary>Whether lines also go to standard error (off in tests to keep their output readable).</summary>
@@ -109,10 +110,20 @@ public sealed class Log : IDisposable
             try
             {
                 file?.WriteLine(line);
+                fileFailing = false;
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                // A full disk must not take the game down with it; standard error still gets the line.
+                // A full disk or a vanished folder must not take the game down with it; standard error
+                // still gets the line, and says once why the file does not.
+                if (!fileFailing)
+                {
+                    fileFailing = true;
+                    if (WriteToStandardError)
+                    {
+                        Console.Error.WriteLine($"The log file cannot be written ({e.Message}); lines go to standard error only until it can.");
+                    }
+                }
             }
         }
 

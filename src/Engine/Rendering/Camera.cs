@@ -19,6 +19,9 @@ public sealed class Camera : Component
 
     public int Priority { get; set; }
 
+    /// <summary>Draws out to <see cref="Far"/> whatever the quality level's draw distance (map and overview cameras).</summary>
+    public bool FullDistance { get; set; }
+
     public Color ClearColor { get; set; } = Color.FromHex(0x1E2530);
 
     public CameraClear Clear { get; set; } = CameraClear.Skybox;

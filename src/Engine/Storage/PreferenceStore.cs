@@ -86,7 +86,14 @@ public sealed class PreferenceStore
     /// <summary>Lets a test stop a save after one of its steps, as a crash would (it throws from the callback).</summary>
     internal Action<SaveStep>? SaveStepReached { get; set; }
 
-    private string TempPath => FilePath + ".tmp";
+    /// <summary>Ends the name of every file a save writes before renaming it into place.</summary>
+    internal const string TempSuffix = ".tmp";
+
+    // The temporary files this process is writing right now: the sweep of leftovers must not take them.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte> SavesInProgress = new(StringComparer.Ordinal);
+
+    // Unique to this writer: two writers on one folder (a second copy of the game, a tool) never share a temporary file.
+    private string WriterTag { get; } = string.Create(CultureInfo.InvariantCulture, $"{Environment.ProcessId}-{Guid.NewGuid().ToString("N")[..8]}");
 
     /// <summary>The file contents a save would write now (the benchmark measures the encoding apart from the disk).</summary>
     internal byte[] EncodeForBenchmark()
@@ -140,9 +147,11 @@ public sealed class PreferenceStore
 
     /// <summary>
     /// Writes the store to its file now, if anything changed since the last save. The new contents go to a
-    /// temporary file beside the store, which is flushed to the disk; the current file is copied to the
-    /// backup; the temporary file is renamed over the store file, and the folder is synced. A crash at
-    /// any point leaves the old or the new contents readable. A failure (full disk, no permission) is
+    /// temporary file beside the store (named for this writer alone), which is flushed to the disk; the
+    /// current file becomes the backup the same way (a flushed temporary copy renamed over the old
+    /// backup); the temporary file is renamed over the store file, and the folder is synced. A crash or a
+    /// full disk at any point leaves the old or the new contents readable, and never a backup worse than
+    /// the last good one. A failure (full disk, no permission) is
     /// logged and the next autosave tries again; it never throws.
     /// </summary>
     public void Save()
@@ -288,28 +297,57 @@ public sealed class PreferenceStore
         var path = FilePath!;
         var folder = Path.GetDirectoryName(path)!;
         Directory.CreateDirectory(folder);
-
-        // No buffering: what a step reports as written is in the file, so a stopped save leaves exactly that.
-        using (var temp = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+        var temp = TempFor(path);
+        var backupTemp = TempFor(BackupPath!);
+        SavesInProgress[temp] = 0;
+        SavesInProgress[backupTemp] = 0;
+        try
         {
-            var half = contents.Length / 2;
-            temp.Write(contents, 0, half);
-            Step(SaveStep.TempPartlyWritten);
-            temp.Write(contents, half, contents.Length - half);
+            WriteSteps(path, folder, temp, backupTemp, contents);
+        }
+        finally
+        {
+            SavesInProgress.TryRemove(temp, out _);
+            SavesInProgress.TryRemove(backupTemp, out _);
+        }
+
+        SweepLeftovers(folder);
+    }
+
+    private void WriteSteps(string path, string folder, string temp, string backupTemp, byte[] contents)
+    {
+        try
+        {
+            WriteFlushed(temp, contents, SaveStep.TempPartlyWritten);
             Step(SaveStep.TempWritten);
-            temp.Flush(flushToDisk: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            throw;
         }
 
         Step(SaveStep.TempFlushed);
 
-        // Copied rather than moved, so the store file is there at every instant of the save.
-        if (File.Exists(path))
+        // The backup is made the way the store file is: a new file, flushed, renamed into place. A copy
+        // that fails half way (a full disk) or is cut short by a kill then leaves the last good backup as it was.
+        if (ReadForBackup(path) is { } previous)
         {
-            File.Copy(path, BackupPath!, overwrite: true);
+            try
+            {
+                WriteFlushed(backupTemp, previous, SaveStep.BackupPartlyWritten);
+                File.Move(backupTemp, BackupPath!, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                TryDelete(backupTemp);
+                TryDelete(temp);
+                throw;
+            }
         }
 
         Step(SaveStep.BackupKept);
-        File.Move(TempPath, path, overwrite: true);
+        File.Move(temp, path, overwrite: true);
         Step(SaveStep.Renamed);
         if (FolderSync.Sync(folder) is { } problem)
         {
@@ -318,6 +356,135 @@ public sealed class PreferenceStore
 
         Step(SaveStep.FolderSynced);
     }
+
+    private string TempFor(string target) => $"{target}.{WriterTag}{TempSuffix}";
+
+    /// <summary>Writes a new file and flushes it to the disk, reporting the given step half way through.</summary>
+    private void WriteFlushed(string file, byte[] contents, SaveStep halfWay)
+    {
+        // No buffering: what a step reports as written is in the file, so a stopped save leaves exactly that.
+        using var stream = new FileStream(file, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
+        var half = contents.Length / 2;
+        stream.Write(contents, 0, half);
+        Step(halfWay);
+        stream.Write(contents, half, contents.Length - half);
+        stream.Flush(flushToDisk: true);
+    }
+
+    /// <summary>The store file as it is now, to become the backup; null when there is none yet.</summary>
+    private static byte[]? ReadForBackup(string path)
+    {
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (FileNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>A copy of every stored entry, sorted by key (ordinal).</summary>
+    public IReadOnlyList<PreferenceEntry> Entries()
+    {
+        lock (gate)
+        {
+            return ToEntries(values);
+        }
+    }
+
+    /// <summary>
+    /// Removes temporary files left by saves that were stopped (a kill, a power cut): those of writers
+    /// whose process has ended, and this process's own that no save is writing. Another live process's
+    /// files are left alone.
+    /// </summary>
+    private void SweepLeftovers(string folder)
+    {
+        try
+        {
+            var name = Path.GetFileName(FilePath!);
+            foreach (var file in Directory.EnumerateFiles(folder, name + ".*" + TempSuffix))
+            {
+                var pid = WriterOf(Path.GetFileName(file), name);
+                var ours = pid == Environment.ProcessId;
+                if (pid is null || (ours && !SavesInProgress.ContainsKey(file)) || (!ours && !IsRunning(pid.Value)))
+                {
+                    TryDelete(file);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Leftovers only cost space; the next save tries again.
+        }
+    }
+
+    /// <summary>The process id in a temporary file's name (store.json[.bak].PID-TAG.tmp), or null when the name has none.</summary>
+    private static int? WriterOf(string file, string storeName)
+    {
+        var rest = file[(storeName.Length + 1)..^TempSuffix.Length];
+        if (rest.StartsWith("bak.", StringComparison.Ordinal))
+        {
+            rest = rest[4..];
+        }
+
+        var dash = rest.IndexOf('-', StringComparison.Ordinal);
+        return dash > 0 && int.TryParse(rest.AsSpan(0, dash), NumberStyles.None, CultureInfo.InvariantCulture, out var pid) ? pid : null;
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Swept by a later save.
+        }
+    }
+
+    /// <summary>
+    /// Reads a store file for a tool without changing anything on disk: the file, or its backup when the
+    /// file is missing or damaged. Null, with the reason, when neither can be read; an empty list when
+    /// neither exists.
+    /// </summary>
+    public static IReadOnlyList<PreferenceEntry>? ReadEntries(string filePath, out string? problem)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        var main = Read(filePath);
+        if (main.Values is { } values)
+        {
+            problem = null;
+            return ToEntries(values);
+        }
+
+        var backup = Read(filePath + ".bak");
+        if (backup.Values is { } recovered)
+        {
+            problem = main.Problem is null ? "the store file is missing; read from its backup" : $"the store file cannot be used ({main.Problem}); read from its backup";
+            return ToEntries(recovered);
+        }
+
+        problem = main.Problem ?? backup.Problem;
+        return problem is null ? [] : null;
+    }
+
+    private static List<PreferenceEntry> ToEntries(Dictionary<string, PreferenceValue> values) =>
+        [.. values.OrderBy(static p => p.Key, StringComparer.Ordinal).Select(static p => new PreferenceEntry(p.Key, p.Value.Kind, p.Value.Kind == PreferenceKind.Int ? p.Value.Bits : 0, p.Value.Kind == PreferenceKind.Float ? p.Value.AsFloat : 0f, p.Value.Text))];
 
     private void Load()
     {

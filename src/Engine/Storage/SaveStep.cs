@@ -12,6 +12,9 @@ internal enum SaveStep
     /// <summary>The temporary file has been flushed to the disk and closed.</summary>
     TempFlushed,
 
+    /// <summary>Half of the previous store file is in the backup's temporary copy.</summary>
+    BackupPartlyWritten,
+
     /// <summary>The previous store file has been copied to the backup.</summary>
     BackupKept,
 

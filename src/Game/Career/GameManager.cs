@@ -302,19 +302,15 @@ public sealed partial class GameManager : Component
     }
 
     /// <summary>
-    /// The HUD's back-to-checkpoint button: the bus's checkpoint recorder moves it when the road events are
-    /// in; without one the bus goes back to the level's start, as a recorder with no checkpoint would.
+    /// The HUD's back-to-checkpoint button: the selected bus's checkpoint recorder moves it to the last
+    /// checkpoint (or to the level's start). Only while driving: never in a cut scene or after the end.
     /// </summary>
     public void CheckpointBtn()
     {
-        var handled = false;
-        OnCheckpointButton(ref handled);
-        if (!handled && !completed)
+        if (IsDriving)
         {
-            var bus = Bus;
-            var active = bus.ActiveSelf;
-            SelectBus();
-            bus.SetActive(active);
+            var handled = false;
+            OnCheckpointButton(ref handled);
         }
     }
 

@@ -32,7 +32,7 @@ public sealed class GameCommandLine
         foreach (var option in new Option[]
         {
             Frames, Screenshot, FixedDt, Headless, NoVSync, DataDir,
-            Scene, Level, Bus, Controls, Drive, Look, Autopilot, Seed, Camera,
+            Scene, Level, Bus, Controls, Drive, Stunt, Look, Autopilot, Seed, Camera, Weather, Quality,
             RemoteConfig, Offline, AdsNoFill, AdsSlow, AdsSettings,
         })
         {
@@ -81,6 +81,8 @@ public sealed class GameCommandLine
 
     public Option<float?> Drive { get; } = Number("--drive", "SECONDS", "hold the throttle for SECONDS on the test track", static s => s >= 0, "seconds, 0 or more");
 
+    public Option<bool> Stunt { get; } = Switch("--stunt", "launch the test track's bus at 75 km/h into a full-lock turn (a double-decker rolls over)");
+
     public Option<float?> Look { get; } = Number("--look", "DEGREES", "swing the chase camera DEGREES round the bus", static _ => true, "an angle in degrees");
 
     public Option<bool> Autopilot { get; } = Switch("--autopilot", "the bus drives itself along the level's route");
@@ -88,6 +90,10 @@ public sealed class GameCommandLine
     public Option<int?> Seed { get; } = WholeNumber("--seed", "N", "fix every random choice with seed N", int.MinValue, int.MaxValue, "a whole number");
 
     public Option<string?> Camera { get; } = Text("--camera", "NAME", "look through the scene's named camera (for instance overview)");
+
+    public Option<string?> Weather { get; } = OneOf("--weather", "NAME", "the outdoor scenes' weather: sun, rain or storm", "sun", "rain", "storm");
+
+    public Option<string?> Quality { get; } = OneOf("--quality", "NAME", "start at a graphics quality level: low, medium or high", "low", "medium", "high");
 
     // The ad and configuration services.
     public Option<string?> RemoteConfig { get; } = Text("--remote-config", "URL", "read the remote configuration from an http://, https:// or file:// address");
@@ -106,6 +112,7 @@ public sealed class GameCommandLine
         ArgumentNullException.ThrowIfNull(play);
         var line = new GameCommandLine(play);
         line.Root.Subcommands.Add(ScenesCommand());
+        line.Root.Subcommands.Add(Data.PrefsCommand.Create(line.DataDir));
         return line;
     }
 
@@ -156,10 +163,13 @@ public sealed class GameCommandLine
         Bus = r.GetValue(Bus),
         Controls = r.GetValue(Controls),
         Drive = r.GetValue(Drive),
+        Stunt = r.GetValue(Stunt),
         Look = r.GetValue(Look),
         Autopilot = r.GetValue(Autopilot),
         Seed = r.GetValue(Seed),
         Camera = r.GetValue(Camera),
+        Weather = r.GetValue(Weather),
+        Quality = r.GetValue(Quality),
         RemoteConfig = r.GetValue(RemoteConfig),
         Offline = r.GetValue(Offline),
         AdsNoFill = r.GetValue(AdsNoFill),
@@ -191,6 +201,22 @@ public sealed class GameCommandLine
         Description = description,
         HelpName = valueName,
         Recursive = recursive,
+    };
+
+    private static Option<string?> OneOf(string name, string valueName, string description, params string[] choices) => new(name)
+    {
+        Description = description,
+        HelpName = valueName,
+        CustomParser = r =>
+        {
+            var value = r.Tokens[0].Value;
+            if (!choices.Contains(value, StringComparer.Ordinal))
+            {
+                r.AddError($"'{value}' is not a choice for {name}: {string.Join(", ", choices)}.");
+            }
+
+            return value;
+        },
     };
 
     private static Option<string?> SceneName() => new("--scene")

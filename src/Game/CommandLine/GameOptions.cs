@@ -45,6 +45,9 @@ public sealed record GameOptions
     /// <summary>Seconds to hold the throttle on the test track, for screenshots of a bus on the move.</summary>
     public float? Drive { get; init; }
 
+    /// <summary>The test track launches its bus into an absurd full-lock turn.</summary>
+    public bool Stunt { get; init; }
+
     /// <summary>Degrees the chase camera swings round the bus.</summary>
     public float? Look { get; init; }
 
@@ -56,6 +59,12 @@ public sealed record GameOptions
 
     /// <summary>A scene's named camera (for instance "overview"); null for the scene's own.</summary>
     public string? Camera { get; init; }
+
+    /// <summary>The weather of the outdoor scenes that take one ("sun", "rain" or "storm"); null for the scene's own.</summary>
+    public string? Weather { get; init; }
+
+    /// <summary>The graphics quality level to start at ("low", "medium" or "high"); null for the device's choice.</summary>
+    public string? Quality { get; init; }
 
     // The ad and configuration services.
 

@@ -51,8 +51,8 @@ public static class MonetisationServices
                 ?? (string.IsNullOrWhiteSpace(startup.RemoteConfigAddress) ? DefaultRemoteConfigPath : startup.RemoteConfigAddress);
             var limits = new RemoteConfigLimits
             {
-                TimeLimit = TimeSpan.FromSeconds(Math.Clamp(startup.RemoteConfigTimeLimitSeconds, 0.1, 30)),
-                MaxBytes = Math.Clamp(startup.RemoteConfigMaxBytes, 1024, 1024 * 1024),
+                TimeLimit = TimeSpan.FromSeconds(startup.RemoteConfigTimeLimitSeconds),
+                MaxBytes = startup.RemoteConfigMaxBytes,
             };
             RemoteConfig = new LocalRemoteConfigService(LocalRemoteConfigService.AddressFor(address), runtime.Log, () => runtime.Device.IsNetworkReachable, limits);
         }

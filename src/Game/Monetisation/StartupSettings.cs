@@ -1,5 +1,5 @@
-using System.Text.Json;
 using Busway.Engine.Diagnostics;
+using Busway.Engine.Storage;
 
 namespace Busway.Monetisation;
 
@@ -8,7 +8,15 @@ public sealed record StartupSettings
 {
     public const string FileName = "startup.settings.json";
 
-    private static readonly JsonSerializerOptions Json = new() { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    /// <summary>The shortest and longest time limit a fetch may be given, in seconds.</summary>
+    public const double MinTimeLimitSeconds = 0.1;
+
+    public const double MaxTimeLimitSeconds = 30;
+
+    /// <summary>The smallest and largest document size a fetch may be allowed, in bytes.</summary>
+    public const int MinMaxBytes = 1024;
+
+    public const int MaxMaxBytes = 1024 * 1024;
 
     /// <summary>The document's address (http, https or file); empty takes the file shipped with the game.</summary>
     public string RemoteConfigAddress { get; init; } = string.Empty;
@@ -20,17 +28,28 @@ public sealed record StartupSettings
     /// <summary>The folder the game's content files are copied to.</summary>
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "Content");
 
+    /// <summary>
+    /// Reads the start-up settings; each field is checked (a null, a wrong type or a number out of range
+    /// is logged with its path and takes its default), and a file that cannot be used at all gives the
+    /// defaults: the shipped configuration within the usual limits.
+    /// </summary>
     public static StartupSettings Load(string path, Log log)
     {
-        try
+        ArgumentNullException.ThrowIfNull(log);
+        using var document = SettingsDocument.Load(path, log, out var problem);
+        if (document is null)
         {
-            using var stream = File.OpenRead(path);
-            return JsonSerializer.Deserialize<StartupSettings>(stream, Json) ?? new StartupSettings();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            log.Error($"Start-up settings {path} could not be read ({e.Message}); the shipped configuration is used.");
+            log.Error($"Start-up settings {path} cannot be used ({problem}); the shipped configuration is used.");
             return new StartupSettings();
         }
+
+        var root = document.Root;
+        var defaults = new StartupSettings();
+        return new StartupSettings
+        {
+            RemoteConfigAddress = root.Text("remoteConfigAddress", defaults.RemoteConfigAddress),
+            RemoteConfigTimeLimitSeconds = root.Number("remoteConfigTimeLimitSeconds", defaults.RemoteConfigTimeLimitSeconds, MinTimeLimitSeconds, MaxTimeLimitSeconds),
+            RemoteConfigMaxBytes = root.WholeNumber("remoteConfigMaxBytes", defaults.RemoteConfigMaxBytes, MinMaxBytes, MaxMaxBytes),
+        };
     }
 }

@@ -14,8 +14,11 @@ namespace Busway.Monetisation;
 /// </summary>
 public sealed class remoteConfig : Component
 {
-    /// <summary>The interval used when the fetched value is missing, not a number, or under a second.</summary>
+    /// <summary>The interval used when the fetched value is missing, not a number, under a second or over a day.</summary>
     public const double DefaultGamePlayAdTimeInSeconds = 120;
+
+    /// <summary>The longest interval a fetched value may set: a day of play.</summary>
+    public const double MaxGamePlayAdTimeInSeconds = 24 * 60 * 60;
 
     /// <summary>The store page the update button opens, followed by the package identifier.</summary>
     public const string StorePageAddress = "https://store.busway.game/app/";
@@ -107,9 +110,9 @@ public sealed class remoteConfig : Component
     /// <summary>Opens this game's store page.</summary>
     public void updateGame() => Runtime.Device.OpenAddress(StorePageAddress + Uri.EscapeDataString(Runtime.Device.PackageIdentifier));
 
-    /// <summary>The ad interval a fetched value gives: the value when it is a number of at least a second, else the default.</summary>
+    /// <summary>The ad interval a fetched value gives: the value when it is a number from a second to a day, else the default.</summary>
     public static double IntervalFrom(ConfigValue value) =>
-        value.TryGetDouble(out var seconds) && seconds >= 1 ? seconds : DefaultGamePlayAdTimeInSeconds;
+        value.TryGetDouble(out var seconds) && seconds is >= 1 and <= MaxGamePlayAdTimeInSeconds ? seconds : DefaultGamePlayAdTimeInSeconds;
 
     protected override void OnStart()
     {
@@ -193,7 +196,7 @@ public sealed class remoteConfig : Component
             gamePlayAdTimeInSeconds = IntervalFrom(value);
             if (value.IsMissing || !value.TryGetDouble(out var raw) || raw != gamePlayAdTimeInSeconds)
             {
-                Log.Info($"Remote value {GamePlayAdTimeKey} is missing or unusable ('{value.StringValue}'); using {DefaultGamePlayAdTimeInSeconds} s.");
+                Log.Info($"Remote value {GamePlayAdTimeKey} is missing or unusable ('{value.StringValue}', wanted 1 to {MaxGamePlayAdTimeInSeconds} s); using {DefaultGamePlayAdTimeInSeconds} s.");
             }
 
             adInit();

@@ -14,6 +14,7 @@ using Busway.OpenWorldMode;
 using Busway.Platform.Vehicle.Cameras;
 using Busway.Platform.Vehicle.Controls;
 using Busway.Platform.Vehicle.Fleet;
+using Busway.World.Look;
 using Busway.World.Roads;
 
 namespace Busway.Scenes;

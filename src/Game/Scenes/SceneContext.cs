@@ -21,6 +21,17 @@ public sealed class SceneContext
         // One source for the whole run, so a seeded run makes the same choices scene after scene.
         var seed = Options.Seed ?? runtime.Options.RandomSeed;
         Random = seed is { } s ? new Random(s) : new Random();
+
+        // A quality asked for on the command line holds from the first frame, before any scene picks one.
+        if (Options.Quality is { } quality)
+        {
+            var levels = runtime.Device.Quality.Levels;
+            var index = levels.ToList().FindIndex(l => string.Equals(l.Name, quality, StringComparison.OrdinalIgnoreCase));
+            if (index >= 0)
+            {
+                runtime.Device.Quality.SetLevel(index, applyExpensiveChanges: true);
+            }
+        }
     }
 
     public Runtime Runtime { get; }

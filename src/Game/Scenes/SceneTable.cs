@@ -15,7 +15,6 @@ public static class SceneTable
     /// <summary>The scene a plain start opens.</summary>
     public const string FirstScene = StartupScene.Name;
 
-    // Reserved and still to come: City 91.
     public static IReadOnlyList<SceneEntry> Scenes { get; } =
     [
         new(StartupScene.Name, 0, StartupScene.Build),
@@ -25,6 +24,7 @@ public static class SceneTable
         new(Career.CareerScene.Name, 4, Career.CareerScene.Build),
         new(OpenWorldScene.Name, 5, OpenWorldScene.Build),
         new(AdPanelsPreviewScene.Name, 90, AdPanelsPreviewScene.Build),
+        new(CityScene.Name, 91, CityScene.Build),
         new(RoadEventsPreviewScene.Name, 93, RoadEventsPreviewScene.Build),
         new(TestTrackScene.Name, 98, TestTrackScene.Build),
         new(DemoScene.Name, 99, DemoScene.Build),

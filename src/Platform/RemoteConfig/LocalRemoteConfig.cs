@@ -142,6 +142,11 @@ public sealed class LocalRemoteConfig : IRemoteConfig
             {
                 problem = e.Message;
             }
+            catch (Exception e)
+            {
+                // Whatever goes wrong in a fetch is a failed fetch with its cause, never one left pending.
+                problem = $"the fetch failed ({e.GetType().Name}: {e.Message})";
+            }
         }
 
         lock (gate)

@@ -1,4 +1,5 @@
 using System.Net.Http.Headers;
+using Busway.Engine.Storage;
 
 namespace Busway.Platform.RemoteConfig;
 
@@ -64,18 +65,38 @@ public sealed class RemoteDocumentReader : IDisposable
     private static async Task<byte[]> ReadFileAsync(Uri address, int maxBytes, CancellationToken cancel)
     {
         var path = address.LocalPath;
-        if (!File.Exists(path))
-        {
-            throw new RemoteDocumentException($"no file at {path}");
-        }
 
-        await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, useAsync: true);
-        if (stream.Length > maxBytes)
-        {
-            throw new RemoteDocumentException($"the document is {stream.Length} bytes, more than the {maxBytes} allowed");
-        }
+        // The whole read runs apart and is waited for under the time limit, like an HTTP fetch: a file
+        // on a stalled network share must not hold the start-up either.
+        var read = Task.Run(
+            async () =>
+            {
+                FileStream stream;
+                try
+                {
+                    stream = RegularFile.OpenRead(path);
+                }
+                catch (FileNotFoundException)
+                {
+                    throw new RemoteDocumentException($"no file at {path}");
+                }
+                catch (IOException e)
+                {
+                    throw new RemoteDocumentException($"the document cannot be read: {e.Message}");
+                }
 
-        return await ReadCappedAsync(stream, maxBytes, cancel).ConfigureAwait(false);
+                await using (stream.ConfigureAwait(false))
+                {
+                    if (stream.Length > maxBytes)
+                    {
+                        throw new RemoteDocumentException($"the document is {stream.Length} bytes, more than the {maxBytes} allowed");
+                    }
+
+                    return await ReadCappedAsync(stream, maxBytes, cancel).ConfigureAwait(false);
+                }
+            },
+            cancel);
+        return await read.WaitAsync(cancel).ConfigureAwait(false);
     }
 
     private static async Task<byte[]> ReadCappedAsync(Stream stream, int maxBytes, CancellationToken cancel)

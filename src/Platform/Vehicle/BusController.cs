@@ -128,6 +128,11 @@ public sealed class BusController : Component
     /// <summary>Speed change in one physics step (m/s) that counts as a hit: far more than brakes or tyres can give.</summary>
     public float ImpactThreshold = 0.3f;
 
+    /// <summary>Hits harder than this (m/s of speed taken off) put the brakes on for <see cref="CrashBrakeSeconds"/>, so a bus that bounced off a wall does not roll away.</summary>
+    public float CrashBrakeFrom = 3f;
+
+    public float CrashBrakeSeconds = 1.2f;
+
     /// <summary>What the driver asks for now. Control components write it every frame.</summary>
     public DriverInput Input { get; set; }
 
@@ -332,6 +337,11 @@ public sealed class BusController : Component
 
         UpdateSteering(input.Steer, dt);
         var (drive, brake) = held ? (0f, 1f) : Pedals(input);
+        if (drive <= 0f && LastImpactSpeed >= CrashBrakeFrom && Clock.GameTime - lastImpactTime < CrashBrakeSeconds)
+        {
+            brake = 1f;
+        }
+
         appliedBrake = brake;
         var driveForce = EngineForce(drive, dt);
 
@@ -378,11 +388,23 @@ public sealed class BusController : Component
             return;
         }
 
-        var knock = Unexplained(body, frontVelocityBefore, frontForce, dt);
+        // The two halves of an articulated bus pull on each other through the joint: only what changes
+        // their momentum together came from outside.
+        var mass = body.Mass;
+        var momentum = body.Velocity * body.Mass;
+        var before = frontVelocityBefore * body.Mass / (1f + (body.Drag * dt));
+        var pushed = frontForce * dt / (1f + (body.Drag * dt));
         if (TrailerBody is { IsActiveAndEnabled: true, IsKinematic: false } trailer)
         {
-            knock = MathF.Max(knock, Unexplained(trailer, trailerVelocityBefore, trailerForce, dt));
+            mass += trailer.Mass;
+            momentum += trailer.Velocity * trailer.Mass;
+            before += trailerVelocityBefore * trailer.Mass / (1f + (trailer.Drag * dt));
+            pushed += trailerForce * dt / (1f + (trailer.Drag * dt));
         }
+
+        var change = (momentum - before - pushed) / mass;
+        change.Y = 0f;
+        var knock = change.Length();
 
         var now = (float)Clock.GameTime;
         if (knock > ImpactThreshold && now - lastImpactTime > 0.4f)
@@ -393,7 +415,7 @@ public sealed class BusController : Component
         }
 
         // Rubbing: a steady small push from outside while the bus keeps moving.
-        var rubbing = knock > 0.02f && body.Velocity.Length() > 0.8f ? body.Velocity.Length() : 0f;
+        var rubbing = knock > 0.004f && body.Velocity.Length() > 0.8f ? body.Velocity.Length() : 0f;
         scrape = MathUtil.MoveTowards(scrape, rubbing, (rubbing > scrape ? 60f : 8f) * dt);
     }
 
@@ -433,14 +455,6 @@ public sealed class BusController : Component
 
         trailer.Velocity = Vector3.Zero;
         trailer.AngularVelocity = Vector3.Zero;
-    }
-
-    private static float Unexplained(RigidBody rb, Vector3 before, Vector3 force, float dt)
-    {
-        var expected = (before + (force * (dt / rb.Mass))) / (1f + (rb.Drag * dt));
-        var change = rb.Velocity - expected;
-        change.Y = 0f;
-        return change.Length();
     }
 
     /// <summary>

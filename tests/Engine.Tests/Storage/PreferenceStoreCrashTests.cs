@@ -17,7 +17,12 @@ public sealed class PreferenceStoreCrashTests : IDisposable
         foreach (var step in Enum.GetValues<SaveStep>())
         {
             data.Add(step.ToString(), true);
-            data.Add(step.ToString(), false);
+
+            // With no store file yet there is nothing to copy, so a first save never reaches that step.
+            if (step != SaveStep.BackupPartlyWritten)
+            {
+                data.Add(step.ToString(), false);
+            }
         }
 
         return data;
@@ -64,11 +69,11 @@ public sealed class PreferenceStoreCrashTests : IDisposable
             $"After a crash at {crashAfter} the store holds {reopened.Count} keys, neither the old {old.Count} nor the new {expectedNew.Count}.");
         Assert.DoesNotContain(log.Recent, static e => e.Level == LogLevel.Error);
 
-        // And the game carries on: the next save goes through and cleans up the temporary file.
+        // And the game carries on: the next save goes through and cleans up the stopped save's temporary files.
         reopened.SetInt("after", 1);
         reopened.Save();
         Assert.Equal(1, new PreferenceStore(StorePath, log).GetInt("after"));
-        Assert.False(File.Exists(StorePath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
     }
 
     [Fact]

@@ -71,7 +71,7 @@ public sealed class PreferenceStoreFileTests : IDisposable
 
         Assert.Equal(1, new PreferenceStore(store.BackupPath!, log).GetInt("n"));
         Assert.Equal(2, new PreferenceStore(StorePath, log).GetInt("n"));
-        Assert.False(File.Exists(StorePath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
     }
 
     [Fact]
@@ -120,5 +120,87 @@ public sealed class PreferenceStoreFileTests : IDisposable
         store.Save();
         Assert.False(store.HasUnsavedChanges);
         Assert.Equal(1, new PreferenceStore(Path.Combine(blocker, "prefs.json"), log).GetInt("n"));
+    }
+
+    [Theory]
+    [InlineData(nameof(SaveStep.TempPartlyWritten))]
+    [InlineData(nameof(SaveStep.BackupPartlyWritten))]
+    public void A_save_that_fails_on_a_full_disk_leaves_the_store_and_its_backup_as_they_were(string step)
+    {
+        var failsAt = Enum.Parse<SaveStep>(step);
+        var store = new PreferenceStore(StorePath, log);
+        store.SetInt("n", 1);
+        store.Save();
+        store.SetInt("n", 2);
+        store.Save();
+        var main = File.ReadAllBytes(StorePath);
+        var backup = File.ReadAllBytes(store.BackupPath!);
+
+        store.SetInt("n", 3);
+        store.SaveStepReached = step =>
+        {
+            if (step == failsAt)
+            {
+                throw new IOException("No space left on device");
+            }
+        };
+        store.Save();
+
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal(main, File.ReadAllBytes(StorePath));
+        Assert.Equal(backup, File.ReadAllBytes(store.BackupPath!));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
+        Assert.Contains(log.Recent, static e => e.Level == LogLevel.Error && e.Message.Contains("No space left", StringComparison.Ordinal));
+
+        // Space comes back: the next save goes through, and the backup is the save before it.
+        store.SaveStepReached = null;
+        store.Save();
+        Assert.Equal(3, new PreferenceStore(StorePath, log).GetInt("n"));
+        Assert.Equal(2, new PreferenceStore(store.BackupPath!, log).GetInt("n"));
+    }
+
+    [Fact]
+    public void Two_writers_on_one_file_never_share_a_temporary_file()
+    {
+        var first = new PreferenceStore(StorePath, log);
+        var second = new PreferenceStore(StorePath, log);
+        first.SetInt("A", 3574);
+        second.SetInt("A", 551);
+
+        // The second writer saves in the middle of the first one's save.
+        first.SaveStepReached = step =>
+        {
+            if (step == SaveStep.TempWritten)
+            {
+                second.Save();
+            }
+        };
+        first.Save();
+
+        Assert.False(first.HasUnsavedChanges, "the first writer's save was lost");
+        Assert.False(second.HasUnsavedChanges);
+        Assert.Equal(3574, new PreferenceStore(StorePath, log).GetInt("A"));
+        Assert.Equal(551, new PreferenceStore(first.BackupPath!, log).GetInt("A"));
+        Assert.DoesNotContain(log.Recent, static e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_save_sweeps_the_temporary_files_of_writers_that_ended_and_keeps_a_live_writers()
+    {
+        var ended = folder.File($"prefs.json.{int.MaxValue - 7}-deadbeef.tmp");
+        var endedBackup = folder.File($"prefs.json.bak.{int.MaxValue - 7}-deadbeef.tmp");
+        var live = folder.File("prefs.json.1-cafecafe.tmp"); // process 1 is always running
+        foreach (var file in new[] { ended, endedBackup, live })
+        {
+            File.WriteAllText(file, "half a save");
+        }
+
+        var store = new PreferenceStore(StorePath, log);
+        store.SetInt("n", 1);
+        store.Save();
+
+        Assert.False(File.Exists(ended));
+        Assert.False(File.Exists(endedBackup));
+        Assert.True(File.Exists(live));
     }
 }

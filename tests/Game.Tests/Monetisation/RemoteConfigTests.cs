@@ -105,6 +105,8 @@ public sealed class RemoteConfigTests
     [InlineData("0", 120)]
     [InlineData("-30", 120)]
     [InlineData("1e400", 120)]
+    [InlineData("86400", 86400)]
+    [InlineData("1e300", 120)]
     public void The_interval_is_the_fetched_number_or_120_when_it_is_missing_or_unusable(string json, double expected)
     {
         var service = new ScriptedRemoteConfig().WithRemote("gamePlayAdTimeInSeconds", json);

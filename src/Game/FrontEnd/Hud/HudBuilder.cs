@@ -186,8 +186,9 @@ public static class HudBuilder
     {
         var card = Card(parent, "Next Stop", HudLook.Glass);
         card.RaycastTarget = false;
-        card.GetComponent<UiRect>()!.PlaceInside(UiAnchor.Top, new Vector2(420f, 132f), 24f);
-        var arrow = UiFactory.CreateRect(card.Transform, "Arrow").Place(UiAnchor.Left, new Vector2(96f, 96f), new Vector2(70f, 0f));
+        card.GetComponent<UiRect>()!.PlaceInside(UiAnchor.TopLeft, new Vector2(500f, 120f), 28f);
+        card.GetComponent<UiRect>()!.AnchoredPosition += new Vector2(124f, 64f);
+        var arrow = UiFactory.CreateRect(card.Transform, "Arrow").Place(UiAnchor.Left, new Vector2(90f, 90f), new Vector2(62f, 0f));
         arrow.GameObject.AddComponent<Image>(i =>
         {
             i.Texture = ArrowTexture();
@@ -196,10 +197,10 @@ public static class HudBuilder
         var distance = UiFactory.CreateLabel(card.Transform, "Distance", string.Empty, 44f, HudLook.Yellow);
         distance.Bold = true;
         distance.Align = TextAlign.Left;
-        distance.GetComponent<UiRect>()!.Place(UiAnchor.TopLeft, new Vector2(280f, 60f), new Vector2(270f, 40f));
-        var name = UiFactory.CreateLabel(card.Transform, "Stop Name", string.Empty, 26f, HudLook.Text);
+        distance.GetComponent<UiRect>()!.Place(UiAnchor.Center, new Vector2(330f, 56f), new Vector2(70f, -24f));
+        var name = UiFactory.CreateLabel(card.Transform, "Stop Name", string.Empty, 24f, HudLook.Text);
         name.Align = TextAlign.Left;
-        name.GetComponent<UiRect>()!.Place(UiAnchor.TopLeft, new Vector2(290f, 56f), new Vector2(275f, 96f));
+        name.GetComponent<UiRect>()!.Place(UiAnchor.Center, new Vector2(330f, 44f), new Vector2(70f, 26f));
         return card.GameObject.AddComponent<NextStopPointer>(p =>
         {
             p.Arrow = arrow;
@@ -267,15 +268,14 @@ public static class HudBuilder
         return (panel.GameObject, line);
     }
 
-    private static void ButtonRow(Transform card, float fromBottom, IReadOnlyList<(string Name, string Text, Action OnClick, Color Color)> buttons)
+    private static void ButtonRow(Transform card, float fromBottom, IReadOnlyList<(string Name, string Text, Action OnClick, Color Color)> buttons, float width = 300f, float fontSize = 44f)
     {
-        const float width = 300f;
         const float gap = 40f;
         var total = (buttons.Count * width) + ((buttons.Count - 1) * gap);
         for (var i = 0; i < buttons.Count; i++)
         {
             var (name, text, onClick, color) = buttons[i];
-            var button = UiFactory.CreateButton(card, name, text, onClick, 44f);
+            var button = UiFactory.CreateButton(card, name, text, onClick, fontSize);
             button.NormalColor = color;
             button.Label?.Bold = true;
             button.Label?.Color = Color.FromHex(0x1A1A1A);
@@ -294,12 +294,12 @@ public static class HudBuilder
 
         if (actions.Rewarded is { } rewarded)
         {
-            buttons.Add(("showRewarded", "Video: +1000 cash", rewarded, HudLook.Yellow));
+            buttons.Add(("showRewarded", "Watch for +1000 cash", rewarded, HudLook.Yellow));
         }
 
         if (buttons.Count > 0)
         {
-            ButtonRow(card, 50f, buttons);
+            ButtonRow(card, 50f, buttons, 440f, 36f);
         }
     }
 }

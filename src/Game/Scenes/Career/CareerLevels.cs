@@ -291,11 +291,13 @@ internal static class CareerLevels
             c.FieldOfView = 50f;
             c.Far = 600f;
         });
+        // From the pavement by the kerb, ahead of the bus for the boarding and behind it for the drop-off,
+        // looking along the bus's side at the open door with the shelter in the picture.
         var eye = boarding
-            ? doorWorld + (forward * 9f) + (outward * 5.5f) + new Vector3(0f, 2.4f, 0f)
-            : doorWorld - (forward * 8f) + (outward * 6f) + new Vector3(0f, 2.8f, 0f);
+            ? doorWorld + (forward * 9f) + (outward * 2.2f) + new Vector3(0f, 1.9f, 0f)
+            : doorWorld - (forward * 9f) + (outward * 2.4f) + new Vector3(0f, 2.1f, 0f);
         camera.Transform.Position = eye;
-        camera.Transform.LookAt(doorWorld + new Vector3(0f, 1.2f, 0f) - (forward * (boarding ? 2f : -2f)));
+        camera.Transform.LookAt(doorWorld + (outward * 0.8f) + new Vector3(0f, 1.1f, 0f) - (forward * (boarding ? 2.5f : -2.5f)));
 
         var random = new Random((boarding ? 200 : 300) + seed);
         var count = boarding ? 5 : 4;

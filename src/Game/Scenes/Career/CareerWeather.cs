@@ -1,10 +1,11 @@
 using System.Numerics;
-using Busway.Career;
 using Busway.Career.CutScenes;
-using Busway.Engine;
+using Busway.Career;
 using Busway.Engine.Audio;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
+using Busway.Engine;
+using OutdoorLook = Busway.World.Look.OutdoorLook;
 
 namespace Busway.Scenes.Career;
 

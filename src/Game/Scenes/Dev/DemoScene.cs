@@ -4,6 +4,8 @@ using Busway.Engine.Audio;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Busway.Engine.UI;
+using Busway.World.Kit;
+using Busway.World.Look;
 
 namespace Busway.Scenes.Dev;
 
@@ -48,18 +50,8 @@ public static class DemoScene
         BuildPanel(runtime);
     }
 
-    private static MeshRenderer Solid(string name, Mesh mesh, Material material, Vector3 position, Vector3? scale = null, Vector3? euler = null)
-    {
-        var obj = new GameObject(name);
-        obj.Transform.Position = position;
-        obj.Transform.LocalScale = scale ?? Vector3.One;
-        obj.Transform.LocalEulerAngles = euler ?? Vector3.Zero;
-        return obj.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = mesh;
-            r.SharedMaterial = material;
-        });
-    }
+    private static MeshRenderer Solid(string name, Mesh mesh, Material material, Vector3 position, Vector3? scale = null, Vector3? euler = null) =>
+        Solids.Solid(name, mesh, material, position, scale: scale, euler: euler ?? Vector3.Zero);
 
     private static void BuildGround()
     {
@@ -68,16 +60,8 @@ public static class DemoScene
         Solid("Ground", Mesh.Plane(900f, 900f, 24, 24), ground, Vector3.Zero).CastShadows = false;
 
         // Road along Z with a dashed centre line and solid edges, repeating every 6 metres.
-        var road = Texture.Create(64, 128, (x, y) =>
-        {
-            if (x < 3 || x > 60)
-            {
-                return Color.FromHex(0xE8E8E0);
-            }
-
-            return x is >= 30 and <= 33 && y < 64 ? Color.FromHex(0xF2C230) : Color.FromHex(0x34373B);
-        }, "road");
-        var roadMaterial = new Material("road", Color.White, road) { TextureScale = new Vector2(1f, 900f / 6f) };
+        var road = RoadTextures.Lined(grain: false);
+        var roadMaterial = new Material("road", Color.White, road) { TextureScale = new Vector2(1f, 900f / RoadTextures.LinedRepeat) };
         Solid("Road", Mesh.Plane(7f, 900f, 1, 24), roadMaterial, new Vector3(-5f, 0.01f, 0f)).CastShadows = false;
     }
 

@@ -5,6 +5,7 @@ using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
 using Busway.Platform.Vehicle.Cameras;
 using Busway.Platform.Vehicle.Fleet;
+using OutdoorLook = Busway.World.Look.OutdoorLook;
 
 namespace Busway.Scenes.Dev;
 

@@ -72,6 +72,7 @@ public sealed class CityMap
     private readonly List<StopSlot> stops = [];
     private readonly Dictionary<string, StopSlot> stopsByName = new(StringComparer.Ordinal);
     private readonly List<Place> landmarks = [];
+    private readonly List<Crossing> crossings = [];
 
     /// <summary>Builds the map; use <see cref="Default"/> rather than building your own copy.</summary>
     public CityMap()
@@ -80,6 +81,7 @@ public sealed class CityMap
         Planner = new RoutePlanner(Roads);
         LayBlocks();
         LayStops();
+        LayCrossings();
         FuelPump = PlaceBeside(Block(6, 3), Roads.StreetBetween(Roads.Junction(Name(6, AvenueRow)), Roads.Junction(Name(7, AvenueRow)))!, 0.35f, "Fuel Pump");
         Depot = PlaceBeside(Block(6, 1), Roads.StreetBetween(Roads.Junction(Name(6, 1)), Roads.Junction(Name(6, 2)))!, 0.5f, "Depot Gate");
         foreach (var name in new[] { "Town Hall", "Cathedral", "TV Tower", "Railway Station", "Central Park North", "Hospital", "Sports Ground", "Water Tower", "Bus Depot", "Fuel Station", "Market Square", "Opera House" })
@@ -110,6 +112,9 @@ public sealed class CityMap
     public Place Depot { get; }
 
     public IReadOnlyList<Place> Landmarks => landmarks;
+
+    /// <summary>The zebra crossings: one over each street at each end where it meets the grid (not on the roundabout).</summary>
+    public IReadOnlyList<Crossing> Crossings => crossings;
 
     public static Vector3 RoundaboutCentre => new(Coordinate(RoundaboutColumn), 0f, Coordinate(AvenueRow));
 
@@ -251,10 +256,10 @@ public sealed class CityMap
         return g.Seal();
     }
 
-    private static (float Start, float End) Span(float a, float b, Street? low, Street? high) =>
-        (a + Kerb(low), b - Kerb(high));
+    private static (float Start, float End) Span(float a, float b, Street? low, Street? high, bool pavements) =>
+        (a + Kerb(low, pavements), b - Kerb(high, pavements));
 
-    private static float Kerb(Street? s) => s is null ? 0f : (s.Width * 0.5f) + s.Pavement;
+    private static float Kerb(Street? s, bool pavement) => s is null ? 0f : (s.Width * 0.5f) + (pavement ? s.Pavement : 0f);
 
     private void LayBlocks()
     {
@@ -266,8 +271,10 @@ public sealed class CityMap
                 var east = StreetAlong(c + 1, r, northSouth: true);
                 var north = StreetAlong(c, r, northSouth: false);
                 var south = StreetAlong(c, r + 1, northSouth: false);
-                var (x0, x1) = Span(Coordinate(c), Coordinate(c + 1), west, east);
-                var (z0, z1) = Span(Coordinate(r), Coordinate(r + 1), north, south);
+                var (x0, x1) = Span(Coordinate(c), Coordinate(c + 1), west, east, true);
+                var (z0, z1) = Span(Coordinate(r), Coordinate(r + 1), north, south, true);
+                var (kx0, kx1) = Span(Coordinate(c), Coordinate(c + 1), west, east, false);
+                var (kz0, kz1) = Span(Coordinate(r), Coordinate(r + 1), north, south, false);
                 var min = new Vector2(x0, z0);
                 var max = new Vector2(x1, z1);
 
@@ -289,7 +296,7 @@ public sealed class CityMap
                     }
                 }
 
-                blocks.Add(new CityBlock(c, r, BlockNames[c, r], DistrictOf(c, r), min, max));
+                blocks.Add(new CityBlock(c, r, BlockNames[c, r], DistrictOf(c, r), min, max, new Vector2(kx0, kz0), new Vector2(kx1, kz1)));
             }
         }
     }
@@ -334,6 +341,25 @@ public sealed class CityMap
                 slot = slot with { Name = name, Block = block };
                 stops.Add(slot);
                 stopsByName[name] = slot;
+            }
+        }
+    }
+
+    private void LayCrossings()
+    {
+        foreach (var street in Roads.Streets)
+        {
+            foreach (var end in new[] { street.From, street.To })
+            {
+                if (end.Control == JunctionControl.Roundabout)
+                {
+                    continue;
+                }
+
+                var away = Vector3.Normalize(street.Other(end).Position - end.Position);
+                var centre = end.Position + (away * (end.Radius - (RoadGraph.ZebraSetback * 0.5f)));
+                var across = new Vector3(-away.Z, 0f, away.X);
+                crossings.Add(new Crossing(street, end, centre, across, street.Width));
             }
         }
     }

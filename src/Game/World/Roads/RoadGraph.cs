@@ -15,6 +15,9 @@ public sealed class RoadGraph
     private readonly Dictionary<string, Junction> junctionsByName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<Street>> streetsByName = new(StringComparer.Ordinal);
 
+    /// <summary>Metres from the edge of the widest street at a junction to where lanes stop: room for a zebra and the stop line.</summary>
+    public const float ZebraSetback = 5.5f;
+
     public IReadOnlyList<Junction> Junctions => junctions;
 
     public IReadOnlyList<Street> Streets => streets;
@@ -80,7 +83,7 @@ public sealed class RoadGraph
             var widest = j.Streets.Count == 0 ? 0f : j.Streets.Max(s => s.Width * 0.5f);
             j.Radius = j.Control == JunctionControl.Roundabout
                 ? j.Streets.Where(IsRing).Select(s => (s.Width * 0.5f) + 1f).DefaultIfEmpty(widest).Max()
-                : widest + 2.5f;
+                : widest + ZebraSetback;
         }
 
         foreach (var s in streets)
@@ -191,10 +194,10 @@ public sealed class RoadGraph
         }
     }
 
-    private static float Setback(Junction j, Street s) =>
+    internal static float Setback(Junction j, Street s) =>
         j.Control == JunctionControl.Roundabout && IsRing(s) ? 1f : j.Radius;
 
-    private static List<Vector3> Trim(IReadOnlyList<Vector3> path, float start, float end)
+    internal static List<Vector3> Trim(IReadOnlyList<Vector3> path, float start, float end)
     {
         var total = 0f;
         for (var i = 1; i < path.Count; i++)

@@ -46,16 +46,31 @@ public sealed class ConsentStore
             return;
         }
 
+        // A temporary file of this writer alone, flushed and renamed into place: a full disk or a kill
+        // leaves the earlier answer, never a half-written one.
+        var temp = $"{path}.{Environment.ProcessId}-{Guid.NewGuid().ToString("N")[..8]}.tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var temp = path + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(new Record(personalisedAds)));
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(JsonSerializer.SerializeToUtf8Bytes(new Record(personalisedAds)));
+                stream.Flush(flushToDisk: true);
+            }
+
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"The consent answer could not be saved ({e.Message}); it will be asked again.");
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                // Nothing more to do on a disk that refuses even this.
+            }
         }
     }
 

@@ -1,6 +1,6 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
+using System.Text;
 using Busway.Engine.Diagnostics;
+using Busway.Engine.Storage;
 
 namespace Busway.Platform.Ads.Mediation;
 
@@ -14,13 +14,11 @@ public sealed record MediationSettings
     /// <summary>The file name of the settings shipped beside the game.</summary>
     public const string FileName = "ads.settings.json";
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
+    /// <summary>The longest real time any wait of the local network may be set to (latencies, countdowns).</summary>
+    public const double MaxSeconds = 120;
+
+    /// <summary>The most one impression may be set to pay, in US dollars.</summary>
+    public const double MaxRevenue = 100;
 
     public string SdkKey { get; init; } = string.Empty;
 
@@ -57,21 +55,84 @@ public sealed record MediationSettings
     /// <summary>Whether events are raised on a worker thread, as phone SDKs do, rather than on the caller's.</summary>
     public bool EventsOnWorkerThread { get; init; } = true;
 
-    /// <summary>Reads the settings file; a missing or damaged file is logged and gives empty settings (no key, no units).</summary>
+    /// <summary>
+    /// Reads the settings file. Every field is checked: a null, a wrong type or a number out of range is
+    /// logged once with the field's path and takes the field's default. A file that cannot be used at all
+    /// (missing, not JSON) is logged and gives empty settings: no key and no units, so ads stay off while
+    /// the game starts as usual.
+    /// </summary>
     public static MediationSettings Load(string path, Log log)
     {
-        try
+        ArgumentNullException.ThrowIfNull(log);
+        using var document = SettingsDocument.Load(path, log, out var problem);
+        if (document is null)
         {
-            using var stream = File.OpenRead(path);
-            return JsonSerializer.Deserialize<MediationSettings>(stream, Json) ?? new MediationSettings();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
-        {
-            log.Error($"Ad settings {path} could not be read ({e.Message}); ads stay off.");
+            log.Error($"Ad settings {path} cannot be used ({problem}); ads stay off.");
             return new MediationSettings();
         }
+
+        return From(document.Root);
     }
 
-    /// <summary>Parses settings text (tests, and the game's own defaults).</summary>
-    public static MediationSettings Parse(string json) => JsonSerializer.Deserialize<MediationSettings>(json, Json) ?? new MediationSettings();
+    /// <summary>Parses settings text (tests, and the game's own defaults), checked as <see cref="Load"/> checks a file.</summary>
+    public static MediationSettings Parse(string json, Log? log = null)
+    {
+        using var document = SettingsDocument.Parse(FileName, Encoding.UTF8.GetBytes(json), log, out var problem)
+            ?? throw new FormatException($"Ad settings cannot be used: {problem}.");
+        return From(document.Root);
+    }
+
+    private static MediationSettings From(SettingsObject root)
+    {
+        var defaults = new MediationSettings();
+        var reward = root.Object("reward");
+        return new MediationSettings
+        {
+            SdkKey = root.Text("sdkKey", defaults.SdkKey),
+            InterstitialAdUnitId = root.Text("interstitialAdUnitId", defaults.InterstitialAdUnitId),
+            RewardedAdUnitId = root.Text("rewardedAdUnitId", defaults.RewardedAdUnitId),
+            Banners = [.. root.Objects("banners", "no banners").Select(BannerFrom)],
+            InitLatencySeconds = root.Number("initLatencySeconds", defaults.InitLatencySeconds, 0, MaxSeconds),
+            InterstitialCountdownSeconds = root.Number("interstitialCountdownSeconds", defaults.InterstitialCountdownSeconds, 0, MaxSeconds),
+            RewardedCountdownSeconds = root.Number("rewardedCountdownSeconds", defaults.RewardedCountdownSeconds, 0, MaxSeconds),
+            RewardedSkipAfterSeconds = root.Number("rewardedSkipAfterSeconds", defaults.RewardedSkipAfterSeconds, 0, MaxSeconds),
+            Reward = new AdReward(reward.Text("label", defaults.Reward.Label), reward.WholeNumber("amount", defaults.Reward.Amount, 0, 1_000_000)),
+            Networks = [.. root.Objects("networks", "no demand networks (every ad request finds no fill)").Select(NetworkFrom)],
+            ForceNoFill = root.Flag("forceNoFill", defaults.ForceNoFill),
+            ExtraLatencySeconds = root.Number("extraLatencySeconds", defaults.ExtraLatencySeconds, 0, MaxSeconds),
+            EventsOnWorkerThread = root.Flag("eventsOnWorkerThread", defaults.EventsOnWorkerThread),
+        };
+    }
+
+    private static BannerSlotSettings BannerFrom(SettingsObject slot)
+    {
+        var defaults = new BannerSlotSettings();
+        return new BannerSlotSettings
+        {
+            AdUnitId = slot.Text("adUnitId", defaults.AdUnitId),
+            Size = slot.Choice("size", defaults.Size, "Banner", "Adaptive", "Rectangle"),
+            BannerPosition = slot.Choice("bannerPosition", defaults.BannerPosition),
+            AdViewPosition = slot.Choice("adViewPosition", defaults.AdViewPosition),
+        };
+    }
+
+    private static DemandNetworkSettings NetworkFrom(SettingsObject network)
+    {
+        var defaults = new DemandNetworkSettings();
+        var revenue = network.Object("revenue");
+        return new DemandNetworkSettings
+        {
+            Name = network.Text("name", defaults.Name),
+            FillRate = network.Number("fillRate", defaults.FillRate, 0, 1),
+            LatencySeconds = network.Number("latencySeconds", defaults.LatencySeconds, 0, MaxSeconds),
+            LoadFailureRate = network.Number("loadFailureRate", defaults.LoadFailureRate, 0, 1),
+            Revenue = new FormatRevenue
+            {
+                Interstitial = revenue.Number("interstitial", 0, 0, MaxRevenue),
+                Rewarded = revenue.Number("rewarded", 0, 0, MaxRevenue),
+                Banner = revenue.Number("banner", 0, 0, MaxRevenue),
+                MediumRectangle = revenue.Number("mediumRectangle", 0, 0, MaxRevenue),
+            },
+        };
+    }
 }

@@ -22,6 +22,9 @@ public sealed class BusCameraRig : Component
 
     public BusController? Bus;
 
+    /// <summary>The glass in front of and beside the driver, hidden from the driver's seat so the view is clear.</summary>
+    public GameObject? CabGlass;
+
     public Key CycleKey = Key.C;
 
     public GamepadButton CycleButton = GamepadButton.North;
@@ -73,6 +76,7 @@ public sealed class BusCameraRig : Component
             r.Chase = chase;
             r.DriverCamera = driver;
             r.Bus = model.Controller;
+            r.CabGlass = model.CabGlass;
         });
     }
 
@@ -87,6 +91,7 @@ public sealed class BusCameraRig : Component
         var was = Mode;
         Mode = mode;
         DriverCamera?.GameObject.SetActive(mode == CameraMode.Driver);
+        CabGlass?.SetActive(mode != CameraMode.Driver);
         if (Chase is { } chase)
         {
             chase.LookAround = mode == CameraMode.LookBack ? chaseLook + 180f : chaseLook;
@@ -103,6 +108,10 @@ public sealed class BusCameraRig : Component
     protected override void OnStart()
     {
         chaseLook = Chase?.LookAround ?? 0f;
+
+        // A scene switches its objects on after building them, the chase camera perhaps after the cab:
+        // switch the driver's camera on again so that it is the newest and takes the view.
+        DriverCamera?.GameObject.SetActive(false);
         SetMode(Mode);
     }
 

@@ -48,6 +48,7 @@ public static class BusBuilder
         shell.Build();
         AddMesh(root.Transform, "Body", body.Build($"{d.Name} body"), paint);
         AddMesh(root.Transform, "Details", details.Build($"{d.Name} details"), trim);
+        model.CabGlass = AddMesh(root.Transform, "Cab Glass", shell.CabGlass.Build($"{d.Name} cab glass"), trim).GameObject;
 
         // An articulated bus's rear half is a body of its own under the front one, placed at the joint.
         Transform? rear = null;
@@ -71,7 +72,7 @@ public static class BusBuilder
         var rigidBody = root.AddComponent<RigidBody>(rb =>
         {
             rb.Mass = frontMass;
-            rb.Friction = 0.15f;
+            rb.Friction = 0.3f;
             rb.Restitution = 0.25f;
             rb.Drag = 0.01f;
             rb.AngularDrag = 0.3f;
@@ -89,7 +90,7 @@ public static class BusBuilder
             var trailer = rear.GameObject.AddComponent<RigidBody>(rb =>
             {
                 rb.Mass = rearMass;
-                rb.Friction = 0.15f;
+                rb.Friction = 0.3f;
                 rb.Restitution = 0.25f;
                 rb.Drag = 0.01f;
                 rb.AngularDrag = 0.3f;

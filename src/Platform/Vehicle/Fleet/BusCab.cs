@@ -19,8 +19,11 @@ public static class BusCab
         var cab = new GameObject("Cab", root).Transform;
         var half = d.Width / 2f;
         var front = d.BodyFront;
-        var dashTop = d.WindscreenBottom + 0.2f;
+        // Above the wheel arches, which make the cab floor's look from inside.
+        var dashTop = MathF.Max(d.WindscreenBottom + 0.2f, (d.WheelRadius * 2f) + 0.45f);
+        var windscreenTop = d.UpperDeck?.LowerWindscreenTop ?? d.Height - d.WindscreenBelowRoof;
         var driverX = -half + 0.72f;
+        var eyeAt = new Vector3(driverX, MathF.Min(dashTop + 0.75f, windscreenTop - 0.2f), front + 1.45f);
 
         var dark = new Material($"{d.Name} dashboard", new Color(0.13f, 0.13f, 0.15f));
         var dash = new MeshBuilder();
@@ -44,8 +47,8 @@ public static class BusCab
 
         // A bus's wheel lies nearly flat, tilted towards the driver, on a column out of the dash.
         var column = new GameObject("Steering Column", cab);
-        column.Transform.LocalPosition = new Vector3(driverX, dashTop - 0.02f, front + 0.95f);
-        column.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathUtil.ToRadians(-62f));
+        column.Transform.LocalPosition = eyeAt + new Vector3(0f, -0.46f, -0.58f);
+        column.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathUtil.ToRadians(-25f));
         var wheel = new GameObject("Steering Wheel", column.Transform);
         var wheelMesh = new MeshBuilder();
         wheelMesh.Add(Mesh.Torus(0.24f, 0.022f, 28, 8), Vector3.Zero, Vector3.One);
@@ -73,7 +76,7 @@ public static class BusCab
         });
 
         var eye = new GameObject("Eye", cab);
-        eye.Transform.LocalPosition = new Vector3(driverX, dashTop + 0.78f, front + 1.45f);
+        eye.Transform.LocalPosition = eyeAt;
         return cab;
     }
 }

@@ -49,6 +49,9 @@ public sealed class BusModel : Component
     /// <summary>Headlights, brake and reversing lamps and indicators.</summary>
     public Lights.BusLights? Lights;
 
+    /// <summary>The windscreen and the driver's side window, hidden while the view is from the driver's seat.</summary>
+    public GameObject? CabGlass;
+
     /// <summary>The driver's cab: the seat's view, the dashboard and the steering wheel.</summary>
     public Transform? Cab;
 

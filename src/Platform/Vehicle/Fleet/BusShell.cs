@@ -33,6 +33,9 @@ internal sealed class BusShell(BusDesign d, MeshBuilder paint, MeshBuilder detai
     private readonly float archTop = (d.WheelRadius * 2f) + 0.18f;
     private readonly List<(float From, float To)> arches = [];
 
+    /// <summary>The windscreen and the driver's side window, apart so the driver's-seat view can look through them.</summary>
+    public MeshBuilder CabGlass { get; } = new();
+
     /// <summary>Where the destination sign goes, on the front face.</summary>
     public Vector3 SignCentre { get; private set; }
 
@@ -207,7 +210,8 @@ internal sealed class BusShell(BusDesign d, MeshBuilder paint, MeshBuilder detai
                     {
                         var a = z0 + (i * length) + (pillar / 2f);
                         var b = z0 + ((i + 1) * length) - (pillar / 2f);
-                        Box(details, new Vector3(MathF.Min(x0, x1), y0, a), new Vector3(MathF.Max(x0, x1), y1, b), glass);
+                        var cab = side < 0 && a < BodyFront + 2.4f && y0 < 2.5f;
+                        Box(cab ? CabGlass : details, new Vector3(MathF.Min(x0, x1), y0, a), new Vector3(MathF.Max(x0, x1), y1, b), glass);
                     }
                 }
 
@@ -245,7 +249,7 @@ internal sealed class BusShell(BusDesign d, MeshBuilder paint, MeshBuilder detai
         var zOut = z - 0.018f;
         var glassBottom = d.WindscreenBottom;
         var glassTop = d.UpperDeck?.LowerWindscreenTop ?? d.Height - d.WindscreenBelowRoof;
-        Box(details, new Vector3(-half + 0.1f, glassBottom, zOut), new Vector3(half - 0.1f, glassTop, z + 0.01f), Glass);
+        Box(CabGlass, new Vector3(-half + 0.1f, glassBottom, zOut), new Vector3(half - 0.1f, glassTop, z + 0.01f), Glass);
         Box(details, new Vector3(-0.03f, glassBottom, zOut - 0.005f), new Vector3(0.03f, glassTop, z), Rubber);
 
         if (d.UpperDeck is { } deck)

@@ -168,6 +168,43 @@ public sealed class LocalRemoteConfigTests : IDisposable
     public void A_path_becomes_a_file_address_and_an_address_passes_through(string given, string expected) =>
         Assert.Equal(expected, LocalRemoteConfigService.AddressFor(given));
 
+    [Fact]
+    public async Task A_named_pipe_is_refused_as_no_regular_file_instead_of_hanging_the_fetch()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return; // Named pipes there are not files of a folder.
+        }
+
+        var pipe = Path.Combine(folder.FullName, "config.fifo");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", pipe))
+        {
+            await mkfifo.WaitForExitAsync();
+        }
+
+        using var service = Service(new Uri(pipe).AbsoluteUri);
+        var fetch = service.DefaultInstance.FetchAsync(TimeSpan.Zero);
+
+        // Opening a pipe with nobody at the other end blocks for good: a fetch still running after 20 s hangs.
+        Assert.Same(fetch, await Task.WhenAny(fetch, Task.Delay(TimeSpan.FromSeconds(20))));
+        Assert.Equal(LastFetchStatus.Failure, service.DefaultInstance.Info.LastFetchStatus);
+        Assert.Contains("not a regular file", service.DefaultInstance.Info.FailureReason, StringComparison.Ordinal);
+        Assert.True(log.Contains(LogLevel.Info, "not a regular file"), "the failed fetch was not logged with its cause");
+    }
+
+    [Fact]
+    public async Task Any_exception_in_a_fetch_is_a_failed_fetch_that_names_its_cause()
+    {
+        using var handler = new ThrowingHandler();
+        using var service = new LocalRemoteConfigService("http://127.0.0.1:9/config.json", log, () => true, Tight, handler);
+
+        await service.DefaultInstance.FetchAsync(TimeSpan.Zero);
+
+        Assert.Equal(LastFetchStatus.Failure, service.DefaultInstance.Info.LastFetchStatus);
+        Assert.Contains("the handler broke", service.DefaultInstance.Info.FailureReason, StringComparison.Ordinal);
+        Assert.True(log.Contains(LogLevel.Info, "the handler broke"));
+    }
+
     private LocalRemoteConfigService Service(string address) => new(address, log, () => true, Tight);
 
     private string File(string text)
@@ -175,5 +212,11 @@ public sealed class LocalRemoteConfigTests : IDisposable
         var path = Path.Combine(folder.FullName, $"config-{Guid.NewGuid():N}.json");
         System.IO.File.WriteAllText(path, text);
         return new Uri(path).AbsoluteUri;
+    }
+
+    private sealed class ThrowingHandler : HttpMessageHandler
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
+            throw new InvalidOperationException("the handler broke");
     }
 }

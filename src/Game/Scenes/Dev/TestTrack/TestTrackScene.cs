@@ -7,6 +7,9 @@ using Busway.Engine.UI;
 using Busway.Platform.Vehicle.Cameras;
 using Busway.Platform.Vehicle.Controls;
 using Busway.Platform.Vehicle.Fleet;
+using Busway.World.Kit;
+using Busway.World.Look;
+using static Busway.World.Kit.Solids;
 
 namespace Busway.Scenes.Dev.TestTrack;
 
@@ -14,7 +17,9 @@ namespace Busway.Scenes.Dev.TestTrack;
 /// A test drive: flat grass, an oval of road, a concrete wall and a slalom of cones, with the chosen bus,
 /// the chase camera and the driving controls. <c>--bus N</c> picks the fleet bus and <c>--controls N</c>
 /// the on-screen control type; <c>--look DEGREES</c> swings the chase camera round the bus; <c>--drive SECONDS</c> holds the throttle (with a little steering) for that
-/// long, for screenshots of a bus on the move. H sounds the horn.
+/// long, for screenshots of a bus on the move, and <c>--stunt</c> launches it into a full-lock turn at 75 km/h.
+/// <c>--camera driver</c>, <c>lookback</c> or <c>above</c> starts in the driver's seat, looking back, or
+/// overhead. H sounds the horn; Backspace puts the bus back on its wheels.
 /// </summary>
 public static class TestTrackScene
 {
@@ -52,59 +57,44 @@ public static class TestTrackScene
         horn.AddComponent<AudioSource>(s => s.Clip = AudioClip.Horn());
         horn.AddComponent<TestTrackHorn>();
 
-        var cameraObject = new GameObject("Chase Camera");
-        cameraObject.AddComponent<Camera>(c =>
+        var rig = BusCameraRig.Create(model);
+        rig.Chase!.LookAround = options.Look ?? 0f;
+        switch (options.Camera?.ToLowerInvariant())
         {
-            c.FieldOfView = 60f;
-            c.Far = 800f;
-        });
-        cameraObject.AddComponent<ChaseCamera>(c =>
-        {
-            c.Target = model.Transform;
-            c.TargetBody = model.Body;
+            case "driver":
+                rig.SetMode(CameraMode.Driver);
+                break;
+            case "lookback":
+                rig.SetMode(CameraMode.LookBack);
+                break;
+            case "above":
+                new GameObject("Overhead Camera").AddComponent<OverheadCamera>(o => o.Target = model.Transform)
+                    .GameObject.AddComponent<Camera>(c =>
+                    {
+                        c.Priority = 5;
+                        c.Far = 400f;
+                    });
+                break;
+        }
 
-            // Far enough back to see the whole of a long bus, high enough to see over a tall one.
-            c.Distance = (model.Design!.Length * 0.6f) + 6f;
-            c.Height = model.Design.Height + 1.6f;
-            c.LookAround = options.Look ?? 0f;
-        });
-
+        new GameObject("Recovery").AddComponent<TestTrackRecovery>(r => r.Bus = model.Controller);
         var controls = Hud(model);
-        if (options.Drive is { } seconds && seconds > 0)
+        if ((options.Drive is { } seconds && seconds > 0) || options.Stunt)
         {
             new GameObject("Demo Driver").AddComponent<DemoDriver>(d =>
             {
-                d.Seconds = seconds;
+                d.Seconds = options.Drive ?? 3f;
                 d.Controls = controls;
+                d.Stunt = options.Stunt;
+                d.Bus = model.Controller;
             });
         }
     }
 
-    private static MeshRenderer Solid(string name, Mesh mesh, Material material, Vector3 position, Quaternion? rotation = null, Transform? parent = null)
-    {
-        var obj = new GameObject(name, parent);
-        obj.Transform.Position = position;
-        obj.Transform.Rotation = rotation ?? Quaternion.Identity;
-        return obj.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = mesh;
-            r.SharedMaterial = material;
-        });
-    }
-
     private static void Sky(Busway.Engine.Runtime runtime)
     {
-        var sky = new SkyboxMaterial("test track sky")
-        {
-            TopColor = Color.FromHex(0x3A78C8),
-            HorizonColor = Color.FromHex(0xD2E2F0),
-            BottomColor = Color.FromHex(0x7C8A70),
-            Clouds = true,
-            CloudCover = 0.35f,
-        };
-        OutdoorLook.Apply(runtime, sky, fogStart: 80f, fogEnd: 420f, Color.FromHex(0xA0AEC0), ambientIntensity: 0.7f);
-        var sun = new GameObject("Sun").AddComponent<Light>(l => l.Intensity = 1.05f);
-        sun.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(-0.5f, -1f, -0.35f)), Vector3.UnitY);
+        WeatherLook.Apply(runtime, SkyPreset.TestTrack);
+        WeatherLook.CreateSun(SkyPreset.TestTrack);
     }
 
     private static void Ground()
@@ -119,33 +109,24 @@ public static class TestTrackScene
 
     private static void Road()
     {
-        // Tarmac with white edge lines and a dashed yellow centre line, 6 m to a repeat.
-        var texture = Texture.Create(64, 128, (x, y) =>
-        {
-            if (x is < 3 or > 60)
-            {
-                return Color.FromHex(0xE8E8E0);
-            }
-
-            return x is >= 30 and <= 33 && y < 64 ? Color.FromHex(0xF2C230) : ((x * 7) + (y * 13)) % 11 == 0 ? Color.FromHex(0x3C3F43) : Color.FromHex(0x34373B);
-        }, "road");
+        var texture = RoadTextures.Lined();
         var material = new Material("road", Color.White, texture);
         var root = new GameObject("Road");
 
         // Two straights along Z at x = +-R, joined by half circles round (0, +-S).
         var straight = new MeshBuilder();
         var quad = Mesh.Plane(RoadWidth, StraightHalf * 2f, 1, 8);
-        Stretch(quad, 1f, StraightHalf * 2f / 6f);
+        RoadTextures.Stretch(quad, 1f, StraightHalf * 2f / RoadTextures.LinedRepeat);
         straight.Add(quad, new Vector3(TurnRadius, 0.02f, 0f), Vector3.One);
         straight.Add(quad, new Vector3(-TurnRadius, 0.02f, 0f), Vector3.One);
-        Solid("Straights", straight.Build("straights"), material, Vector3.Zero, null, root.Transform).CastShadows = false;
+        Solid("Straights", straight.Build("straights"), material, Vector3.Zero, root.Transform).CastShadows = false;
 
         var bends = new MeshBuilder();
         const int pieces = 28;
         var arc = MathF.PI / pieces;
         var pieceLength = (TurnRadius * arc) + 0.12f;
         var piece = Mesh.Plane(RoadWidth, pieceLength, 1, 1);
-        Stretch(piece, 1f, pieceLength / 6f);
+        RoadTextures.Stretch(piece, 1f, pieceLength / RoadTextures.LinedRepeat);
         foreach (var end in new[] { -1f, 1f })
         {
             for (var i = 0; i < pieces; i++)
@@ -157,14 +138,7 @@ public static class TestTrackScene
             }
         }
 
-        Solid("Bends", bends.Build("bends"), material, Vector3.Zero, null, root.Transform).CastShadows = false;
-    }
-
-    /// <summary>Scales a mesh's texture coordinates so the road image repeats along its length.</summary>
-    private static void Stretch(Mesh mesh, float u, float v)
-    {
-        var uvs = mesh.Uvs.Select(t => new Vector2(t.X * u, t.Y * v)).ToArray();
-        mesh.SetData(mesh.Vertices, mesh.Normals, uvs, mesh.Indices, mesh.Colors);
+        Solid("Bends", bends.Build("bends"), material, Vector3.Zero, root.Transform).CastShadows = false;
     }
 
     private static void Wall()

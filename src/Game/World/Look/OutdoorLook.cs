@@ -1,6 +1,6 @@
 using Busway.Engine.Rendering;
 
-namespace Busway.Scenes;
+namespace Busway.World.Look;
 
 /// <summary>The open-air look of an outdoor scene: its sky, fog that fades into the horizon, and ambient light.</summary>
 public static class OutdoorLook

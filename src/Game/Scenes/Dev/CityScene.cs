@@ -1,0 +1,140 @@
+using System.Numerics;
+using Busway.Engine.Core;
+using Busway.Engine.Rendering;
+using Busway.Engine.UI;
+using Busway.Platform.Vehicle.Cameras;
+using Busway.Platform.Vehicle.Controls;
+using Busway.Platform.Vehicle.Fleet;
+using Busway.World.City;
+using Busway.World.Look;
+using Busway.World.Roads;
+
+namespace Busway.Scenes.Dev;
+
+/// <summary>
+/// The whole city with its traffic and people, and a bus to drive round it from a stop on Grand Avenue.
+/// <c>--weather sun|rain|storm</c> sets the sky and the roads; <c>--camera</c> picks a view: <c>overview</c>
+/// (the city from above), <c>junction</c> (the lights at Grand Avenue and King Street), <c>stop</c> (a bus
+/// stop with its passengers), or the bus's chase camera by default. <c>--bus N</c> picks the bus.
+/// </summary>
+public static class CityScene
+{
+    public const string Name = "City";
+
+    /// <summary>The stop the bus starts at.</summary>
+    public const string StartStop = "Market Square, Grand Avenue";
+
+    public static void Build(SceneContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var runtime = context.Runtime;
+        var options = context.Options;
+        var weather = options.Weather switch
+        {
+            "rain" => Weather.Rain,
+            "storm" => Weather.Storm,
+            _ => Weather.Sun,
+        };
+        var look = SkyPreset.For(weather);
+        WeatherLook.Apply(runtime, look);
+        WeatherLook.CreateSun(look);
+
+        var map = CityMap.Default;
+        var city = CityBuilder.Build(map, new CityOptions { Weather = weather, Seed = options.Seed ?? 7 });
+
+        var stop = map.StopSlots.FirstOrDefault(s => s.Name == StartStop) ?? city.Stops[0];
+        var bus = Math.Clamp(options.Bus ?? runtime.Preferences.GetInt("CurrentPlayer", 0), 0, BusFleet.Count - 1);
+        var model = BusFleet.Build(bus);
+        model.Transform.Position = stop.Position + new Vector3(0f, 0.05f, 0f);
+        model.Transform.Rotation = stop.Heading;
+        if (options.Controls is { } type)
+        {
+            DrivingControls.ControlType = type;
+        }
+
+        var chaseObject = new GameObject("Chase Camera");
+        var chaseCamera = chaseObject.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 60f;
+            c.Far = 900f;
+        });
+        chaseObject.AddComponent<ChaseCamera>(c =>
+        {
+            c.Target = model.Transform;
+            c.TargetBody = model.Body;
+            c.Distance = (model.Design!.Length * 0.6f) + 6f;
+            c.Height = model.Design.Height + 1.6f;
+            c.LookAround = options.Look ?? 0f;
+        });
+
+        var view = NamedView(map, city, options.Camera);
+        var eye = chaseCamera.Transform;
+        if (view is { } v)
+        {
+            var fixedCamera = new GameObject($"{options.Camera} Camera").AddComponent<Camera>(c =>
+            {
+                c.FieldOfView = v.FieldOfView;
+                c.Far = v.Overview ? 2600f : 900f;
+                c.FullDistance = v.Overview;
+                c.Near = v.Overview ? 4f : 0.1f;
+                c.Priority = 10;
+            });
+            fixedCamera.Transform.Position = v.Eye;
+            fixedCamera.Transform.LookAt(v.Target);
+            eye = fixedCamera.Transform;
+            if (v.Overview)
+            {
+                // From above the whole map is in view: the haze sits beyond it.
+                runtime.Render.FogStart = 1400f;
+                runtime.Render.FogEnd = 3200f;
+            }
+        }
+
+        if (WeatherLook.CreateRain(look, eye) is { } rain)
+        {
+            rain.Seed(options.Seed ?? 3);
+        }
+
+        Hud(model);
+    }
+
+    private readonly record struct View(Vector3 Eye, Vector3 Target, float FieldOfView, bool Overview = false);
+
+    private static View? NamedView(CityMap map, CityBuild city, string? name)
+    {
+        switch (name)
+        {
+            case "overview":
+                return new View(new Vector3(-200f, 900f, 1150f), new Vector3(40f, 0f, -60f), 55f, Overview: true);
+            case "junction":
+            {
+                var j = map.Roads.Junction("Grand Avenue / King Street").Position;
+                return new View(j + new Vector3(-48f, 3.1f, 5.4f), j + new Vector3(0f, 1.5f, 0f), 60f);
+            }
+
+            case "stop":
+            {
+                var s = city.Stops.FirstOrDefault(x => x.Block?.District == District.Centre) ?? city.Stops[0];
+                return new View(s.Position - (s.Forward * 16f) - (s.Outward * 5f) + new Vector3(0f, 2.6f, 0f), s.Shelter + new Vector3(0f, 1.2f, 0f), 55f);
+            }
+
+            case "street":
+            {
+                var j = map.Roads.Junction("Grand Avenue / Church Street").Position;
+                return new View(j + new Vector3(30f, 3f, 5f), j + new Vector3(200f, 2f, 5f), 60f);
+            }
+
+            default:
+                return null;
+        }
+    }
+
+    private static void Hud(BusModel model)
+    {
+        var canvas = UiFactory.CreateCanvas("HUD");
+        DrivingControlsBuilder.Create(canvas.Transform, model.Controller);
+        var title = UiFactory.CreateLabel(canvas.Transform, "Title", "City", 32f);
+        title.GetComponent<UiRect>()!.PlaceInside(UiAnchor.TopLeft, new Vector2(400f, 50f), 30f);
+        title.Align = TextAlign.Left;
+    }
+}

@@ -1,0 +1,368 @@
+using System.Numerics;
+using Busway.Engine.Core;
+using Busway.Engine.Rendering;
+using Busway.World.Kit;
+using Busway.World.Roads;
+using Busway.World.Traffic;
+
+namespace Busway.World.City;
+
+public static partial class CityBuilder
+{
+    private const float LightSpacing = 34f;
+
+    /// <summary>The kerb-side point beside a lane: its right-hand kerb, at <paramref name="distance"/> along it.</summary>
+    private static (Vector3 Kerb, Vector3 Outward, Vector3 Forward) KerbBeside(Lane lane, float distance)
+    {
+        var p = lane.PointAt(distance);
+        var d = lane.DirectionAt(distance);
+        var outward = new Vector3(-d.Z, 0f, d.X);
+        return (p + (outward * ((lane.Street.LaneWidth * 0.5f) + lane.Street.Parking)), outward, d);
+    }
+
+    private static bool NearStopOrCrossing(Context c, Vector3 p, float room)
+    {
+        foreach (var s in c.Options.Stops ?? c.Build.Stops)
+        {
+            if (Vector3.DistanceSquared(s.Position, p) < room * room)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static void StreetLights(Context c)
+    {
+        foreach (var lane in c.Map.Roads.Lanes.Where(l => l.IsKerbSide))
+        {
+            var ring = RoadGraph.IsRing(lane.Street);
+            if (ring)
+            {
+                continue;
+            }
+
+            // Each side of the street has its own row; the two rows are staggered.
+            for (var t = lane.Forward ? 6f : 6f + (LightSpacing / 2); t < lane.Length - 4f; t += LightSpacing)
+            {
+                var (kerb, outward, forward) = KerbBeside(lane, t);
+                StreetLight(c, kerb + (outward * 0.5f), -outward);
+            }
+        }
+
+        // Round the roundabout, on the island's edge.
+        for (var i = 0; i < 8; i++)
+        {
+            var a = MathF.Tau * i / 8;
+            var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            StreetLight(c, CityMap.RoundaboutCentre + (dir * (CityMap.RingRadius - 4.4f)), dir);
+        }
+    }
+
+    /// <summary>A lamp post with its arm reaching out over the road along <paramref name="reach"/>.</summary>
+    private static void StreetLight(Context c, Vector3 foot, Vector3 reach)
+    {
+        foot.Y = KerbHeight;
+        var metal = c.Batch.At(foot, c.Materials.Metal);
+        metal.Cylinder(foot, 0.12f, 7.2f, CityMaterials.MetalTint, segments: 6, topRadius: 0.08f);
+        var arm = foot + (Vector3.UnitY * 7.1f) + (reach * 0.8f);
+        var yaw = MathF.Atan2(reach.X, reach.Z);
+        metal.Box(arm, new Vector3(0.08f, 0.08f, 1.7f), CityMaterials.MetalTint, yaw: yaw);
+        metal.Box(foot + (Vector3.UnitY * 6.95f) + (reach * 1.55f), new Vector3(0.36f, 0.18f, 0.7f), CityMaterials.MetalTint, yaw: yaw);
+        c.Batch.At(foot, c.Materials.Lamp).Box(foot + (Vector3.UnitY * 6.9f) + (reach * 1.55f), new Vector3(0.3f, 0.05f, 0.6f), Color.White, yaw: yaw);
+        if (c.Options.Colliders)
+        {
+            Collider(c, "Lamp Post", foot, new Vector3(0.25f, 7f, 0.25f));
+        }
+    }
+
+    private static void Trees(Context c)
+    {
+        foreach (var lane in c.Map.Roads.Lanes.Where(l => l.IsKerbSide))
+        {
+            var district = c.Map.DistrictAt(lane.PointAt(lane.Length / 2) + (KerbBeside(lane, lane.Length / 2).Outward * 20f));
+            var avenue = lane.Street.Name == "Grand Avenue";
+            if (RoadGraph.IsRing(lane.Street) || district == District.Industrial || (district == District.Centre && !avenue))
+            {
+                continue;
+            }
+
+            // Between the lamp posts, on the pavement's outer half.
+            for (var t = (lane.Forward ? 6f : 6f + (LightSpacing / 2)) + (LightSpacing / 2); t < lane.Length - 8f; t += LightSpacing)
+            {
+                var (kerb, outward, _) = KerbBeside(lane, t);
+                var foot = kerb + (outward * (lane.Street.Pavement * 0.55f));
+                if (NearStopOrCrossing(c, foot, 14f))
+                {
+                    continue;
+                }
+
+                Tree(c, foot with { Y = KerbHeight }, 0.85f + ((float)c.Random.NextDouble() * 0.3f));
+                if (c.Options.Colliders)
+                {
+                    Collider(c, "Tree", foot with { Y = KerbHeight }, new Vector3(0.5f, 3f, 0.5f));
+                }
+            }
+        }
+    }
+
+    /// <summary>A tree: a trunk and two overlapping crowns, <paramref name="scale"/> times the usual size.</summary>
+    private static void Tree(Context c, Vector3 foot, float scale)
+    {
+        var trunkHeight = 3.2f * scale;
+        c.Batch.At(foot, c.Materials.Bark).Cylinder(foot, 0.2f * scale, trunkHeight, CityMaterials.BarkTint, segments: 5, topRadius: 0.14f * scale, cap: false);
+        var tint = Color.Lerp(Color.White, Color.FromHex(0xC8E0A0), (float)c.Random.NextDouble());
+        var leaves = c.Batch.At(foot, c.Materials.Leaves);
+        leaves.Ball(foot + (Vector3.UnitY * (trunkHeight + (1.4f * scale))), new Vector3(2.3f, 2f, 2.3f) * scale, tint, 6, 4);
+        leaves.Ball(foot + new Vector3(0.7f * scale, trunkHeight + (2.6f * scale), -0.4f * scale), new Vector3(1.6f, 1.5f, 1.6f) * scale, tint * 1.08f, 5, 3);
+    }
+
+    /// <summary>A slatted bench facing <paramref name="facing"/>.</summary>
+    private static void Bench(Context c, Vector3 foot, Vector3 facing)
+    {
+        foot.Y = Math.Max(foot.Y, KerbHeight);
+        var yaw = MathF.Atan2(facing.X, facing.Z);
+        var right = Vector3.Cross(Vector3.UnitY, facing);
+        var wood = c.Batch.At(foot, c.Materials.Paint);
+        wood.Box(foot + (Vector3.UnitY * 0.42f), new Vector3(1.8f, 0.06f, 0.45f), Color.FromHex(0x8A5A34), yaw: yaw + (MathF.PI / 2));
+        wood.Box(foot + (Vector3.UnitY * 0.5f) - (facing * 0.22f), new Vector3(1.8f, 0.4f, 0.05f), Color.FromHex(0x8A5A34), yaw: yaw + (MathF.PI / 2));
+        var metal = c.Batch.At(foot, c.Materials.Metal);
+        metal.Box(foot + (right * 0.8f), new Vector3(0.06f, 0.42f, 0.45f), CityMaterials.MetalTint, yaw: yaw);
+        metal.Box(foot - (right * 0.8f), new Vector3(0.06f, 0.42f, 0.45f), CityMaterials.MetalTint, yaw: yaw);
+    }
+
+    private static void Bin(Context c, Vector3 foot)
+    {
+        foot.Y = KerbHeight;
+        c.Batch.At(foot, c.Materials.Paint).Cylinder(foot, 0.28f, 0.9f, Color.FromHex(0x2A4A3A), segments: 8);
+    }
+
+    private static void Signals(Context c)
+    {
+        var on = (Red: Lit(0xFF3020), Amber: Lit(0xFFB020), Green: Lit(0x30F070));
+        var off = new Material("lamp off", Color.FromHex(0x2A2C2E));
+        var index = 0;
+        foreach (var junction in c.Map.Roads.Junctions.Where(j => j.Control == JunctionControl.Signals))
+        {
+            var obj = new GameObject($"Signals {junction.Name}", c.Root);
+            var signal = obj.AddComponent<TrafficSignal>(s =>
+            {
+                s.Junction = junction;
+                s.Offset = (index++ * 7.3f) % 37f;
+                s.RedOn = on.Red;
+                s.AmberOn = on.Amber;
+                s.GreenOn = on.Green;
+                s.Off = off;
+            });
+            var lamps = new MeshWriter[2, 3];
+            for (var g = 0; g < 2; g++)
+            {
+                for (var k = 0; k < 3; k++)
+                {
+                    lamps[g, k] = new MeshWriter("lamps");
+                }
+            }
+
+            foreach (var street in junction.Streets)
+            {
+                var arriving = street.Lanes.Where(l => l.End == junction).ToList();
+                if (arriving.Count == 0)
+                {
+                    continue;
+                }
+
+                var kerbLane = arriving.First(l => l.IsKerbSide);
+                var group = TrafficSignal.GroupOf(kerbLane);
+                var (kerb, outward, forward) = KerbBeside(kerbLane, kerbLane.Length);
+                var foot = kerb + (outward * 0.6f) - (forward * 0.3f);
+                foot.Y = KerbHeight;
+                var metal = c.Batch.At(foot, c.Materials.Metal);
+                metal.Cylinder(foot, 0.1f, 3.4f, CityMaterials.MetalTint, segments: 6);
+
+                // The head faces the oncoming drivers; a second one hangs on an arm over the lanes.
+                var heads = new[] { foot + (Vector3.UnitY * 2.6f), foot + (Vector3.UnitY * 5.2f) - (outward * (arriving.Count * street.LaneWidth * 0.6f)) };
+                metal.Cylinder(foot + (Vector3.UnitY * 3.4f), 0.08f, 2.4f, CityMaterials.MetalTint, segments: 6);
+                metal.Box(foot + (Vector3.UnitY * 5.7f) - (outward * (arriving.Count * street.LaneWidth * 0.3f)), Abs((outward * arriving.Count * street.LaneWidth * 0.6f) + new Vector3(0.1f, 0.1f, 0.1f)), CityMaterials.MetalTint);
+                foreach (var head in heads)
+                {
+                    metal.Box(head, Abs((forward * 0.3f) + (outward * 0.42f)) + new Vector3(0f, 1.1f, 0f), Color.FromHex(0x202224));
+                    for (var k = 0; k < 3; k++)
+                    {
+                        var lampCentre = head + (Vector3.UnitY * (0.9f - (k * 0.34f))) - (forward * 0.17f);
+                        lamps[group, k].Box(lampCentre - (Vector3.UnitY * 0.12f), Abs((forward * 0.05f) + (outward * 0.24f)) + new Vector3(0f, 0.24f, 0f), Color.White);
+                    }
+                }
+
+                if (c.Options.Colliders)
+                {
+                    Collider(c, "Signal Post", foot, new Vector3(0.22f, 3.4f, 0.22f));
+                }
+            }
+
+            for (var g = 0; g < 2; g++)
+            {
+                for (var k = 0; k < 3; k++)
+                {
+                    foreach (var mesh in lamps[g, k].ToMeshes())
+                    {
+                        signal.Lamps[g, k] = Solids.Solid($"Lamps {g} {k}", mesh, off, Vector3.Zero, obj.Transform);
+                        signal.Lamps[g, k]!.CastShadows = false;
+                        c.Build.Renderers++;
+                    }
+                }
+            }
+
+            c.Build.Signals.Add(signal);
+        }
+
+        static Material Lit(uint hex) => new($"lamp {hex:X6}", Color.FromHex(hex)) { Unlit = true };
+    }
+
+    private static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
+
+    /// <summary>A bus stop at a slot: the bay painted on the road, a shelter with a bench and a timetable, and the "H" sign.</summary>
+    private static void BusStop(Context c, StopSlot stop)
+    {
+        var lane = stop.Lane.Lane;
+        var forward = stop.Forward;
+        var outward = stop.Outward;
+        var (kerb, _, _) = KerbBeside(lane, stop.Lane.Distance);
+        kerb.Y = 0f;
+
+        // The bay: a yellow box along the kerb with "BUS STOP" at its far end.
+        var yellow = c.Batch.At(kerb, c.Materials.Yellow);
+        var inner = kerb - (outward * (lane.Street.Parking > 0 ? lane.Street.Parking : 2.9f));
+        var half = forward * (StopSlot.BayLength / 2);
+        yellow.Strip(inner - half, inner + half, 0.2f, 0.013f, c.Materials.YellowTint);
+        yellow.Strip(inner - half, kerb - half, 0.2f, 0.013f, c.Materials.YellowTint);
+        yellow.Strip(inner + half, kerb + half, 0.2f, 0.013f, c.Materials.YellowTint);
+
+        var shelter = stop.Shelter with { Y = KerbHeight };
+        var yaw = MathF.Atan2(forward.X, forward.Z);
+        var metal = c.Batch.At(shelter, c.Materials.Metal);
+        const float length = 4.6f;
+        const float depth = 1.5f;
+        var back = shelter + (outward * (depth / 2));
+        foreach (var end in new[] { -1f, 1f })
+        {
+            metal.Box(back + (forward * (end * length / 2)), new Vector3(0.08f, 2.5f, 0.08f), CityMaterials.MetalTint, yaw: yaw);
+            metal.Box(back - (outward * depth) + (forward * (end * length / 2)), new Vector3(0.08f, 2.5f, 0.08f), CityMaterials.MetalTint, yaw: yaw);
+        }
+
+        metal.Box(shelter + (Vector3.UnitY * 2.5f), new Vector3(depth + 0.3f, 0.12f, length + 0.3f), Color.FromHex(0x3A5A7A), yaw: yaw);
+        var glass = c.Batch.At(shelter, c.Materials.ShelterGlass);
+        glass.Box(back + (Vector3.UnitY * 0.15f), new Vector3(0.03f, 2.2f, length), Color.White, yaw: yaw, top: false);
+        glass.Box(back - (outward * (depth / 2)) - (forward * (length / 2)) + (Vector3.UnitY * 0.15f), new Vector3(depth, 2.2f, 0.03f), Color.White, yaw: yaw, top: false);
+
+        // The timetable at the downstream end and the bench inside.
+        c.Batch.At(shelter, c.Materials.Paint).Box(back - (outward * (depth / 2)) + (forward * (length / 2)) + (Vector3.UnitY * 0.8f), new Vector3(depth * 0.8f, 1.2f, 0.06f), Color.FromHex(0xF4F4EC), yaw: yaw);
+        Bench(c, back - (outward * 0.45f), -outward);
+        Bin(c, shelter + (forward * (length / 2 + 1.2f)));
+
+        // The "H" sign by the kerb at the head of the bay.
+        var post = kerb + (outward * 0.5f) + (forward * ((StopSlot.BayLength / 2) - 2f));
+        post.Y = KerbHeight;
+        metal.Cylinder(post, 0.05f, 2.9f, CityMaterials.MetalTint, segments: 6);
+        HSign(c, post + (Vector3.UnitY * 2.8f), forward);
+        if (c.Options.Colliders)
+        {
+            Collider(c, "Stop Sign", post, new Vector3(0.15f, 2.9f, 0.15f));
+            Collider(c, "Shelter", back - (outward * 0.1f), new Vector3(0.2f, 2.4f, length), yaw);
+        }
+
+        var name = stop.Block?.Name ?? lane.Street.Name;
+        var board = new Material($"{name} stop name", Color.White, CityTextures.Board(name.ToUpperInvariant(), Color.FromHex(0x1E4A7A), Color.White)) { Unlit = true };
+        var writer = new MeshWriter(name);
+        var at = shelter + (Vector3.UnitY * 2.78f) - (outward * ((depth / 2) + 0.16f));
+        var r = -forward * 1.8f;
+        var h = Vector3.UnitY * 0.17f;
+        writer.Quad(at - r - h, at + r - h, at + r + h, at - r + h, new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 0), Color.White);
+        writer.Quad(at + r - h + (outward * 0.02f), at - r - h + (outward * 0.02f), at - r + h + (outward * 0.02f), at + r + h + (outward * 0.02f), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 0), Color.White);
+        foreach (var mesh in writer.ToMeshes())
+        {
+            Solids.Solid($"Stop {name}", mesh, board, Vector3.Zero, c.Root).CastShadows = false;
+            c.Build.Renderers++;
+        }
+    }
+
+    private static Material? hSign;
+
+    private static void HSign(Context c, Vector3 centre, Vector3 forward)
+    {
+        hSign ??= new Material("H sign", Color.White, HTexture()) { Unlit = false };
+        var w = c.Batch.At(centre, hSign);
+        var right = Vector3.Cross(Vector3.UnitY, -forward);
+        const float r = 0.36f;
+        foreach (var face in new[] { -forward, forward })
+        {
+            var side = Vector3.Cross(Vector3.UnitY, face) * r;
+            var up = Vector3.UnitY * r;
+            var p = centre + (face * 0.02f);
+            w.Quad(p - side - up, p + side - up, p + side + up, p - side + up, new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 0), Color.White);
+        }
+
+        _ = right;
+    }
+
+    private static Texture HTexture()
+    {
+        var t = Texture.Create(64, 64, (x, y) =>
+        {
+            var dx = x - 31.5f;
+            var dy = y - 31.5f;
+            var d = MathF.Sqrt((dx * dx) + (dy * dy));
+            if (d > 31f)
+            {
+                return Color.FromHex(0x2A2C2E);
+            }
+
+            if (d > 28f)
+            {
+                return Color.FromHex(0x1E7A3A);
+            }
+
+            return Color.FromHex(0xF2D22A);
+        }, "H sign");
+        Busway.Platform.Vehicle.Fleet.PixelFont.DrawCentred(t, "H", 32, 32, 40, 40, Color.FromHex(0x1E7A3A));
+        t.Apply();
+        return t;
+    }
+
+    private static void ParkedCars(Context c)
+    {
+        var designs = CarDesign.All.Where(d => d.Name != "Taxi" || c.Random.NextDouble() < 0.5).ToList();
+        foreach (var lane in c.Map.Roads.Lanes.Where(l => l.IsKerbSide && l.Street.Parking > 0))
+        {
+            for (var t = 10f; t < lane.Length - 10f; t += 6.2f)
+            {
+                if (c.Random.NextDouble() > 0.5)
+                {
+                    continue;
+                }
+
+                var p = lane.PointAt(t);
+                var d = lane.DirectionAt(t);
+                var outward = new Vector3(-d.Z, 0f, d.X);
+                var at = p + (outward * ((lane.Street.LaneWidth * 0.5f) + (lane.Street.Parking * 0.5f)));
+                if (NearStopOrCrossing(c, at, (StopSlot.BayLength / 2) + 3f) || NearFuelOrDepot(c, at))
+                {
+                    continue;
+                }
+
+                var design = designs[c.Random.Next(designs.Count)];
+                var paint = design.Paints[c.Random.Next(design.Paints.Count)];
+                var yaw = MathF.Atan2(-d.X, -d.Z);
+                var transform = Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(at);
+                CarMeshes.WriteInto(c.Batch.At(at, c.Materials.Paint), design, transform, paint);
+                if (c.Options.Colliders)
+                {
+                    Collider(c, "Parked Car", at, new Vector3(design.Width, design.Height, design.Length), yaw);
+                }
+            }
+        }
+    }
+
+    private static bool NearFuelOrDepot(Context c, Vector3 p) =>
+        Vector3.Distance(p, c.Map.FuelPump.Position) < 30f || Vector3.Distance(p, c.Map.Depot.Position) < 30f;
+}

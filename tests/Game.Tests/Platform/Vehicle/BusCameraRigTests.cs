@@ -1,0 +1,79 @@
+using Busway.Engine.Input;
+using Busway.Engine.Rendering;
+using Busway.Platform.Vehicle;
+using Busway.Platform.Vehicle.Cameras;
+
+namespace Busway.Game.Tests.Platform.Vehicle;
+
+public class BusCameraRigTests
+{
+    [Fact]
+    public void C_steps_from_the_chase_camera_to_the_drivers_seat_to_looking_back_and_round_again()
+    {
+        using var track = new BusTrack();
+        var rig = BusCameraRig.Create(track.Model);
+        track.Runtime.Frame();
+        var chase = rig.Chase!.GetComponent<Camera>();
+        Assert.Same(chase, track.Runtime.Render.ActiveCamera);
+
+        var seen = new List<(CameraMode Mode, Camera? Camera, float Look)>();
+        for (var i = 0; i < 3; i++)
+        {
+            track.Runtime.Input.SetKey(Key.C, true);
+            track.Runtime.Frame();
+            track.Runtime.Input.SetKey(Key.C, false);
+            track.Runtime.Frame();
+            seen.Add((rig.Mode, track.Runtime.Render.ActiveCamera, rig.Chase.LookAround));
+        }
+
+        Assert.Equal(CameraMode.Driver, seen[0].Mode);
+        Assert.Same(rig.DriverCamera, seen[0].Camera);
+        Assert.Equal(CameraMode.LookBack, seen[1].Mode);
+        Assert.Same(chase, seen[1].Camera);
+        Assert.Equal(180f, seen[1].Look);
+        Assert.Equal(CameraMode.Chase, seen[2].Mode);
+        Assert.Same(chase, seen[2].Camera);
+        Assert.Equal(0f, seen[2].Look);
+    }
+
+    [Fact]
+    public void The_drivers_camera_sits_in_the_cab_behind_the_windscreen_and_rides_with_the_bus()
+    {
+        using var track = new BusTrack();
+        var rig = BusCameraRig.Create(track.Model);
+        rig.SetMode(CameraMode.Driver);
+        track.Runtime.Frame();
+        var eye = rig.DriverCamera!.Transform.Position - track.Bus.Transform.Position;
+        var design = track.Model.Design!;
+
+        Assert.InRange(eye.Z, design.BodyFront, design.BodyFront + 2f);
+        Assert.InRange(eye.Y, design.WindscreenBottom, design.Height - 0.3f);
+        Assert.True(eye.X < 0f, "The driver sits on the left.");
+
+        track.Drive(new DriverInput(1f, 0f, 0f, false), 3);
+        var moved = rig.DriverCamera.Transform.Position - track.Bus.Transform.Position;
+        Assert.True((moved - eye).Length() < 0.3f, "The driver's camera should ride in the cab.");
+    }
+
+    [Fact]
+    public void A_hit_shakes_the_chase_camera_in_proportion()
+    {
+        using var track = new BusTrack();
+        var rig = BusCameraRig.Create(track.Model);
+        track.Runtime.Frame();
+        var wall = new Busway.Engine.Core.GameObject("Wall");
+        wall.Transform.Position = new System.Numerics.Vector3(0f, 2f, -40f);
+        wall.AddComponent<Busway.Engine.Physics.BoxCollider>(c => c.Size = new System.Numerics.Vector3(30f, 4f, 1f));
+        track.ReachSpeed(25f);
+        var shook = 0f;
+        track.DriveUntil(DriverInput.None, () =>
+        {
+            shook = MathF.Max(shook, rig.Chase!.ShakeAmount);
+            return track.Bus.LastImpactSpeed > 0f && shook > 0f;
+        }, 20);
+
+        Assert.InRange(shook, 0.1f, 0.6f);
+        track.Drive(DriverInput.None, 2);
+        Assert.True(rig.Chase!.ShakeAmount < 0.01f, "The shake should die away.");
+    }
+}
