@@ -2,8 +2,8 @@ using BenchmarkDotNet.Running;
 using Busway.Bench.Window;
 
 // "window-frames" times the engine's window against a bare raylib loop, "city-frames N" the City scene
-// at quality level N, "openworld-frames" the open world at each quality level (all need a display);
-// everything else goes to BenchmarkDotNet.
+// at quality level N, "openworld-frames" and "career-frames" the open world and the career at each quality
+// level (all need a display); everything else goes to BenchmarkDotNet.
 if (args is ["window-frames", ..])
 {
     FrameTimeComparison.Run();
@@ -13,6 +13,12 @@ if (args is ["window-frames", ..])
 if (args is ["city-frames", ..])
 {
     CityFrames.Run(args.Length > 1 && int.TryParse(args[1], out var level) ? level : 1);
+    return;
+}
+
+if (args is ["career-frames", ..])
+{
+    CareerWindowFrames.Run();
     return;
 }
 

@@ -75,7 +75,8 @@ public sealed class Runtime : IDisposable
         Clock = new Clock(Options.FixedStep);
         Log = new Log { WriteToStandardError = Options.LogToStandardError };
         Log.UseClock(() => Clock.RealTime);
-        MainThreadId = Environment.CurrentManagedThreadId;
+        MainThread = new MainThreadGuard(Log);
+        Clock.CheckThread = MainThread.Check;
         Scheduler = new Scheduler(Clock, Log, () => IsMainThread);
         Sequences = new SequenceScheduler(Clock, Log);
         DelayedCalls = new DelayedCallScheduler(Scheduler, Log);
@@ -92,6 +93,8 @@ public sealed class Runtime : IDisposable
         {
             Preferences = new PreferenceStore();
         }
+
+        Preferences.CheckThread = MainThread.Check;
 
         Device = new DeviceServices(Options, Log, Quit);
         Render = new RenderSettings(Device.Quality);
@@ -152,7 +155,8 @@ public sealed class Runtime : IDisposable
 
     private bool QuitAsked { get; set; }
 
-    private int MainThreadId { get; }
+    /// <summary>The check that game state is only touched from the main thread (debug builds and tests).</summary>
+    public MainThreadGuard MainThread { get; }
 
     /// <summary>Registers the reset of a static single instance, so a new run (a test) starts clean.</summary>
     public static void RegisterStaticReset(Action reset)
@@ -181,7 +185,7 @@ public sealed class Runtime : IDisposable
     /// <summary>Loads the first scene at once, before the first frame.</summary>
     public void Start(string sceneName) => Scenes.LoadNow(sceneName);
 
-    public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
+    public bool IsMainThread => MainThread.IsMainThread;
 
     /// <summary>Asks the app to quit at the end of this frame.</summary>
     public void Quit() => QuitAsked = true;
@@ -234,6 +238,7 @@ public sealed class Runtime : IDisposable
     public void Frame(double measuredSeconds = 1.0 / 60)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        MainThread.Check("The frame");
         Clock.Advance(measuredSeconds);
         Input.BeginFrame();
         Scheduler.RunQueued();

@@ -67,6 +67,7 @@ public abstract class Component
                 return;
             }
 
+            GameObjectOrNull?.Runtime.MainThread.Check($"Component {this}");
             enabled = value;
             GameObjectOrNull?.Runtime.OnEnabledChanged(this);
         }
@@ -94,7 +95,11 @@ public abstract class Component
     internal List<Sequence>? Sequences => sequences;
 
     /// <summary>Starts a timed sequence hosted by this component. Its first step runs before this call returns.</summary>
-    public Sequence StartSequence(IEnumerator routine) => Runtime.Sequences.Start(this, routine);
+    public Sequence StartSequence(IEnumerator routine)
+    {
+        Runtime.MainThread.Check($"Component {this}");
+        return Runtime.Sequences.Start(this, routine);
+    }
 
     public void StopSequence(Sequence? sequence)
     {
@@ -118,10 +123,18 @@ public abstract class Component
     }
 
     /// <summary>Calls one of this component's own parameterless methods after <paramref name="delaySeconds"/> of game time.</summary>
-    public void CallLater(string methodName, float delaySeconds) => Runtime.DelayedCalls.Schedule(this, methodName, delaySeconds);
+    public void CallLater(string methodName, float delaySeconds)
+    {
+        Runtime.MainThread.Check($"Component {this}");
+        Runtime.DelayedCalls.Schedule(this, methodName, delaySeconds);
+    }
 
     /// <summary>Cancels every pending delayed call of the named method.</summary>
-    public void CancelCalls(string methodName) => Runtime.DelayedCalls.Cancel(this, methodName);
+    public void CancelCalls(string methodName)
+    {
+        Runtime.MainThread.Check($"Component {this}");
+        Runtime.DelayedCalls.Cancel(this, methodName);
+    }
 
     /// <summary>Cancels every pending delayed call of this component.</summary>
     public void CancelAllCalls() => Runtime.DelayedCalls.Cancel(this, null);

@@ -22,6 +22,7 @@ public sealed class GameObject
 
     internal GameObject(Runtime runtime, string name, Transform? parent)
     {
+        runtime.MainThread.Check($"A new scene object '{name}'");
         Runtime = runtime;
         Name = name;
         Transform = new Transform(this);
@@ -78,6 +79,7 @@ public sealed class GameObject
             return;
         }
 
+        obj.Runtime.MainThread.Check($"Scene object '{obj.Name}'");
         obj.IsDestroyRequested = true;
         obj.Runtime.QueueDestroy(obj);
     }
@@ -87,12 +89,14 @@ public sealed class GameObject
     {
         if (!component.IsDestroyed && component.GameObjectOrNull is { } owner)
         {
+            owner.Runtime.MainThread.Check($"Component {component}");
             owner.Runtime.QueueDestroy(component);
         }
     }
 
     public void SetActive(bool active)
     {
+        Runtime.MainThread.Check($"Scene object '{Name}'");
         if (ActiveSelf == active || IsDestroyed)
         {
             return;
@@ -105,6 +109,7 @@ public sealed class GameObject
     /// <summary>Keeps this object (a root) and its children alive across every later scene load.</summary>
     public void KeepAcrossLoads()
     {
+        Runtime.MainThread.Check($"Scene object '{Name}'");
         if (Transform.Parent is not null)
         {
             Transform.SetParent(null);
@@ -132,6 +137,8 @@ public sealed class GameObject
         {
             throw new InvalidOperationException($"A {typeof(T).Name} already belongs to '{component.GameObjectOrNull.Name}'.");
         }
+
+        Runtime.MainThread.Check($"Scene object '{Name}'");
 
         component.Attach(this);
         components.Add(component);

@@ -25,6 +25,8 @@ public sealed class DeviceServices
     private readonly List<string> openedAddresses = [];
     private Random random;
     private int? systemMemoryMB;
+    private readonly Lock reachabilityGate = new();
+    private NetworkReachability? reachabilityOverride;
     private NetworkReachability? cachedReachability;
     private long cachedReachabilityAt;
     private ScreenSleep screenSleep = ScreenSleep.SystemSetting;
@@ -63,9 +65,29 @@ public sealed class DeviceServices
     }
 
     /// <summary>When set, what <see cref="Reachability"/> reports instead of reading the machine (tests, an offline run).</summary>
-    public NetworkReachability? ReachabilityOverride { get; set; }
+    public NetworkReachability? ReachabilityOverride
+    {
+        get
+        {
+            lock (reachabilityGate)
+            {
+                return reachabilityOverride;
+            }
+        }
 
-    /// <summary>Whether and how the device can reach a network; read from the network interfaces, at most every two seconds.</summary>
+        set
+        {
+            lock (reachabilityGate)
+            {
+                reachabilityOverride = value;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Whether and how the device can reach a network; read from the network interfaces, at most every two
+    /// seconds. Safe from any thread: a fetch asks from its worker while the ad timer asks from the main one.
+    /// </summary>
     public NetworkReachability Reachability
     {
         get
@@ -75,15 +97,18 @@ public sealed class DeviceServices
                 return forced;
             }
 
-            var now = Stopwatch.GetTimestamp();
-            if (cachedReachability is not { } cached || Stopwatch.GetElapsedTime(cachedReachabilityAt, now).TotalSeconds >= ReachabilityCacheSeconds)
+            lock (reachabilityGate)
             {
-                cached = NetworkProbe.Read();
-                cachedReachability = cached;
-                cachedReachabilityAt = now;
-            }
+                var now = Stopwatch.GetTimestamp();
+                if (cachedReachability is not { } cached || Stopwatch.GetElapsedTime(cachedReachabilityAt, now).TotalSeconds >= ReachabilityCacheSeconds)
+                {
+                    cached = NetworkProbe.Read();
+                    cachedReachability = cached;
+                    cachedReachabilityAt = now;
+                }
 
-            return cached;
+                return cached;
+            }
         }
     }
 

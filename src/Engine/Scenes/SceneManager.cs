@@ -62,6 +62,7 @@ public sealed class SceneManager
     /// <summary>Asks for the named scene to load at the end of this frame; an unknown name is logged and changes nothing.</summary>
     public void Load(string name)
     {
+        runtime.MainThread.Check("The scene manager");
         if (byName.TryGetValue(name, out var definition))
         {
             requested = definition;
@@ -75,6 +76,7 @@ public sealed class SceneManager
     /// <summary>Asks for the scene with a build index to load at the end of this frame; an unknown index is logged and changes nothing.</summary>
     public void Load(int buildIndex)
     {
+        runtime.MainThread.Check("The scene manager");
         if (byIndex.TryGetValue(buildIndex, out var definition))
         {
             requested = definition;

@@ -83,6 +83,9 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>Checks that the store is used from the main thread; the runtime sets it.</summary>
+    internal Action<string>? CheckThread { get; set; }
+
     /// <summary>Lets a test stop a save after one of its steps, as a crash would (it throws from the callback).</summary>
     internal Action<SaveStep>? SaveStepReached { get; set; }
 
@@ -268,6 +271,7 @@ public sealed class PreferenceStore
     private bool TryGet(string key, PreferenceKind kind, out PreferenceValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        CheckThread?.Invoke("The preference store");
         lock (gate)
         {
             return values.TryGetValue(key, out value) && value.Kind == kind;
@@ -277,6 +281,7 @@ public sealed class PreferenceStore
     private void Set(string key, PreferenceValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        CheckThread?.Invoke("The preference store");
         ThrowIfNotText(key, nameof(key));
         lock (gate)
         {

@@ -48,6 +48,7 @@ public sealed class Clock
         get => (float)timeScale;
         set
         {
+            CheckThread?.Invoke("The time scale");
             if (float.IsNaN(value) || value < 0)
             {
                 throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale cannot be negative.");
@@ -56,6 +57,9 @@ public sealed class Clock
             timeScale = value;
         }
     }
+
+    /// <summary>Checks that a change comes from the main thread; the runtime sets it.</summary>
+    internal Action<string>? CheckThread { get; set; }
 
     /// <summary>Begins a frame: advances both clocks by the measured (or the fixed) frame time.</summary>
     internal void Advance(double measuredSeconds)

@@ -156,13 +156,19 @@ public sealed partial class GameManager : Component
             focusLossPending = false;
 
             // A full-screen ad or the consent dialog also pauses the app; only a real focus loss opens the panel.
-            if (Runtime.IsAppPaused && Runtime.FindComponent<FullScreenAdView>() is null && Runtime.FindComponent<ConsentDialog>() is null)
+            if (Runtime.IsAppPaused && Runtime.AppPauseReasons.HasFlag(AppPauseReason.Background)
+                && Runtime.FindComponent<FullScreenAdView>() is null && Runtime.FindComponent<ConsentDialog>() is null)
             {
                 OpenPause();
             }
         }
 
         var input = Runtime.Input;
+        if (IsDriving && input.GetKeyDown(Engine.Input.Key.H))
+        {
+            Horn();
+        }
+
         if (input.GetKeyDown(Engine.Input.Key.Escape) || input.GetKeyDown(Engine.Input.Key.P) || input.GetGamepadButtonDown(Engine.Input.GamepadButton.Start))
         {
             if (paused)

@@ -4,6 +4,7 @@ using System.Globalization;
 using Busway.Platform.Vehicle.Controls;
 using Busway.Platform.Vehicle.Fleet;
 using Busway.Scenes;
+using Busway.Scenes.Menu;
 
 namespace Busway.CommandLine;
 
@@ -32,7 +33,7 @@ public sealed class GameCommandLine
         foreach (var option in new Option[]
         {
             Frames, Screenshot, FixedDt, Headless, NoVSync, DataDir,
-            Scene, Level, Bus, Controls, Drive, Stunt, Look, Autopilot, Seed, Camera, Weather, Quality,
+            Scene, Level, Bus, Controls, Drive, Stunt, Look, Autopilot, Seed, Camera, Weather, Quality, Panel,
             RemoteConfig, Offline, AdsNoFill, AdsSlow, AdsSettings,
         })
         {
@@ -91,6 +92,7 @@ public sealed class GameCommandLine
 
     public Option<string?> Camera { get; } = Text("--camera", "NAME", "look through the scene's named camera (for instance overview)");
 
+    public Option<string?> Panel { get; } = MenuPanel();
     public Option<string?> Weather { get; } = OneOf("--weather", "NAME", "the outdoor scenes' weather: sun, rain or storm", "sun", "rain", "storm");
 
     public Option<string?> Quality { get; } = OneOf("--quality", "NAME", "start at a graphics quality level: low, medium or high", "low", "medium", "high");
@@ -168,6 +170,7 @@ public sealed class GameCommandLine
         Autopilot = r.GetValue(Autopilot),
         Seed = r.GetValue(Seed),
         Camera = r.GetValue(Camera),
+        Panel = r.GetValue(Panel),
         Weather = r.GetValue(Weather),
         Quality = r.GetValue(Quality),
         RemoteConfig = r.GetValue(RemoteConfig),
@@ -229,6 +232,22 @@ public sealed class GameCommandLine
             if (SceneTable.Find(name) is null)
             {
                 r.AddError($"There is no scene named '{name}'. Scenes: {string.Join(", ", SceneTable.Scenes.Select(static s => s.Name))}.");
+            }
+
+            return name;
+        },
+    };
+
+    private static Option<string?> MenuPanel() => new("--panel")
+    {
+        Description = $"open the menu on a panel, with the keyboard focus showing ({string.Join(", ", MainMenuScene.PreviewPanels)})",
+        HelpName = "NAME",
+        CustomParser = static r =>
+        {
+            var name = r.Tokens[0].Value;
+            if (!MainMenuScene.PreviewPanels.Contains(name, StringComparer.Ordinal))
+            {
+                r.AddError($"There is no menu panel named '{name}'. Panels: {string.Join(", ", MainMenuScene.PreviewPanels)}.");
             }
 
             return name;

@@ -60,6 +60,8 @@ public sealed record GameOptions
     /// <summary>A scene's named camera (for instance "overview"); null for the scene's own.</summary>
     public string? Camera { get; init; }
 
+    /// <summary>The menu panel to open on (see <c>--panel</c>); null for the main menu.</summary>
+    public string? Panel { get; init; }
     /// <summary>The weather of the outdoor scenes that take one ("sun", "rain" or "storm"); null for the scene's own.</summary>
     public string? Weather { get; init; }
 

@@ -142,8 +142,6 @@ public sealed class MainMenuScript : Component
 
     public void InterstisialAppLovin() => Manager()?.showAppLovinInstertitial();
 
-    protected override void OnCreate() => instance_ = this;
-
     protected override void OnStart()
     {
         bgMusic?.Play();

@@ -13,7 +13,7 @@ public sealed class CheckpointTests
     /// <summary>Drives the bus through a checkpoint gate: the real gate volume, with its marker.</summary>
     private static GameObject Pass(RoadEventRig rig, Vector3 at, int id = 1)
     {
-        var gate = CheckpointGate.Build(null, at, 0f, id);
+        var gate = CheckpointGate.Build(null, at, 0f, id, toLeftKerb: 5.4f, toRightKerb: 2.6f, toOwnSideEdge: 1.8f);
         rig.Runtime.Frame();
         rig.Body.Position = at;
         rig.Runtime.Frame();
@@ -39,6 +39,25 @@ public sealed class CheckpointTests
         Assert.Equal(1, rig.Game.checkPoint.PlayCount);
         rig.Seconds(0.5);
         Assert.Equal(1, rig.Game.checkPoint.PlayCount);
+    }
+
+    [Fact]
+    public void A_bus_on_the_far_side_of_a_two_way_road_does_not_take_the_gate_of_the_other_direction()
+    {
+        using var rig = new RoadEventRig(1).Drive();
+        var gate = CheckpointGate.Build(null, GateAt, 0f, 1, toLeftKerb: 5.4f, toRightKerb: 2.6f, toOwnSideEdge: 1.8f);
+        rig.Runtime.Frame();
+
+        // Coming back the other way, the bus's middle is 3.6 m left of the gate's lane and its right side clear of the line.
+        rig.Body.Position = GateAt + new Vector3(-4.4f, 0f, 0f);
+        rig.Bus.GetComponent<Busway.Engine.Physics.BoxCollider>()!.Size = new Vector3(2.5f, 3f, 11f);
+        rig.Seconds(0.2);
+        Assert.False(gate.IsDestroyed);
+        Assert.False(rig.Runtime.Preferences.HasKey("LastCheckpointX"));
+
+        rig.Body.Position = GateAt;
+        rig.Seconds(0.2);
+        Assert.True(gate.IsDestroyed);
     }
 
     [Fact]

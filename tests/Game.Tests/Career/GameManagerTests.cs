@@ -266,6 +266,18 @@ public sealed class GameManagerTests
     }
 
     [Fact]
+    public void H_sounds_the_horn_while_driving_but_not_in_the_intro()
+    {
+        using var career = new CareerRun(2);
+        var input = career.Runtime.Input;
+        Press(career, () => input.SetKey(Key.H, true), () => input.SetKey(Key.H, false));
+        Assert.Equal(0, career.Game.horn.Sum(h => h.PlayCount));
+        career.SkipIntro();
+        Press(career, () => input.SetKey(Key.H, true), () => input.SetKey(Key.H, false));
+        Assert.Equal(1, career.Game.horn.Sum(h => h.PlayCount));
+    }
+
+    [Fact]
     public void The_pad_start_button_pauses()
     {
         using var career = new CareerRun(2);

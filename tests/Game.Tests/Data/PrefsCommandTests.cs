@@ -28,6 +28,19 @@ public sealed class PrefsCommandTests : IDisposable
     }
 
     [Fact]
+    public void Reads_a_data_folder_that_a_running_game_holds()
+    {
+        Save(static s => s.SetInt("TotalCash", 300));
+        using var running = DataFolderLock.TryTake(dir.FullName, out _);
+        Assert.True(running is { IsHeld: true });
+
+        var (exit, output, _) = Run("prefs", "--data-dir", dir.FullName);
+
+        Assert.Equal(0, exit);
+        Assert.Equal("\"TotalCash\"\tint\t300", output.Trim());
+    }
+
+    [Fact]
     public void Json_gives_numbers_as_numbers_and_a_float_that_is_not_a_number_as_text()
     {
         Save(s =>

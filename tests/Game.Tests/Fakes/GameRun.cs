@@ -62,7 +62,12 @@ public sealed class GameRun : IDisposable
 
     public void Dispose()
     {
+        var violations = Runtime.MainThread.Violations;
+        var first = Runtime.MainThread.FirstViolation;
         Runtime.Dispose();
         Runtime.ResetStatics();
+
+        // A check tripped on a worker may have been swallowed by the task it failed; the count is not.
+        Assert.True(violations == 0, $"game state was touched off the main thread {violations} times, first: {first}");
     }
 }

@@ -301,18 +301,35 @@ public sealed class AppLovinManagerTests
     }
 
     [Fact]
-    public async Task Network_events_raised_on_a_worker_thread_are_handled_on_the_main_thread()
+    public void Network_events_raised_on_a_worker_thread_are_handled_on_the_main_thread()
     {
         using var run = new GameRun();
         var manager = AdManagerRig.Build(run);
         manager.InitializeInterstitialAds();
 
-        await Task.Run(() => run.Scripted.Interstitials.RaiseLoadFailed(Interstitial, ScriptedMediationSdk.NoFill));
+        // The network raises its event on a worker, as phone networks do, while the test's own thread stays
+        // the main one. A handler run there at once would trip the main-thread check on the worker.
+        Exception? failure = null;
+        var worker = new Thread(() =>
+        {
+            try
+            {
+                run.Scripted.Interstitials.RaiseLoadFailed(Interstitial, ScriptedMediationSdk.NoFill);
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+        });
+        worker.Start();
+        worker.Join();
+        Assert.Null(failure);
         Assert.Equal(0, manager.retryAttempt);
 
         run.Runtime.Frame();
         Assert.Equal(1, manager.retryAttempt);
         Assert.True(manager.IsCallPending("LoadInterstitial"));
+        Assert.Equal(0, run.Runtime.MainThread.Violations);
     }
 
     [Fact]

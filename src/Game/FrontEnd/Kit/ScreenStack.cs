@@ -176,6 +176,9 @@ public sealed class ScreenStack : Component
         return true;
     }
 
+    /// <summary>Shows the focus ring as the first key press would.</summary>
+    public void ShowFocusRing() => ShowFocus(true);
+
     /// <summary>Presses the focused control as Enter would.</summary>
     public bool Press() => Top is { } top && EnsureFocus(top) is { } f && f.Press();
 

@@ -160,7 +160,8 @@ internal static class CareerRoadEvents
 
             foreach (var checkpoint in route.Checkpoints)
             {
-                CheckpointGate.Build(root, RoadCentre(checkpoint.Pose) + new Vector3(0f, 0.05f, 0f), MathUtil.ToDegrees(checkpoint.Pose.Yaw), checkpoint.Id, RoadWidth(checkpoint.Pose));
+                var (toLeft, toRight, ownEdge) = Across(checkpoint.Pose);
+                CheckpointGate.Build(root, checkpoint.Pose.Position + new Vector3(0f, 0.05f, 0f), MathUtil.ToDegrees(checkpoint.Pose.Yaw), checkpoint.Id, toLeft, toRight, ownEdge);
             }
         }
 
@@ -189,7 +190,17 @@ internal static class CareerRoadEvents
     }
 
     /// <summary>The middle of the carriageway beside a place on the bus's lane.</summary>
-    private static Vector3 RoadCentre(RoutePose pose)
+    private static Vector3 RoadCentre(RoutePose pose) => pose.Position - (Right(pose) * FromMiddle(pose).FromMiddle);
+
+    /// <summary>From a place on the bus's lane: metres to the left kerb, to the right kerb, and to the left edge of the bus's side of the road.</summary>
+    private static (float ToLeftKerb, float ToRightKerb, float ToOwnSideEdge) Across(RoutePose pose)
+    {
+        var (fromMiddle, fromLine, street) = FromMiddle(pose);
+        var half = street.Width / 2f;
+        return (half + fromMiddle, half - fromMiddle, street.OneWay ? half + fromMiddle : fromLine);
+    }
+
+    private static (float FromMiddle, float FromLine, Street Street) FromMiddle(RoutePose pose)
     {
         var lane = CityMap.Default.Roads.NearestLanePoint(pose.Position, pose.Forward).Lane;
         var street = lane.Street;
@@ -197,9 +208,6 @@ internal static class CareerRoadEvents
         // Lanes are counted from the centre line outwards; a one-way street's lanes are centred on its line.
         var fromLine = (lane.Index + 0.5f) * street.LaneWidth;
         var fromMiddle = street.OneWay ? fromLine - (street.LanesForward * street.LaneWidth * 0.5f) : fromLine;
-        return pose.Position - (Right(pose) * fromMiddle);
+        return (fromMiddle, fromLine, street);
     }
-
-    private static float RoadWidth(RoutePose pose) =>
-        CityMap.Default.Roads.NearestLanePoint(pose.Position, pose.Forward).Lane.Street.Width;
 }

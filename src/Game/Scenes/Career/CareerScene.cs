@@ -112,6 +112,16 @@ public static class CareerScene
         hud.CompleteHeading.Text = $"Level {levelNumber + 1} complete";
         hud.CompleteText.Text = levelNumber >= CareerTables.LevelCount - 1 ? "+100 cash. That was the last run of the career!" : "+100 cash. The next route is waiting.";
 
+        // Behind the completion panel the city goes on: a camera swinging slowly round the bus at its last stop.
+        var finish = new GameObject("Finish Camera", hud.CompletePanel.Transform);
+        finish.AddComponent<Camera>(c =>
+        {
+            c.Priority = 30;
+            c.FieldOfView = 50f;
+            c.Far = 900f;
+        });
+        finish.AddComponent<Busway.Career.CutScenes.FinishCamera>(f => f.Target = () => manager?.Bus.Transform);
+
         var levels = CareerLevels.Build(model, weather);
         var roadEvents = CareerRoadEvents.Build(levels.Roots, levels.Trigger, levelNumber);
         var route = CareerRoutes.For(levelNumber);

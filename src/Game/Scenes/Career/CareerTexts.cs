@@ -7,7 +7,7 @@ public static class CareerTexts
     public static IReadOnlyList<string> Objectives { get; } =
     [
         /* 0 */ "Drive to the first stop and pick up the waiting passengers. Follow the arrow at the top.",
-        /* 1 */ "Everyone is aboard. Take them round the corner to the Church Street stop.",
+        /* 1 */ "Everyone is aboard. Take them round the corner and down Church Street to the park.",
         /* 2 */ "The tank is nearly empty. Drive to the fuel station on Grand Avenue.",
         /* 3 */ "Passengers aboard. Turn down one-way Queen Street to the Market Square stop.",
         /* 4 */ "Pick up the office workers at the City Bank stop on Grand Avenue.",

@@ -94,7 +94,7 @@ public static class RoadEventsPreviewScene
 
                 break;
             case "checkpoint":
-                CheckpointGate.Build(null, new Vector3(0f, 0f, 10f), 0f, 1);
+                CheckpointGate.Build(null, new Vector3(2.4f, 0f, 10f), 0f, 1, 7.4f, 2.6f, 2.4f);
                 break;
         }
 

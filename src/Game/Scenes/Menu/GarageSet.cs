@@ -61,14 +61,14 @@ internal sealed class GarageSet
         runtime.Render.FogStart = 35f;
         runtime.Render.FogEnd = 90f;
         runtime.Render.AmbientColor = Color.FromHex(0x9AA6BA);
-        runtime.Render.AmbientIntensity = 0.85f;
+        runtime.Render.AmbientIntensity = 1.0f;
 
         var sun = new GameObject("Workshop lights").AddComponent<Light>(l =>
         {
             l.Intensity = 1.1f;
             l.Color = Color.FromHex(0xFFF4E0);
         });
-        sun.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(-0.35f, -1f, -0.45f)), Vector3.UnitY);
+        sun.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)), Vector3.UnitY);
 
         // Polished concrete in large slabs, with painted bays.
         var slab = Texture.Create(128, 128, (x, y) =>

@@ -81,7 +81,7 @@ public static partial class MainMenuScene
 
         controller.messageText = UiKit.Text(screen.Transform, "Message", string.Empty, 36f, FrontEndLook.Stop).Place(UiAnchor.Bottom, new Vector2(1000f, 50f), new Vector2(0f, -350f));
         controller.messageText.Bold = true;
-        UiKit.Text(screen.Transform, "Drag hint", "Drag to turn the bus", 28f, FrontEndLook.Muted).Place(UiAnchor.Bottom, new Vector2(600f, 40f), new Vector2(0f, -395f));
+        UiKit.Text(screen.Transform, "Drag hint", "Drag to turn the bus", 28f, FrontEndLook.Muted).PlaceInside(UiAnchor.Top, new Vector2(600f, 40f), 140f);
         screen.Widget.DefaultFocus = play.GameObject.GetComponent<Focusable>();
         return screen.GameObject;
     }
@@ -122,10 +122,10 @@ public static partial class MainMenuScene
                 screen.Widget.Include.Add(picker);
                 break;
             case 2:
-                OptionsWithSave(content.Transform, [.. RimModels.Names.Select(Spaced)], controller.SetRimType, "SAVE RIMS", controller.setRims);
+                OptionsWithSave(content.Transform, [.. RimModels.Names.Select(Spaced)], controller.SetRimType, "SAVE RIMS", controller.setRims, () => controller.rimIndexx);
                 break;
             case 4:
-                OptionsWithSave(content.Transform, GarageTyres.Names, controller.SetTyreTexture, "SAVE TYRES", controller.selectTyre);
+                OptionsWithSave(content.Transform, GarageTyres.Names, controller.SetTyreTexture, "SAVE TYRES", controller.selectTyre, () => controller.textureIndexx);
                 break;
             default:
                 Plates(content.Transform, controller);
@@ -152,14 +152,21 @@ public static partial class MainMenuScene
         string.Concat(name.Select((c, i) => i > 0 && char.IsUpper(c) ? " " + char.ToLowerInvariant(c) : c.ToString()));
 
     /// <summary>Four choices in a two-by-two grid, a save control under them and a line that says it was saved.</summary>
-    private static void OptionsWithSave(Transform parent, IReadOnlyList<string> names, Action<int> choose, string saveText, Action save)
+    private static void OptionsWithSave(Transform parent, IReadOnlyList<string> names, Action<int> choose, string saveText, Action save, Func<int> current)
     {
+        var options = new Button[names.Count];
         for (var i = 0; i < names.Count; i++)
         {
             var option = i;
-            UiKit.Button(parent, $"Option {i}", names[i], () => choose(option), ButtonStyle.Secondary, 30f)
+            options[i] = UiKit.Button(parent, $"Option {i}", names[i], () => choose(option), ButtonStyle.Secondary, 30f)
                 .Place(UiAnchor.TopLeft, new Vector2(230f, 64f), new Vector2(i % 2 * 250f, i / 2 * 76f));
         }
+
+        parent.GameObject.AddComponent<ChoiceMarker>(m =>
+        {
+            m.Buttons = options;
+            m.Current = current;
+        });
 
         Label? saved = null;
         UiKit.Button(parent, "Save", saveText, () =>
@@ -173,16 +180,23 @@ public static partial class MainMenuScene
     /// <summary>The plates as pictures in a grid; a pick is kept at once.</summary>
     private static void Plates(Transform parent, PlayerSelectionController controller)
     {
+        var options = new Button[GaragePlates.Count];
+        parent.GameObject.AddComponent<ChoiceMarker>(m =>
+        {
+            m.Buttons = options;
+            m.Current = () => DataController.GetPlateNumber(controller.currentPlayerIndex, GaragePlates.Count);
+        });
         for (var i = 0; i < GaragePlates.Count; i++)
         {
             var plate = i;
             var button = UiKit.Button(parent, $"Plate {i}", string.Empty, () => controller.SetPlateTexture(plate), ButtonStyle.Secondary)
                 .Place(UiAnchor.TopLeft, new Vector2(230f, 56f), new Vector2(i % 2 * 250f, i / 2 * 62f));
+            options[i] = button;
             var picture = UiFactory.CreateImage(button.Transform, "Picture", Color.White);
             picture.Texture = controller.plateTextures[i].Texture;
             picture.PreserveAspect = true;
             picture.RaycastTarget = false;
-            picture.GetComponent<UiRect>()!.Stretch(5f);
+            UiKit.Handle(picture).Stretch(5f);
         }
     }
 

@@ -27,7 +27,7 @@ public static partial class MainMenuScene
         UiKit.Heading(screen.Transform, "Title", "CAREER", 80f).PlaceInside(UiAnchor.Top, new Vector2(900f, 100f), 50f);
         UiKit.Text(screen.Transform, "Subtitle", "Finish a level to open the next one.", 34f, FrontEndLook.Muted).PlaceInside(UiAnchor.Top, new Vector2(1200f, 50f), 150f);
 
-        var grid = UiFactory.CreateRect(screen.Transform, "Levels").Place(UiAnchor.Center, new Vector2(1640f, 560f), new Vector2(0f, 10f));
+        var grid = UiFactory.CreateRect(screen.Transform, "Levels").Place(UiAnchor.Center, new Vector2(1640f, 572f), new Vector2(0f, 10f));
         var tiles = new Button[CareerTables.LevelCount];
         var locks = new List<GameObject>();
         var done = new GameObject[CareerTables.LevelCount];
@@ -37,7 +37,7 @@ public static partial class MainMenuScene
         {
             var level = k;
             var tile = UiFactory.CreateButton(grid.Transform, $"Level {k + 1}", string.Empty, null, 40f);
-            tile.GetComponent<UiRect>()!.Place(UiAnchor.TopLeft, new Vector2(300f, 260f), new Vector2(k % 5 * 335f, k / 5 * 300f));
+            UiKit.Handle(tile).Place(UiAnchor.TopLeft, new Vector2(300f, 272f), new Vector2(k % 5 * 335f, k / 5 * 300f));
             UiKit.Paint(tile, ButtonStyle.Secondary);
 
             // Child 1 is the lock sign, which the level selection hides once the level before is done.
@@ -48,9 +48,9 @@ public static partial class MainMenuScene
             label.Text = (k + 1).ToString(CultureInfo.InvariantCulture);
             label.FontSize = 110f;
             label.Bold = true;
-            label.GetComponent<UiRect>()!.Place(UiAnchor.Top, new Vector2(280f, 120f), new Vector2(0f, 16f));
+            UiKit.Handle(label).Place(UiAnchor.Top, new Vector2(280f, 120f), new Vector2(0f, 16f));
             UiKit.Text(tile.Transform, "Name", LevelNames[k], 32f, FrontEndLook.Ink).Place(UiAnchor.Top, new Vector2(280f, 44f), new Vector2(0f, 140f)).Widget.Bold = true;
-            UiKit.Text(tile.Transform, "Weather", WeatherText(CareerTables.WeatherOf(k)), 26f, new Color(0.28f, 0.3f, 0.34f)).Place(UiAnchor.Top, new Vector2(280f, 36f), new Vector2(0f, 182f));
+            UiKit.Text(tile.Transform, "Weather", WeatherText(CareerTables.WeatherOf(k)), 26f, new Color(0.28f, 0.3f, 0.34f)).Place(UiAnchor.Top, new Vector2(280f, 34f), new Vector2(0f, 178f));
             var mark = UiKit.Block(tile.Transform, "Done", FrontEndLook.Go, 10f).Place(UiAnchor.Bottom, new Vector2(200f, 40f), new Vector2(0f, -12f));
             UiKit.Text(mark.Transform, "Text", "COMPLETED", 24f, FrontEndLook.Ink).Widget.Bold = true;
             mark.SetActive(false);
@@ -59,15 +59,6 @@ public static partial class MainMenuScene
             notYet[k] = fresh.GameObject;
 
             tile.OnClick.AddListener(() => levels.levelselect(level));
-            tile.OnClick.AddListener(() =>
-            {
-                for (var i = 0; i < tiles.Length; i++)
-                {
-                    UiKit.Paint(tiles[i], i == level ? ButtonStyle.Primary : ButtonStyle.Secondary);
-                }
-
-                startLabel!.Text = string.Create(CultureInfo.InvariantCulture, $"START LEVEL {level + 1}");
-            });
             tiles[k] = tile;
             if (k > 0)
             {
@@ -87,6 +78,22 @@ public static partial class MainMenuScene
 
         var start = UiKit.Button(screen.Transform, "StartBtn", "START", levels.StartBtn, ButtonStyle.Go, 44f).PlaceInside(UiAnchor.BottomRight, new Vector2(460f, 110f), 50f);
         startLabel = start.Widget.Label;
+
+        // The picked level lights up and names itself on the start button, however it was picked.
+        grid.GameObject.AddComponent<ChoiceMarker>(m =>
+        {
+            m.Buttons = tiles;
+            m.Current = () =>
+            {
+                if (!start.GameObject.ActiveSelf)
+                {
+                    return -1;
+                }
+
+                startLabel!.Text = string.Create(CultureInfo.InvariantCulture, $"START LEVEL {LevelSelection.levelno + 1}");
+                return LevelSelection.levelno;
+            };
+        });
         start.SetActive(false);
         levels.startBtn = start.GameObject;
         UiKit.Button(screen.Transform, "LevelBack", "BACK", levels.LevelBack, ButtonStyle.Secondary).PlaceInside(UiAnchor.BottomLeft, new Vector2(260f, 110f), 50f);

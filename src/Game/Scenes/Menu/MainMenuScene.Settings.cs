@@ -14,11 +14,11 @@ public static partial class MainMenuScene
     private static GameObject BuildSettingsPanel(Transform canvas, MainMenuScript menu)
     {
         var screen = UiKit.Screen(canvas, "Settings", new Color(0.02f, 0.03f, 0.05f, 0.6f), menu.SettingSave);
-        var card = UiKit.Card(screen.Transform, "Card", new Vector2(1240f, 940f), outline: FrontEndLook.BusYellow);
+        var card = UiKit.Card(screen.Transform, "Card", new Vector2(1240f, 980f), outline: FrontEndLook.BusYellow);
         UiKit.Heading(card.Transform, "Title", "SETTINGS", 72f).PlaceInside(UiAnchor.Top, new Vector2(900f, 90f), 30f);
 
-        var top = 150f;
-        const float row = 104f;
+        var top = 140f;
+        const float row = 94f;
         UiWidget<Slider> SliderRow(int i, string caption, float start)
         {
             Caption(card.Transform, caption, top + (i * row));
@@ -47,8 +47,8 @@ public static partial class MainMenuScene
         Caption(card.Transform, "Full screen", top + (5 * row));
         controls.fullScreen = UiKit.Choices(card.Transform, "Full screen", UiAnchor.TopLeft, new Vector2(520f, top + (5 * row)), size, 20f, ["On", "Off"], 1, i => controls.SetFullScreen(i == 0));
 
-        UiKit.Text(card.Transform, "Note", "Volumes, graphics and full screen are kept for your next start. The driving controls hold until you quit.",
-            28f, FrontEndLook.Muted).Place(UiAnchor.Top, new Vector2(1100f, 80f), new Vector2(0f, top + (6 * row) + 4f));
+        UiKit.Text(card.Transform, "Note", "Volumes, graphics and full screen are kept for your next start.\nThe driving controls hold until you quit.",
+            28f, FrontEndLook.Muted).Place(UiAnchor.Top, new Vector2(1100f, 80f), new Vector2(0f, top + (6 * row)));
         UiKit.Button(card.Transform, "SettingSave", "SAVE", menu.SettingSave, ButtonStyle.Primary, 44f).PlaceInside(UiAnchor.Bottom, new Vector2(360f, 100f), 36f);
         screen.Widget.DefaultFocus = volume.GameObject.GetComponent<Focusable>();
         return screen.GameObject;

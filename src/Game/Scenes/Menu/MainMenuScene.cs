@@ -24,6 +24,9 @@ public static partial class MainMenuScene
     /// double-decker alone at 300, so every purchase is a real choice.</summary>
     public static readonly int[] Prices = [0, 150, 140, 150, 300];
 
+    /// <summary>The panels <c>--panel</c> opens the menu on; the garage's own follow "garage" in panel order.</summary>
+    public static readonly string[] PreviewPanels = ["main", "garage", "paint", "rims", "rimcolour", "tyres", "plate", "mode", "levels", "settings", "exit"];
+
     /// <summary>The names the garage shows, by bus index.</summary>
     public static readonly string[] BusNames = ["City bus", "Articulated bus", "Coach", "School bus", "Double-decker"];
 
@@ -69,6 +72,10 @@ public static partial class MainMenuScene
         menu.levelPanel.SetActive(false);
         menu.settingPanel.SetActive(false);
         menu.exitPanel.SetActive(false);
+        if (context.Options.Panel is { } panel)
+        {
+            root.AddComponent<MenuPanelPreview>(p => p.Panel = panel);
+        }
     }
 
     /// <summary>A small dark chip with a caption and a value (cash, coins) in a corner.</summary>

@@ -46,6 +46,8 @@ public sealed class RouteAutopilot : Component
     /// <summary>Places on the line to slow for and roll through gently (stop volumes), by path distance.</summary>
     public IReadOnlyList<Vector3> SlowPoints = [];
 
+    private AdsCallTimer? timer;
+
     /// <summary>Index of the path segment the bus is on.</summary>
     public int Segment { get; private set; }
 
@@ -353,7 +355,13 @@ public sealed class RouteAutopilot : Component
             }
         }
 
-        if (Runtime.FindComponent<AdsCallTimer>() is { getRewardPanel: { ActiveInHierarchy: true } offer })
+        // Looking the timer up walks the whole scene: once a second is plenty.
+        if (Component.IsMissing(timer) && Clock.FrameCount % 60 == 0)
+        {
+            timer = Runtime.FindComponent<AdsCallTimer>();
+        }
+
+        if (timer is { getRewardPanel: { ActiveInHierarchy: true } offer })
         {
             var buttons = new List<Button>();
             offer.GetComponentsInChildren(buttons);

@@ -21,8 +21,8 @@ public static partial class CareerRoutes
     /// <summary>What each level asks for: where the bus starts, facing which way, its stops (stop index, and the pick-up's switchable volume; the drop-off's is the next).</summary>
     private static readonly LevelPlan[] Plans =
     [
-        // 0, rain: the first run, Elm Street in the quiet west, one right turn onto Church Street.
-        new("Elm Street Local", new(-690f, 0f, -545f), Vector3.UnitX, "Primrose Hill, Elm Street", "Station Terrace, Church Street", 0, 0),
+        // 0, rain: the first run, Elm Street in the quiet west, then one right turn down Church Street to the park.
+        new("Elm Street Local", new(-690f, 0f, -545f), Vector3.UnitX, "Primrose Hill, Elm Street", "Central Park North, Church Street", 0, 0),
 
         // 1, storm: out of the depot to the pumps on Grand Avenue, low on fuel.
         new("Depot Run", new(552f, 0f, -600f), -Vector3.UnitZ, null, null, -1, -1, ToFuel: true),

@@ -193,6 +193,12 @@ public sealed class GarageTests
         });
         Assert.Equal(2, garage.rimIndexx);
         Assert.False(rig.Runtime.Preferences.HasKey(DataController.RimKey(0)));
+
+        // The rims panel lights the rim type the bus wears.
+        garage.OpenPanel(2);
+        rig.Frames(1);
+        var options = Enumerable.Range(0, 4).Select(i => rig.Object("RIMS", $"Card/Content/Option {i}").GetComponent<Button>()!).ToArray();
+        Assert.Equal([false, false, true, false], options.Select(o => o.NormalColor == Busway.FrontEnd.Kit.FrontEndLook.BusYellow));
     }
 
     [Fact]

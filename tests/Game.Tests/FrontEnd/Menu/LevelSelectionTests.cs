@@ -109,6 +109,13 @@ public sealed class LevelSelectionTests
         Assert.False(tiles[5].Click());
         Assert.True(tiles[2].Click());
         Assert.Equal(2, LevelSelection.levelno);
+
+        // The pick lights its tile and names itself on the start button, however it was made.
+        rig.Levels.levelselect(1);
+        rig.Frames(1);
+        Assert.Equal(Busway.FrontEnd.Kit.FrontEndLook.BusYellow, tiles[1].NormalColor);
+        Assert.NotEqual(Busway.FrontEnd.Kit.FrontEndLook.BusYellow, tiles[2].NormalColor);
+        Assert.Equal("START LEVEL 2", rig.Levels.startBtn!.GetComponent<Button>()!.Label!.Text);
     }
 
     private static LevelSelection Build(int levels, int trues, int falses)

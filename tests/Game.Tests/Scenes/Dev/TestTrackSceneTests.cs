@@ -39,6 +39,23 @@ public sealed class TestTrackSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_bus_dropped_off_the_edge_of_the_grass_comes_back_to_the_start_line()
+    {
+        runtime.Start(TestTrackScene.Name);
+        runtime.RunFor(0.5);
+        var bus = runtime.FindComponent<BusController>()!;
+        var start = bus.Transform.Position;
+
+        // Past the edge of the grass there is nothing to stand on: the bus falls until the boundary catches it.
+        bus.PlaceAt(new System.Numerics.Vector3(TestTrackScene.GroundHalfSize + 20f, 2f, 0f), System.Numerics.Quaternion.Identity);
+        Assert.True(runtime.RunUntil(() => System.Numerics.Vector3.Distance(bus.Transform.Position, start) < 1f, 60 * 5), $"the bus is at {bus.Transform.Position}, not back at the start");
+
+        Assert.True(runtime.Log.Contains(Busway.Engine.Diagnostics.LogLevel.Info, "World boundary: the bus left the map"));
+        runtime.RunFor(1);
+        Assert.Equal(bus.Wheels.Length, bus.GroundedWheels);
+    }
+
+    [Fact]
     public void H_sounds_the_horn_on_the_test_track_once_a_press()
     {
         runtime.Start(TestTrackScene.Name);

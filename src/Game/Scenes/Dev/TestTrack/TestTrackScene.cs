@@ -7,6 +7,7 @@ using Busway.Engine.UI;
 using Busway.Platform.Vehicle.Cameras;
 using Busway.Platform.Vehicle.Controls;
 using Busway.Platform.Vehicle.Fleet;
+using Busway.Safety;
 using Busway.World.Kit;
 using Busway.World.Look;
 using static Busway.World.Kit.Solids;
@@ -31,6 +32,9 @@ public static class TestTrackScene
     public const float TurnRadius = 32f;
 
     public const float RoadWidth = 10f;
+
+    /// <summary>Half the side of the square of grass the track lies on.</summary>
+    public const float GroundHalfSize = 500f;
 
     /// <summary>Builds the track with the bus of <c>--bus</c>, else the stored chosen bus.</summary>
     public static void Build(SceneContext context)
@@ -78,6 +82,15 @@ public static class TestTrackScene
         }
 
         new GameObject("Recovery").AddComponent<TestTrackRecovery>(r => r.Bus = model.Controller);
+
+        // Off the grass or through it, the bus comes back to the start line.
+        new GameObject("World boundary").AddComponent<WorldBoundary>(b =>
+        {
+            b.Bus = model.Controller;
+            b.AreaMin = new Vector2(-GroundHalfSize + 10f, -GroundHalfSize + 10f);
+            b.AreaMax = new Vector2(GroundHalfSize - 10f, GroundHalfSize - 10f);
+            b.ReturnToStart = true;
+        });
         var controls = Hud(model);
         if ((options.Drive is { } seconds && seconds > 0) || options.Stunt)
         {
@@ -101,10 +114,10 @@ public static class TestTrackScene
     {
         var grass = Texture.Noise(128, Color.FromHex(0x5C8A3A), Color.FromHex(0x6E9C46), seed: 5, cells: 16);
         var material = new Material("grass", Color.White, grass) { TextureScale = new Vector2(120f, 120f) };
-        Solid("Ground", Mesh.Plane(1000f, 1000f, 24, 24), material, Vector3.Zero).CastShadows = false;
+        Solid("Ground", Mesh.Plane(2 * GroundHalfSize, 2 * GroundHalfSize, 24, 24), material, Vector3.Zero).CastShadows = false;
         var slab = new GameObject("Ground Collider");
         slab.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        slab.AddComponent<BoxCollider>(c => c.Size = new Vector3(1000f, 1f, 1000f));
+        slab.AddComponent<BoxCollider>(c => c.Size = new Vector3(2 * GroundHalfSize, 1f, 2 * GroundHalfSize));
     }
 
     private static void Road()
