@@ -48,13 +48,20 @@ public sealed class BusCameraRig : Component
         {
             c.Target = model.Transform;
             c.TargetBody = model.Body;
-            c.AlsoIgnore = model.RearBody;
 
             // Far enough back to see the whole of a long bus, high enough to see over a tall one.
             c.Distance = (design.Length * 0.6f) + 6f;
             c.Height = design.Height + 1.6f;
         });
+        return Attach(chase, model, far);
+    }
 
+    /// <summary>Adds the driver's seat and the look back to a scene's own chase camera of <paramref name="model"/>.</summary>
+    public static BusCameraRig Attach(ChaseCamera chase, BusModel model, float far = 800f)
+    {
+        ArgumentNullException.ThrowIfNull(chase);
+        ArgumentNullException.ThrowIfNull(model);
+        chase.AlsoIgnore ??= model.RearBody;
         Camera? driver = null;
         if (model.Cab?.Find("Eye") is { } eye)
         {
@@ -71,7 +78,7 @@ public sealed class BusCameraRig : Component
             driverObject.SetActive(false);
         }
 
-        return chaseObject.AddComponent<BusCameraRig>(r =>
+        return chase.GameObject.AddComponent<BusCameraRig>(r =>
         {
             r.Chase = chase;
             r.DriverCamera = driver;

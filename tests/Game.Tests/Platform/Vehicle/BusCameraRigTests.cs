@@ -56,6 +56,25 @@ public class BusCameraRigTests
     }
 
     [Fact]
+    public void The_chase_camera_looks_past_an_articulated_buss_rear_half_instead_of_pulling_in_to_it()
+    {
+        using var track = new BusTrack(1);
+        var cameraObject = new Busway.Engine.Core.GameObject("Camera");
+        cameraObject.AddComponent<Camera>();
+        var chase = cameraObject.AddComponent<ChaseCamera>(c =>
+        {
+            c.Target = track.Model.Transform;
+            c.TargetBody = track.Model.Body;
+            c.Distance = 16.8f;
+            c.Height = 4.75f;
+        });
+        track.Runtime.RunFor(1);
+        var offset = cameraObject.Transform.Position - (track.Bus.Transform.Position + (System.Numerics.Vector3.UnitY * chase.LookHeight));
+
+        Assert.True(offset.Length() > 15f, $"The camera pulled in to {offset.Length():F1} m, behind the bus's own rear half.");
+    }
+
+    [Fact]
     public void A_hit_shakes_the_chase_camera_in_proportion()
     {
         using var track = new BusTrack();
