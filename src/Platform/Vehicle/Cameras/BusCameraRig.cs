@@ -13,6 +13,7 @@ namespace Busway.Platform.Vehicle.Cameras;
 public sealed class BusCameraRig : Component
 {
     private float chaseLook;
+    private bool lookTaken;
     private BusController? listening;
 
     public ChaseCamera? Chase;
@@ -97,6 +98,13 @@ public sealed class BusCameraRig : Component
 
         var was = Mode;
         Mode = mode;
+        if (!lookTaken && Chase is not null)
+        {
+            // The chase camera's own swing, as the scene set it, before the look back turns it round.
+            chaseLook = Chase.LookAround;
+            lookTaken = true;
+        }
+
         DriverCamera?.GameObject.SetActive(mode == CameraMode.Driver);
         CabGlass?.SetActive(mode != CameraMode.Driver);
         if (Chase is { } chase)
@@ -114,8 +122,6 @@ public sealed class BusCameraRig : Component
 
     protected override void OnStart()
     {
-        chaseLook = Chase?.LookAround ?? 0f;
-
         // A scene switches its objects on after building them, the chase camera perhaps after the cab:
         // switch the driver's camera on again so that it is the newest and takes the view.
         DriverCamera?.GameObject.SetActive(false);

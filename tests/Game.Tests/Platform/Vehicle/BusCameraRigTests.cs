@@ -37,6 +37,21 @@ public class BusCameraRigTests
     }
 
     [Fact]
+    public void Starting_in_the_look_back_turns_the_chase_camera_round_once_and_C_brings_back_the_scenes_own_swing()
+    {
+        using var track = new BusTrack();
+        var rig = BusCameraRig.Create(track.Model);
+        rig.Chase!.LookAround = 30f;
+        rig.SetMode(CameraMode.LookBack);
+        track.Runtime.Frame();
+        Assert.Equal(210f, rig.Chase.LookAround);
+
+        rig.Cycle();
+        Assert.Equal(CameraMode.Chase, rig.Mode);
+        Assert.Equal(30f, rig.Chase.LookAround);
+    }
+
+    [Fact]
     public void The_drivers_camera_sits_in_the_cab_behind_the_windscreen_and_rides_with_the_bus()
     {
         using var track = new BusTrack();
