@@ -132,10 +132,11 @@ public static class FuelStation
         camera.AddComponent<Camera>(c => c.FieldOfView = 50f);
         camera.AddComponent<CutSceneCamera>(c =>
         {
-            c.From = new Vector3(1.5f, 3.6f, -15f);
-            c.To = new Vector3(15.5f, 2.7f, 6.5f);
-            c.LookFrom = new Vector3(BayOffset + 1f, 1.4f, 0f);
-            c.LookTo = new Vector3(BayOffset + 1.4f, 1.3f, 2.6f);
+            // On the pump side all the way, between the bus and the lot behind: the shot never passes through the bus.
+            c.From = new Vector3(13.2f, 2.9f, -14f);
+            c.To = new Vector3(12.9f, 2.3f, 4.4f);
+            c.LookFrom = new Vector3(BayOffset, 1.6f, -2f);
+            c.LookTo = new Vector3(BayOffset + 1.5f, 1.3f, 2.9f);
             c.Seconds = CutSceneSeconds;
         });
 
