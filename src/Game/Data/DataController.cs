@@ -27,6 +27,12 @@ public static class DataController
     public const string ControlsKey = "Controls ";
     public const string GraphicsKey = "Graphics ";
 
+    // The menu's own settings beside the volume slider, applied at every start (FrontEnd/Settings).
+    public const string SettingsSoundVolumeKey = "SettingsSoundVolume";
+    public const string SettingsMusicVolumeKey = "SettingsMusicVolume";
+    public const string SettingsQualityKey = "SettingsQuality";
+    public const string SettingsFullScreenKey = "SettingsFullScreen";
+
     public const string LastCheckpointXKey = "LastCheckpointX";
     public const string LastCheckpointYKey = "LastCheckpointY";
     public const string LastCheckpointZKey = "LastCheckpointZ";
@@ -258,6 +264,10 @@ public static class DataController
         keys.Add(new(MusicVolumeKey, PreferenceKind.Float, "1"));
         keys.Add(new(ControlsKey, PreferenceKind.Int, "0"));
         keys.Add(new(GraphicsKey, PreferenceKind.Int, "0"));
+        keys.Add(new(SettingsSoundVolumeKey, PreferenceKind.Float, "1"));
+        keys.Add(new(SettingsMusicVolumeKey, PreferenceKind.Float, "1"));
+        keys.Add(new(SettingsQualityKey, PreferenceKind.Int, null));
+        keys.Add(new(SettingsFullScreenKey, PreferenceKind.Int, "0"));
         return keys;
     }
 

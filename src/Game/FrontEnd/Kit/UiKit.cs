@@ -219,6 +219,14 @@ public static class UiKit
     public static UiWidget<Label> KeyHelp(Transform parent, string text = "Arrows or stick: move  ·  Enter or A: select  ·  Esc or B: back") =>
         Text(parent, "KeyHelp", text, 26f, FrontEndLook.Muted).PlaceInside(UiAnchor.Bottom, new Vector2(1600f, 40f), 14f);
 
+    /// <summary>The typed handle of a widget made elsewhere (by <see cref="UiFactory"/>, say), with its rectangle.</summary>
+    public static UiWidget<T> Handle<T>(T widget)
+        where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(widget);
+        return new UiWidget<T>(widget, widget.GetComponent<UiRect>() ?? throw new InvalidOperationException($"{widget.Name} has no rectangle."));
+    }
+
     /// <summary>Makes the control on <paramref name="obj"/> reachable by keys and pad, with a ring drawn round it while focused.</summary>
     public static Focusable AddFocus(GameObject obj, float cornerRadius)
     {

@@ -12,10 +12,10 @@ namespace Busway.FrontEnd.Settings;
 /// </summary>
 public static class GameSettings
 {
-    public const string SoundVolumeKey = "SettingsSoundVolume";
-    public const string MusicVolumeKey = "SettingsMusicVolume";
-    public const string QualityKey = "SettingsQuality";
-    public const string FullScreenKey = "SettingsFullScreen";
+    public const string SoundVolumeKey = DataController.SettingsSoundVolumeKey;
+    public const string MusicVolumeKey = DataController.SettingsMusicVolumeKey;
+    public const string QualityKey = DataController.SettingsQualityKey;
+    public const string FullScreenKey = DataController.SettingsFullScreenKey;
 
     /// <summary>The marker the volume slider leaves once it has been set up (see <see cref="MusicSlider"/>).</summary>
     public const float VolumeSetUp = 2f;

@@ -196,7 +196,7 @@ public static partial class MainMenuScene
             picture.Texture = controller.plateTextures[i].Texture;
             picture.PreserveAspect = true;
             picture.RaycastTarget = false;
-            picture.GetComponent<UiRect>()!.Stretch(5f);
+            UiKit.Handle(picture).Stretch(5f);
         }
     }
 

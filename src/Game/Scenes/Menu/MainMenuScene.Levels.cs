@@ -37,7 +37,7 @@ public static partial class MainMenuScene
         {
             var level = k;
             var tile = UiFactory.CreateButton(grid.Transform, $"Level {k + 1}", string.Empty, null, 40f);
-            tile.GetComponent<UiRect>()!.Place(UiAnchor.TopLeft, new Vector2(300f, 272f), new Vector2(k % 5 * 335f, k / 5 * 300f));
+            UiKit.Handle(tile).Place(UiAnchor.TopLeft, new Vector2(300f, 272f), new Vector2(k % 5 * 335f, k / 5 * 300f));
             UiKit.Paint(tile, ButtonStyle.Secondary);
 
             // Child 1 is the lock sign, which the level selection hides once the level before is done.
@@ -48,7 +48,7 @@ public static partial class MainMenuScene
             label.Text = (k + 1).ToString(CultureInfo.InvariantCulture);
             label.FontSize = 110f;
             label.Bold = true;
-            label.GetComponent<UiRect>()!.Place(UiAnchor.Top, new Vector2(280f, 120f), new Vector2(0f, 16f));
+            UiKit.Handle(label).Place(UiAnchor.Top, new Vector2(280f, 120f), new Vector2(0f, 16f));
             UiKit.Text(tile.Transform, "Name", LevelNames[k], 32f, FrontEndLook.Ink).Place(UiAnchor.Top, new Vector2(280f, 44f), new Vector2(0f, 140f)).Widget.Bold = true;
             UiKit.Text(tile.Transform, "Weather", WeatherText(CareerTables.WeatherOf(k)), 26f, new Color(0.28f, 0.3f, 0.34f)).Place(UiAnchor.Top, new Vector2(280f, 34f), new Vector2(0f, 178f));
             var mark = UiKit.Block(tile.Transform, "Done", FrontEndLook.Go, 10f).Place(UiAnchor.Bottom, new Vector2(200f, 40f), new Vector2(0f, -12f));
