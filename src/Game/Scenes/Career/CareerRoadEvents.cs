@@ -76,7 +76,8 @@ internal static class CareerRoadEvents
                 switch (marker.Name)
                 {
                     case "fuelPosition":
-                        var fuel = FuelStation.Build(root, pose.Position - (Right(pose) * FuelStation.BayOffset), heading);
+                        // The city stands the station itself at the pump; the level adds the refuelling.
+                        var fuel = FuelStation.Build(root, pose.Position - (Right(pose) * FuelStation.BayOffset), heading, withStation: false);
                         if (mine)
                         {
                             (fuelScene, fuelPosition) = (fuel.Scene, fuel.Position);
