@@ -11,8 +11,9 @@ namespace Busway.Bench.Vehicle;
 
 /// <summary>
 /// One physics step (1/100 s) of a fleet bus driven by its own driving model (a ray cast, spring and tyre
-/// per wheel, engine and gearbox) along a road among 300 static blocks: the city bus on four wheels and
-/// the articulated bus on six.
+/// per wheel, engine and gearbox) along a road among 300 static blocks: the city bus, one body on four
+/// wheels, and the articulated bus, two bodies on a limited hinge with its turntable damper, four wheels
+/// in front and two behind.
 /// </summary>
 [MemoryDiagnoser]
 public class BusStepBenchmark

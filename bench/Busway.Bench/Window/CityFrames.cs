@@ -52,6 +52,15 @@ internal static class CityFrames
                 c.Priority = 100;
                 c.Far = 900f;
             });
+            var (e0, t0) = Drive(0);
+            var look = Vector3.Normalize(t0 - e0);
+            var byMaterial = runtime.Render.MeshRenderers
+                .Where(r => r.Mesh is not null && Vector3.Distance(r.Mesh.Bounds.Center, e0) < quality.Current.DrawDistance + 100f && Vector3.Dot(r.Mesh.Bounds.Center - e0, look) > -100f)
+                .GroupBy(r => r.DrawMaterial!.Name.Split(' ')[0])
+                .Select(g => (g.Key, Triangles: g.Sum(r => r.Mesh!.TriangleCount)))
+                .OrderByDescending(g => g.Triangles)
+                .Take(10);
+            Console.WriteLine("Triangles near the drive by material: " + string.Join(", ", byMaterial.Select(g => $"{g.Key} {g.Triangles:N0}")));
             Time(loop, Warmup, camera);
             var times = Time(loop, Frames, camera);
             Console.WriteLine($"City, {quality.Current.Name}: median {Median(times):F1} ms, 90th percentile {Percentile(times, 0.9):F1} ms, {loop.Scene.DrawnLastFrame} meshes drawn in the last frame.");
@@ -67,6 +76,7 @@ internal static class CityFrames
 
             var engine = Median(engineTimes);
             var plain = Median(bareTimes);
+            Console.WriteLine($"The bare loop drew {bare.Triangles:N0} triangles in its last frame.");
             Console.WriteLine($"{quality.Current.Name}, engine {engine:F1} ms against a bare raylib loop drawing the same merged meshes {plain:F1} ms: overhead {((engine / plain) - 1) * 100:F0} %.");
             Console.WriteLine($"Peak working set: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB.");
         }

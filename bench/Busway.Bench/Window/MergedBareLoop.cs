@@ -12,6 +12,9 @@ namespace Busway.Bench.Window;
 internal sealed unsafe class MergedBareLoop : IDisposable
 {
     private readonly List<(Raylib_cs.Mesh Mesh, Vector3 Centre, Raylib_cs.Material Material)> items = [];
+
+    /// <summary>Triangles drawn in the last frame.</summary>
+    public int Triangles { get; private set; }
     private readonly Dictionary<Busway.Engine.Rendering.Texture, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
     private readonly float distance;
 
@@ -74,6 +77,7 @@ internal sealed unsafe class MergedBareLoop : IDisposable
         RL.ClearBackground(new Raylib_cs.Color(200, 220, 240, 255));
         RL.BeginMode3D(new Camera3D(eye, target, Vector3.UnitY, 60f, CameraProjection.Perspective));
         var forward = Vector3.Normalize(target - eye);
+        Triangles = 0;
         foreach (var (mesh, centre, material) in items)
         {
             var to = centre - eye;
@@ -83,6 +87,7 @@ internal sealed unsafe class MergedBareLoop : IDisposable
             }
 
             RL.DrawMesh(mesh, material, Matrix4x4.Identity);
+            Triangles += mesh.TriangleCount;
         }
 
         RL.EndMode3D();

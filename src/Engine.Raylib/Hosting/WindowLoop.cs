@@ -20,6 +20,7 @@ internal sealed class WindowLoop : IDisposable
     private readonly RaylibSoundOutput sound = new();
     private readonly AudioPlayer audio;
     private readonly InputReader input = new();
+    private RenderTexture2D? target;
 
     public WindowLoop(Runtime runtime)
     {
@@ -55,7 +56,7 @@ internal sealed class WindowLoop : IDisposable
         var width = RL.GetScreenWidth();
         var height = RL.GetScreenHeight();
         RL.BeginDrawing();
-        scene.Draw(runtime, width, height);
+        DrawScene(width, height);
         ui.Draw(runtime, width, height);
         if (last && screenshot is not null)
         {
@@ -66,8 +67,48 @@ internal sealed class WindowLoop : IDisposable
         return !last;
     }
 
+    /// <summary>
+    /// Draws the 3D scene, at the quality level's render scale: below 1 into a smaller picture that is
+    /// then stretched over the window.
+    /// </summary>
+    private void DrawScene(int width, int height)
+    {
+        var scale = Math.Clamp(runtime.Device.Quality.Current.RenderScale, 0.25f, 1f);
+        if (scale >= 0.999f)
+        {
+            scene.Draw(runtime, width, height);
+            return;
+        }
+
+        var w = Math.Max(1, (int)(width * scale));
+        var h = Math.Max(1, (int)(height * scale));
+        if (target is not { } t || t.Texture.Width != w || t.Texture.Height != h)
+        {
+            if (target is { } old)
+            {
+                RL.UnloadRenderTexture(old);
+            }
+
+            target = RL.LoadRenderTexture(w, h);
+            RL.SetTextureFilter(target.Value.Texture, TextureFilter.Bilinear);
+        }
+
+        RL.BeginTextureMode(target.Value);
+        scene.Draw(runtime, w, h);
+        RL.EndTextureMode();
+
+        // A render texture's rows run bottom-up: a negative source height turns it the right way.
+        RL.DrawTexturePro(target.Value.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+    }
+
     public void Dispose()
     {
+        if (target is { } t)
+        {
+            RL.UnloadRenderTexture(t);
+            target = null;
+        }
+
         runtime.Scenes.SceneLoaded -= OnSceneLoaded;
         runtime.Device.Quality.Changed -= OnQualityChanged;
         runtime.Device.FullScreenChanged -= ApplyFullScreen;

@@ -119,7 +119,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
 
             var world = r.Transform.LocalToWorld;
-            if (!frustum.Sees(mesh.Bounds, world, out var distance))
+            if (!frustum.Sees(mesh.Bounds, world, out var distance) || (r.DrawDistance > 0 && distance - (mesh.Bounds.Size.Length() * 0.5f) > r.DrawDistance))
             {
                 continue;
             }

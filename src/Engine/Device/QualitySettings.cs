@@ -23,8 +23,8 @@ public sealed class QualitySettings
     /// </summary>
     public static IReadOnlyList<QualityLevel> DefaultLevels { get; } =
     [
-        new("Low", AntiAliasingSamples: 0, ShadowDistance: 0, DrawDistance: 250),
-        new("Medium", AntiAliasingSamples: 0, ShadowDistance: 60, DrawDistance: 450),
+        new("Low", AntiAliasingSamples: 0, ShadowDistance: 0, DrawDistance: 250, RenderScale: 0.6f),
+        new("Medium", AntiAliasingSamples: 0, ShadowDistance: 60, DrawDistance: 450, RenderScale: 0.8f),
         new("High", AntiAliasingSamples: 4, ShadowDistance: 120, DrawDistance: 1000),
     ];
 

@@ -47,6 +47,9 @@ public sealed class MeshRenderer : Component
 
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>Beyond this many metres from the camera the mesh is not drawn (small props); 0 draws it as far as the camera sees.</summary>
+    public float DrawDistance { get; set; }
+
     /// <summary>What the window draws: the own copy if one was made, else the shared material.</summary>
     public Material? DrawMaterial => sharedMaterial;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Busway.Data;
 using Busway.Engine.Core;
 using Busway.Engine.Physics;
+using Busway.Platform.Vehicle;
 
 namespace Busway.Career;
 
@@ -62,6 +63,13 @@ public sealed class CheckPosition : Component
     public static void MoveAtRest(GameObject bus, Vector3 position, Quaternion rotation)
     {
         ArgumentNullException.ThrowIfNull(bus);
+        if (bus.GetComponent<BusController>() is { } controller)
+        {
+            // The bus puts itself down: both halves of an articulated bus in line, wheels straight, in first gear.
+            controller.PlaceAt(position, rotation);
+            return;
+        }
+
         if (bus.GetComponent<RigidBody>() is { } body)
         {
             body.Position = position;

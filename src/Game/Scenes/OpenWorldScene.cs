@@ -180,13 +180,16 @@ public static class OpenWorldScene
             c.FieldOfView = 60f;
             c.Far = 900f;
         });
-        cameraObject.AddComponent<ChaseCamera>(c =>
+        var chase = cameraObject.AddComponent<ChaseCamera>(c =>
         {
             c.Target = bus.Transform;
             c.TargetBody = bus.Body;
             c.Distance = (bus.Design!.Length * 0.6f) + 6f;
             c.Height = bus.Design.Height + 1.6f;
         });
+
+        // C steps to the driver's seat and the look back.
+        BusCameraRig.Attach(chase, bus, 900f);
         return cameraObject;
     }
 

@@ -32,6 +32,22 @@ public sealed class PreferenceAutosaveTests : IDisposable
     }
 
     [Fact]
+    public void A_data_folder_that_vanishes_during_play_is_made_again_by_the_next_save_and_the_game_goes_on()
+    {
+        runtime.Preferences.SetInt("TotalCash", 100);
+        runtime.RunFor(1);
+        Directory.Delete(folder.Path, recursive: true);
+
+        runtime.Preferences.SetInt("TotalCash", 200);
+        runtime.Log.Info("written after the folder went");
+        runtime.RunFor(1);
+
+        Assert.False(runtime.Preferences.HasUnsavedChanges);
+        Assert.Equal(200, new PreferenceStore(DataPaths.PreferencesFile(folder.Path)).GetInt("TotalCash"));
+        runtime.Dispose();
+    }
+
+    [Fact]
     public void A_change_reaches_the_file_once_half_a_second_of_real_time_has_passed()
     {
         runtime.Frame();

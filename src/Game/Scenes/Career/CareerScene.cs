@@ -83,13 +83,16 @@ public static class CareerScene
             c.FieldOfView = 60f;
             c.Far = 900f;
         });
-        cameraObject.AddComponent<ChaseCamera>(c =>
+        var chase = cameraObject.AddComponent<ChaseCamera>(c =>
         {
             c.Target = model.Transform;
             c.TargetBody = model.Body;
             c.Distance = (model.Design!.Length * 0.6f) + 6f;
             c.Height = model.Design.Height + 1.6f;
         });
+
+        // C steps to the driver's seat and the look back.
+        BusCameraRig.Attach(chase, model, 900f);
         cameraObject.GetComponent<Camera>()!.Enabled = false;
 
         GameManager? manager = null;

@@ -7,7 +7,10 @@ using Busway.Platform.Vehicle.Controls;
 using Busway.Platform.Vehicle.Fleet;
 using Busway.World.City;
 using Busway.World.Look;
+using Busway.World.Minimap;
+using Busway.World.People;
 using Busway.World.Roads;
+using Busway.World.Traffic;
 
 namespace Busway.Scenes.Dev;
 
@@ -50,6 +53,17 @@ public static class CityScene
         if (options.Controls is { } type)
         {
             DrivingControls.ControlType = type;
+        }
+
+        var design = model.Design!;
+        var traffic = TrafficSystem.Create(city, model.Transform, seed: options.Seed ?? 5, obstacles: () => Footprint.Of(model.Transform, design.Length, design.Width));
+        PedestrianSystem.Create(city, model.Transform, traffic, seed: options.Seed ?? 9);
+        for (var i = 0; i < city.Stops.Count; i++)
+        {
+            if (city.Stops[i] != stop)
+            {
+                WaitingPassengers.Place(city.Stops[i], 2 + (i % 5), seed: i + 1, parent: city.Root.Transform);
+            }
         }
 
         var chaseObject = new GameObject("Chase Camera");
@@ -95,7 +109,15 @@ public static class CityScene
             rain.Seed(options.Seed ?? 3);
         }
 
-        Hud(model);
+        var hud = Hud(model);
+        var minimap = MinimapWidget.Create(hud, map, model.Transform);
+        foreach (var s in city.Stops)
+        {
+            minimap.Markers.Add(new MinimapMarker(s.Position, Color.FromHex(0x40C060)));
+        }
+
+        minimap.Markers.Add(new MinimapMarker(map.FuelPump.Position, Color.FromHex(0xE04040)));
+        minimap.Markers.Add(new MinimapMarker(map.Depot.Position, Color.FromHex(0x4080FF)));
     }
 
     private readonly record struct View(Vector3 Eye, Vector3 Target, float FieldOfView, bool Overview = false);
@@ -129,12 +151,13 @@ public static class CityScene
         }
     }
 
-    private static void Hud(BusModel model)
+    private static Transform Hud(BusModel model)
     {
         var canvas = UiFactory.CreateCanvas("HUD");
         DrivingControlsBuilder.Create(canvas.Transform, model.Controller);
         var title = UiFactory.CreateLabel(canvas.Transform, "Title", "City", 32f);
         title.GetComponent<UiRect>()!.PlaceInside(UiAnchor.TopLeft, new Vector2(400f, 50f), 30f);
         title.Align = TextAlign.Left;
+        return canvas.Transform;
     }
 }

@@ -110,12 +110,15 @@ public static partial class CityBuilder
     /// <summary>A tree: a trunk and two overlapping crowns, <paramref name="scale"/> times the usual size.</summary>
     private static void Tree(Context c, Vector3 foot, float scale)
     {
+        var wasDetail = c.Batch.Detail;
+        c.Batch.Detail = true;
         var trunkHeight = 3.2f * scale;
         c.Batch.At(foot, c.Materials.Bark).Cylinder(foot, 0.2f * scale, trunkHeight, CityMaterials.BarkTint, segments: 5, topRadius: 0.14f * scale, cap: false);
         var tint = Color.Lerp(Color.White, Color.FromHex(0xC8E0A0), (float)c.Random.NextDouble());
         var leaves = c.Batch.At(foot, c.Materials.Leaves);
         leaves.Ball(foot + (Vector3.UnitY * (trunkHeight + (1.4f * scale))), new Vector3(2.3f, 2f, 2.3f) * scale, tint, 6, 4);
         leaves.Ball(foot + new Vector3(0.7f * scale, trunkHeight + (2.6f * scale), -0.4f * scale), new Vector3(1.6f, 1.5f, 1.6f) * scale, tint * 1.08f, 5, 3);
+        c.Batch.Detail = wasDetail;
     }
 
     /// <summary>A slatted bench facing <paramref name="facing"/>.</summary>

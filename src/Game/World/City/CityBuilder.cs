@@ -48,6 +48,9 @@ public static partial class CityBuilder
         Roundabout(context);
         Edge(context);
         Buildings(context);
+
+        // Street furniture is small: beyond a couple of hundred metres it is not worth its triangles.
+        batch.Detail = true;
         StreetLights(context);
         Trees(context);
         Signals(context);
@@ -61,6 +64,8 @@ public static partial class CityBuilder
         {
             ParkedCars(context);
         }
+
+        batch.Detail = false;
 
         build.Renderers += batch.Build(root.Transform, "City");
         return build;
@@ -207,6 +212,7 @@ public static partial class CityBuilder
     private static void Markings(Context c)
     {
         const float y = 0.012f;
+        c.Batch.Detail = true;
         foreach (var s in c.Map.Roads.Streets)
         {
             var path = RoadGraph.Trim(s.Path, RoadGraph.Setback(s.From, s), RoadGraph.Setback(s.To, s));
@@ -294,6 +300,8 @@ public static partial class CityBuilder
                 white.Strip(at - (along * (Crossing.Width * 0.5f)), at + (along * (Crossing.Width * 0.5f)), 0.5f, y + 0.001f, c.Materials.MarkingTint);
             }
         }
+
+        c.Batch.Detail = false;
     }
 
     /// <summary>A broken (or, with no gap, solid) line along a polyline; the pattern runs on across its bends.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Busway.Engine;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
+using Busway.Platform.Vehicle.Lights;
 
 namespace Busway.World.Look;
 
@@ -17,6 +18,9 @@ public static class WeatherLook
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(preset);
         OutdoorLook.Apply(runtime, preset.Sky(), preset.FogStart, preset.FogEnd, preset.Ambient, preset.AmbientIntensity);
+
+        // Rain and storm are dark enough that every bus drives with its headlights on.
+        BusLights.WeatherNeedsLights = preset.RainRate > 0;
         if (sun is not null)
         {
             sun.Intensity = preset.SunIntensity;

@@ -32,21 +32,23 @@ public static class CarMeshes
         const float clearance = 0.28f;
         var l = design.Length;
         var wd = design.Width;
-        local.Box(new Vector3(0f, clearance, 0f), new Vector3(wd, design.BodyHeight, l), paint, bottom: true);
+
+        // Kept to about a hundred triangles: a city has hundreds of cars in view.
+        local.Box(new Vector3(0f, clearance, 0f), new Vector3(wd, design.BodyHeight, l), paint);
 
         // The cabin: glass all round, a painted roof on top, set back by the bonnet.
         var cabinZ = (-l / 2) + design.Bonnet + (design.CabinLength / 2);
         var cabinBase = clearance + design.BodyHeight;
         local.Box(new Vector3(0f, cabinBase, cabinZ), new Vector3(wd * 0.9f, design.CabinHeight, design.CabinLength), Glass, top: false);
-        local.Box(new Vector3(0f, cabinBase + design.CabinHeight, cabinZ), new Vector3(wd * 0.92f, 0.08f, design.CabinLength + 0.06f), paint);
+        local.Box(new Vector3(0f, cabinBase + design.CabinHeight, cabinZ), new Vector3(wd * 0.92f, 0.06f, design.CabinLength + 0.06f), paint, top: true, sides: false);
 
-        // Bumpers, lamps and wheels.
-        local.Box(new Vector3(0f, clearance - 0.02f, (-l / 2) - 0.03f), new Vector3(wd + 0.04f, 0.25f, 0.12f), Trim);
-        local.Box(new Vector3(0f, clearance - 0.02f, (l / 2) + 0.03f), new Vector3(wd + 0.04f, 0.25f, 0.12f), Trim);
+        // Lamp bars front and back, and the wheels.
+        local.Face(new Vector3(0f, clearance + (design.BodyHeight * 0.62f), -l / 2), -Vector3.UnitZ, Vector3.UnitY, 0.01f, wd * 0.42f, 0.08f, Color.FromHex(0xF4F0E0));
+        local.Face(new Vector3(0f, clearance + (design.BodyHeight * 0.66f), l / 2), Vector3.UnitZ, Vector3.UnitY, 0.01f, wd * 0.44f, 0.08f, Color.FromHex(0xB01818));
+        local.Face(new Vector3(0f, clearance + 0.06f, -l / 2), -Vector3.UnitZ, Vector3.UnitY, 0.015f, (wd / 2) + 0.02f, 0.12f, Trim);
+        local.Face(new Vector3(0f, clearance + 0.06f, l / 2), Vector3.UnitZ, Vector3.UnitY, 0.015f, (wd / 2) + 0.02f, 0.12f, Trim);
         foreach (var side in new[] { -1f, 1f })
         {
-            local.Box(new Vector3(side * wd * 0.34f, clearance + (design.BodyHeight * 0.55f), (-l / 2) - 0.02f), new Vector3(wd * 0.2f, 0.16f, 0.06f), Color.FromHex(0xF4F0E0));
-            local.Box(new Vector3(side * wd * 0.36f, clearance + (design.BodyHeight * 0.6f), (l / 2) + 0.02f), new Vector3(wd * 0.18f, 0.16f, 0.06f), Color.FromHex(0xB01818));
             foreach (var end in new[] { -1f, 1f })
             {
                 var at = new Vector3(side * ((wd / 2) - 0.14f), 0f, end * ((l / 2) - 0.75f));
@@ -61,5 +63,13 @@ public static class CarMeshes
         }
     }
 
-    private static readonly Mesh Wheel = Mesh.Cylinder(10);
+    private static readonly Mesh Wheel = Tyreless();
+
+    /// <summary>A wheel: an open drum of six sides (its faces are hidden by the body).</summary>
+    private static Mesh Tyreless()
+    {
+        var w = new MeshWriter("wheel");
+        w.Cylinder(new Vector3(0f, -0.5f, 0f), 0.5f, 1f, Color.White, segments: 7, cap: false);
+        return w.ToMeshes()[0];
+    }
 }

@@ -13,6 +13,7 @@ namespace Busway.Platform.Vehicle.Cameras;
 public sealed class BusCameraRig : Component
 {
     private float chaseLook;
+    private bool lookTaken;
     private BusController? listening;
 
     public ChaseCamera? Chase;
@@ -48,13 +49,20 @@ public sealed class BusCameraRig : Component
         {
             c.Target = model.Transform;
             c.TargetBody = model.Body;
-            c.AlsoIgnore = model.RearBody;
 
             // Far enough back to see the whole of a long bus, high enough to see over a tall one.
             c.Distance = (design.Length * 0.6f) + 6f;
             c.Height = design.Height + 1.6f;
         });
+        return Attach(chase, model, far);
+    }
 
+    /// <summary>Adds the driver's seat and the look back to a scene's own chase camera of <paramref name="model"/>.</summary>
+    public static BusCameraRig Attach(ChaseCamera chase, BusModel model, float far = 800f)
+    {
+        ArgumentNullException.ThrowIfNull(chase);
+        ArgumentNullException.ThrowIfNull(model);
+        chase.AlsoIgnore ??= model.RearBody;
         Camera? driver = null;
         if (model.Cab?.Find("Eye") is { } eye)
         {
@@ -71,7 +79,7 @@ public sealed class BusCameraRig : Component
             driverObject.SetActive(false);
         }
 
-        return chaseObject.AddComponent<BusCameraRig>(r =>
+        return chase.GameObject.AddComponent<BusCameraRig>(r =>
         {
             r.Chase = chase;
             r.DriverCamera = driver;
@@ -90,6 +98,13 @@ public sealed class BusCameraRig : Component
 
         var was = Mode;
         Mode = mode;
+        if (!lookTaken && Chase is not null)
+        {
+            // The chase camera's own swing, as the scene set it, before the look back turns it round.
+            chaseLook = Chase.LookAround;
+            lookTaken = true;
+        }
+
         DriverCamera?.GameObject.SetActive(mode == CameraMode.Driver);
         CabGlass?.SetActive(mode != CameraMode.Driver);
         if (Chase is { } chase)
@@ -107,8 +122,6 @@ public sealed class BusCameraRig : Component
 
     protected override void OnStart()
     {
-        chaseLook = Chase?.LookAround ?? 0f;
-
         // A scene switches its objects on after building them, the chase camera perhaps after the cab:
         // switch the driver's camera on again so that it is the newest and takes the view.
         DriverCamera?.GameObject.SetActive(false);

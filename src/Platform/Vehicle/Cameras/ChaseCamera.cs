@@ -99,7 +99,7 @@ public sealed class ChaseCamera : Component
         var wanted = offset.Length();
         var direction = offset / wanted;
         var allowed = wanted;
-        if (Runtime.Physics.Raycast(pivot, direction, wanted + WallMargin, out var hit, TargetBody, false, AlsoIgnore))
+        if (Runtime.Physics.Raycast(pivot, direction, wanted + WallMargin, out var hit, TargetBody, false, AlsoIgnore ?? TargetBody?.GetComponent<BusController>()?.TrailerBody))
         {
             allowed = MathF.Max(MinDistance, hit.Distance - WallMargin);
         }

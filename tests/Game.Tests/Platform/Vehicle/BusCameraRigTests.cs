@@ -37,6 +37,21 @@ public class BusCameraRigTests
     }
 
     [Fact]
+    public void Starting_in_the_look_back_turns_the_chase_camera_round_once_and_C_brings_back_the_scenes_own_swing()
+    {
+        using var track = new BusTrack();
+        var rig = BusCameraRig.Create(track.Model);
+        rig.Chase!.LookAround = 30f;
+        rig.SetMode(CameraMode.LookBack);
+        track.Runtime.Frame();
+        Assert.Equal(210f, rig.Chase.LookAround);
+
+        rig.Cycle();
+        Assert.Equal(CameraMode.Chase, rig.Mode);
+        Assert.Equal(30f, rig.Chase.LookAround);
+    }
+
+    [Fact]
     public void The_drivers_camera_sits_in_the_cab_behind_the_windscreen_and_rides_with_the_bus()
     {
         using var track = new BusTrack();
@@ -53,6 +68,25 @@ public class BusCameraRigTests
         track.Drive(new DriverInput(1f, 0f, 0f, false), 3);
         var moved = rig.DriverCamera.Transform.Position - track.Bus.Transform.Position;
         Assert.True((moved - eye).Length() < 0.3f, "The driver's camera should ride in the cab.");
+    }
+
+    [Fact]
+    public void The_chase_camera_looks_past_an_articulated_buss_rear_half_instead_of_pulling_in_to_it()
+    {
+        using var track = new BusTrack(1);
+        var cameraObject = new Busway.Engine.Core.GameObject("Camera");
+        cameraObject.AddComponent<Camera>();
+        var chase = cameraObject.AddComponent<ChaseCamera>(c =>
+        {
+            c.Target = track.Model.Transform;
+            c.TargetBody = track.Model.Body;
+            c.Distance = 16.8f;
+            c.Height = 4.75f;
+        });
+        track.Runtime.RunFor(1);
+        var offset = cameraObject.Transform.Position - (track.Bus.Transform.Position + (System.Numerics.Vector3.UnitY * chase.LookHeight));
+
+        Assert.True(offset.Length() > 15f, $"The camera pulled in to {offset.Length():F1} m, behind the bus's own rear half.");
     }
 
     [Fact]

@@ -136,6 +136,24 @@ public class BusHandlingTests(ITestOutputHelper output)
         Assert.InRange(dive, BusFleet.Designs[bus].Joint is null ? 0.9f : 0.35f, 4f);
     }
 
+    [Theory]
+    [MemberData(nameof(AllBuses))]
+    public void Pulling_away_on_full_throttle_squats_the_tail(int bus)
+    {
+        using var track = new BusTrack(bus);
+        var level = track.Bus.PitchAngle;
+        var squat = 0f;
+        track.Bus.Input = new DriverInput(1f, 0f, 0f, false);
+        for (var i = 0; i < 90; i++)
+        {
+            track.Runtime.Frame();
+            squat = MathF.Max(squat, level - track.Bus.PitchAngle);
+        }
+
+        output.WriteLine($"{BusFleet.Designs[bus].Name}: squat {squat:F2} deg");
+        Assert.InRange(squat, 0.1f, 3f);
+    }
+
     [Fact]
     public void The_double_decker_lifts_its_inner_wheels_at_full_lock_at_70()
     {

@@ -35,7 +35,7 @@ public sealed class TestTrackSceneTests : IDisposable
         Assert.Same(bus.Transform, chase.Target);
         Assert.NotNull(chase.GetComponent<Camera>());
         Assert.Same(bus, runtime.FindComponent<DrivingControls>()!.Bus);
-        Assert.Equal(bus.Wheels.Length, bus.GroundedWheels);
+        Assert.Equal(bus.WheelCount, bus.GroundedWheels);
     }
 
     [Fact]

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Busway.Engine.Core;
+
+namespace Busway.World.Traffic;
+
+/// <summary>
+/// The ground a thing covers, as a turned rectangle: its centre, its forward direction and half its
+/// length and width. Traffic keeps clear of these (the player's bus, a stopped bus, road works).
+/// </summary>
+public readonly record struct Footprint(Vector2 Centre, Vector2 Forward, float HalfLength, float HalfWidth)
+{
+    /// <summary>The footprint of something at <paramref name="transform"/> that is <paramref name="length"/> by <paramref name="width"/> metres.</summary>
+    public static Footprint Of(Transform transform, float length, float width)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        var f = transform.Forward;
+        var flat = new Vector2(f.X, f.Z);
+        flat = flat.LengthSquared() > 1e-6f ? Vector2.Normalize(flat) : -Vector2.UnitY;
+        return new Footprint(new Vector2(transform.Position.X, transform.Position.Z), flat, length * 0.5f, width * 0.5f);
+    }
+
+    public Vector2 Right => new(-Forward.Y, Forward.X);
+
+    /// <summary>Whether a ground point lies within the footprint grown by <paramref name="margin"/>.</summary>
+    public bool Contains(Vector2 p, float margin = 0f)
+    {
+        var d = p - Centre;
+        return MathF.Abs(Vector2.Dot(d, Forward)) <= HalfLength + margin && MathF.Abs(Vector2.Dot(d, Right)) <= HalfWidth + margin;
+    }
+
+    /// <summary>
+    /// Whether two footprints overlap, and if so the shortest push (for <paramref name="other"/>) that
+    /// separates them (the separating-axis test on the four edge directions).
+    /// </summary>
+    public bool Overlaps(Footprint other, out Vector2 push)
+    {
+        push = Vector2.Zero;
+        var best = float.MaxValue;
+        var d = other.Centre - Centre;
+        foreach (var axis in new[] { Forward, Right, other.Forward, other.Right })
+        {
+            var ra = (HalfLength * MathF.Abs(Vector2.Dot(Forward, axis))) + (HalfWidth * MathF.Abs(Vector2.Dot(Right, axis)));
+            var rb = (other.HalfLength * MathF.Abs(Vector2.Dot(other.Forward, axis))) + (other.HalfWidth * MathF.Abs(Vector2.Dot(other.Right, axis)));
+            var distance = Vector2.Dot(d, axis);
+            var overlap = ra + rb - MathF.Abs(distance);
+            if (overlap <= 0)
+            {
+                return false;
+            }
+
+            if (overlap < best)
+            {
+                best = overlap;
+                push = axis * (distance >= 0 ? overlap : -overlap);
+            }
+        }
+
+        return true;
+    }
+}
