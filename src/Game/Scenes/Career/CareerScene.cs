@@ -133,7 +133,7 @@ public static class CareerScene
         var levels = CareerLevels.Build(model, weather);
 
         // The stand-in streets have no fuel station of their own, so the fuel level brings one.
-        var roadEvents = CareerRoadEvents.Build(levels.Roots, levels.Trigger, levelNumber, cityHasFuelStation: false);
+        var roadEvents = CareerRoadEvents.Build(levels.Roots, levels.Trigger, levelNumber, cityHasFuelStation: true);
         var route = CareerRoutes.For(levelNumber);
         hud.Pointer.Bus = () => manager?.Bus.Transform;
         hud.Pointer.Target = () => NextStop(manager, route);
