@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Busway.Engine.Raylib.Hosting;
+using Busway.Engine.Storage;
 using Busway.Scenes;
 using Busway.Scenes.Dev;
 
@@ -57,6 +59,53 @@ public sealed class DemoWindowSmokeTests
             }
 
             Assert.True(colours.Count >= MinDistinctColours, $"only {colours.Count} colours: the picture is nearly blank (no light and shade)");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [WindowedFact]
+    public void A_second_copy_in_a_window_shows_why_it_will_not_start_and_exits_with_4()
+    {
+        var dir = Directory.CreateTempSubdirectory("busway-second-");
+        try
+        {
+            using var running = DataFolderLock.TryTake(dir.FullName, out _);
+            var shot = Path.Combine(dir.FullName, "second.png");
+
+            var (exit, output) = RunGame("--scene", DemoScene.Name, "--frames", "10", "--screenshot", shot, "--data-dir", dir.FullName);
+
+            Assert.True(exit == GameHost.AlreadyRunning, $"the second copy exited with {exit}:\n{output}");
+            Assert.Single(output.Split('\n'), l => l.Trim() == DataFolderLock.InUseMessage(dir.FullName));
+            var png = PngImage.Load(shot);
+            var button = png.Count(0, png.Height / 2, png.Width, png.Height, static p => p.R > 200 && p.G > 150 && p.B < 90);
+            Assert.True(button > 2_000, $"the OK button shows on only {button} pixels");
+            var text = png.Count(0, 0, png.Width, png.Height / 2, static p => p.R > 200 && p.G > 200 && p.B > 200);
+            Assert.True(text > 500, $"the message shows on only {text} pixels");
+            Assert.Equal([DataFolderLock.FileName, "second.png"], dir.GetFiles().Select(static f => f.Name).Order());
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_second_copy_in_another_process_finds_the_folder_held_and_exits_with_4()
+    {
+        var dir = Directory.CreateTempSubdirectory("busway-second-");
+        try
+        {
+            using var running = DataFolderLock.TryTake(dir.FullName, out _);
+
+            var (exit, output) = RunGame("--headless", "--scene", DemoScene.Name, "--frames", "5", "--data-dir", dir.FullName);
+
+            Assert.Equal(GameHost.AlreadyRunning, exit);
+            Assert.Equal(DataFolderLock.InUseMessage(dir.FullName), output.Trim());
+            Assert.Equal([DataFolderLock.FileName], dir.GetFiles().Select(static f => f.Name));
+            Assert.Empty(dir.GetDirectories());
         }
         finally
         {
