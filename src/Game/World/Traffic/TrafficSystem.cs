@@ -20,10 +20,8 @@ public sealed class TrafficSystem : Component
     /// <summary>Cars start this far from the focus at least, and at most <see cref="SpawnFar"/>.</summary>
     public const float SpawnNear = 90f;
 
-    public const float SpawnFar = 260f;
-
-    /// <summary>Cars farther than this from the focus go away (when out of view).</summary>
-    public const float DespawnDistance = 320f;
+    /// <summary>The ring cars start in and leave beyond, for the usual number of cars; more cars spread wider, so the streets stay as busy.</summary>
+    public const float SpawnRing = 260f;
 
     private const float LookAhead = 42f;
     private const float Step = 1.5f;
@@ -34,6 +32,7 @@ public sealed class TrafficSystem : Component
     private readonly List<TrafficCar> cars = [];
     private readonly Dictionary<(int, int), List<TrafficCar>> grid = [];
     private readonly Dictionary<Junction, List<TrafficCar>> inJunction = [];
+    private readonly Dictionary<Lane, List<TrafficCar>> byLane = [];
     private readonly Dictionary<(int, int), (Vector3 A, Vector3 B, Vector3 C, float Length)> connectors = [];
     private readonly Dictionary<(CarDesign, int), Material> paints = [];
     private readonly Dictionary<CarDesign, Mesh> meshes = [];
@@ -61,6 +60,12 @@ public sealed class TrafficSystem : Component
     public Func<IEnumerable<Vector3>>? PeopleOnRoad { get; set; }
 
     public IReadOnlyList<TrafficCar> Cars => cars;
+
+    /// <summary>Cars start at most this far from the focus: wider for more cars, so the streets stay as busy.</summary>
+    public float SpawnFar => SpawnRing * MathF.Sqrt(Math.Max(1f, TargetCount / 24f));
+
+    /// <summary>Cars farther than this from the focus go away (when out of view).</summary>
+    public float DespawnDistance => SpawnFar + 60f;
 
     /// <summary>The number of cars a quality level affords: fewer on low quality.</summary>
     public static int CarsFor(QualityLevel level)
@@ -393,9 +398,9 @@ public sealed class TrafficSystem : Component
         var next = car.Plan[0];
 
         // Never into a junction when there is no room beyond it: that is how gridlock starts.
-        foreach (var other in cars)
+        foreach (var other in OnLane(next))
         {
-            if (other != car && other.Lane == next && !other.InJunction && other.Distance < (other.Design.Length * 0.5f) + car.Design.Length + 1.5f)
+            if (other != car && !other.InJunction && other.Distance < (other.Design.Length * 0.5f) + car.Design.Length + 1.5f)
             {
                 return false;
             }
@@ -435,11 +440,14 @@ public sealed class TrafficSystem : Component
                 if (junction.Control == JunctionControl.Roundabout)
                 {
                     // Give way to anyone on the ring coming up to this entry.
-                    foreach (var other in cars)
+                    foreach (var ring in junction.Incoming.Where(l => RoadGraph.IsRing(l.Street)))
                     {
-                        if (other != car && RoadGraph.IsRing(other.Lane.Street) && other.Lane.End == junction && !other.InJunction && other.Lane.Length - other.Distance < 18f)
+                        foreach (var other in OnLane(ring))
                         {
-                            return false;
+                            if (other != car && !other.InJunction && other.Lane.Length - other.Distance < 18f)
+                            {
+                                return false;
+                            }
                         }
                     }
                 }
@@ -608,11 +616,28 @@ public sealed class TrafficSystem : Component
         car.Body.Transform.Rotation = MathUtil.LookRotation(d, Vector3.UnitY);
     }
 
+    private List<TrafficCar> OnLane(Lane lane) => byLane.TryGetValue(lane, out var list) ? list : [];
+
     private void BuildGrid()
     {
         foreach (var list in grid.Values)
         {
             list.Clear();
+        }
+
+        foreach (var list in byLane.Values)
+        {
+            list.Clear();
+        }
+
+        foreach (var car in cars)
+        {
+            if (!byLane.TryGetValue(car.Lane, out var onLane))
+            {
+                byLane[car.Lane] = onLane = [];
+            }
+
+            onLane.Add(car);
         }
 
         foreach (var car in cars)
