@@ -28,6 +28,12 @@ internal sealed class LogFile : IDisposable
 
     public LogFile(string path, long maxBytes = DefaultMaxBytes)
     {
+        // Opening a pipe to write blocks until something reads it: refuse anything but a file (or a device).
+        if (Storage.RegularFile.Problem(path) is { } problem)
+        {
+            throw new IOException(problem);
+        }
+
         this.path = path;
         MaxBytes = maxBytes;
         var existing = new FileInfo(path);

@@ -50,6 +50,13 @@ public sealed class DataFolderLock : IDisposable
         var path = Path.Combine(folder, FileName);
         try
         {
+            // Something odd in its place (a pipe would block the opener for good) cannot be locked.
+            if (RegularFile.Problem(path) is { } odd)
+            {
+                problem = $"the data folder {folder} cannot be locked ({odd}); a second copy of the game would not be stopped";
+                return new DataFolderLock(folder, null);
+            }
+
             // Asked first, so that a second copy does not even create the folder of a game that is running.
             if (File.Exists(path) && IsHeldElsewhere(path))
             {

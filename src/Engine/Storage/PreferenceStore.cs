@@ -376,14 +376,21 @@ public sealed class PreferenceStore
         stream.Flush(flushToDisk: true);
     }
 
-    /// <summary>The store file as it is now, to become the backup; null when there is none yet.</summary>
+    /// <summary>
+    /// The store file as it is now, to become the backup; null when there is none yet, or when it cannot
+    /// be read (then the backup already there stays, which is never worse).
+    /// </summary>
     private static byte[]? ReadForBackup(string path)
     {
         try
         {
-            return File.ReadAllBytes(path);
+            return RegularFile.ReadAllBytes(path);
         }
         catch (FileNotFoundException)
+        {
+            return null;
+        }
+        catch (IOException)
         {
             return null;
         }
@@ -592,7 +599,8 @@ public sealed class PreferenceStore
                 return (null, null);
             }
 
-            bytes = File.ReadAllBytes(path);
+            // Not File.ReadAllBytes: a pipe put where the store should be would block the start for good.
+            bytes = RegularFile.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

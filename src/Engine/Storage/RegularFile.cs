@@ -17,6 +17,42 @@ public static partial class RegularFile
     private const int NonBlockMac = 0x4;
     private const int CloseOnExecMac = 0x1000000;
 
+    /// <summary>
+    /// Why <paramref name="path"/> must not be opened as a file: null when nothing is there or it is a
+    /// regular file, else the reason (a pipe that would block the opener for good, a socket, a folder).
+    /// </summary>
+    public static string? Problem(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (!File.Exists(path) && !Directory.Exists(path))
+        {
+            return null;
+        }
+
+        try
+        {
+            using var stream = OpenRead(path);
+            return null;
+        }
+        catch (FileNotFoundException)
+        {
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>Reads the whole of a regular file; throws <see cref="IOException"/> with the reason for anything else.</summary>
+    public static byte[] ReadAllBytes(string path)
+    {
+        using var stream = OpenRead(path);
+        using var buffer = new MemoryStream();
+        stream.CopyTo(buffer);
+        return buffer.ToArray();
+    }
+
     /// <summary>Opens <paramref name="path"/> to read; throws <see cref="IOException"/> with the reason when it is not a regular file.</summary>
     public static FileStream OpenRead(string path)
     {

@@ -108,4 +108,26 @@ public sealed class LogFileTests : IDisposable
         log.Dispose();
         Assert.True(log.Contains(LogLevel.Error, "and another"));
     }
+
+    [Fact]
+    public async Task A_pipe_where_the_log_should_be_is_refused_instead_of_blocking_the_start()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return; // Pipes there are not files of a folder.
+        }
+
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", LogPath))
+        {
+            await mkfifo.WaitForExitAsync();
+        }
+
+        using var log = new Log { WriteToStandardError = false };
+
+        // Opening a pipe to write with nobody reading blocks for good: an attach still going after 20 s hangs.
+        var attach = Task.Run(() => log.AttachFile(LogPath));
+        Assert.Same(attach, await Task.WhenAny(attach, Task.Delay(TimeSpan.FromSeconds(20))));
+        Assert.True(log.Contains(LogLevel.Error, "could not be opened"));
+        log.Info("the game goes on");
+    }
 }

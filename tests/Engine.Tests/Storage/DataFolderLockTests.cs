@@ -50,6 +50,24 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.Contains("cannot be locked", problem, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public async Task A_pipe_where_the_lock_file_should_be_gives_an_unheld_lock_instead_of_blocking_the_start()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return; // Pipes there are not files of a folder.
+        }
+
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", folder.File(DataFolderLock.FileName)))
+        {
+            await mkfifo.WaitForExitAsync();
+        }
+
+        var taking = Task.Run(() => DataFolderLock.TryTake(folder.Path, out var problem) is { IsHeld: false } ? problem : "held");
+        Assert.Same(taking, await Task.WhenAny(taking, Task.Delay(TimeSpan.FromSeconds(20))));
+        Assert.Contains("not a regular file", await taking, StringComparison.Ordinal);
+    }
+
     private Dictionary<string, string> Snapshot() =>
         Directory.GetFiles(folder.Path, "*", SearchOption.AllDirectories)
             .Where(static f => Path.GetFileName(f) != DataFolderLock.FileName)

@@ -164,4 +164,31 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
     }
 
     private string[] KeptAside() => Directory.GetFiles(folder.Path, "*.damaged-*");
+
+    [Fact]
+    public async Task A_pipe_where_the_store_file_should_be_is_set_aside_instead_of_blocking_the_start()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return; // Pipes there are not files of a folder.
+        }
+
+        var good = new PreferenceStore(StorePath, log);
+        good.SetInt("TotalCash", 700);
+        good.Save();
+        good.SetInt("TotalCash", 800);
+        good.Save();
+        File.Delete(StorePath);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", StorePath))
+        {
+            await mkfifo.WaitForExitAsync();
+        }
+
+        // Reading a pipe with nobody writing to it never returns: a store still opening after 20 s hangs.
+        var opening = Task.Run(() => new PreferenceStore(StorePath, log));
+        Assert.Same(opening, await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(20))));
+
+        Assert.Equal(700, (await opening).GetInt("TotalCash"));
+        Assert.Contains(log.Recent, static e => e.Message.Contains("not a regular file", StringComparison.Ordinal));
+    }
 }

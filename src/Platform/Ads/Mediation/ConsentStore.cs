@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Busway.Engine.Diagnostics;
+using Busway.Engine.Storage;
 
 namespace Busway.Platform.Ads.Mediation;
 
@@ -83,7 +84,7 @@ public sealed class ConsentStore
 
         try
         {
-            return JsonSerializer.Deserialize<Record>(File.ReadAllText(path))?.PersonalisedAds;
+            return JsonSerializer.Deserialize<Record>(RegularFile.ReadAllBytes(path))?.PersonalisedAds;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
