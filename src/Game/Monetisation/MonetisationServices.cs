@@ -1,5 +1,6 @@
 using Busway.Engine;
 using Busway.Platform.Ads.Mediation;
+using Busway.Platform.Ads.Primary;
 using Busway.Platform.Measurement;
 using Busway.Platform.RemoteConfig;
 
@@ -17,6 +18,9 @@ public static class MonetisationServices
     public static IRemoteConfigService? RemoteConfig { get; set; }
 
     public static IMediationSdk? Mediation { get; set; }
+
+    /// <summary>The primary ad network.</summary>
+    public static IPrimaryAdSdk? Primary { get; set; }
 
     /// <summary>Where paid impressions are tracked.</summary>
     public static IAttributionSdk? Attribution { get; set; }
@@ -54,6 +58,7 @@ public static class MonetisationServices
         Attribution ??= new LocalAttributionSdk(runtime.Options.DataDirectory, runtime.Log);
         Analytics ??= new LocalAnalyticsService(runtime.Options.DataDirectory, runtime.Log);
         Mediation ??= new LocalMediationSdk(runtime, AdSettings, unattended: runtime.Options.Headless);
+        Primary ??= new LocalPrimaryAdSdk(runtime, AdSettings, unattended: runtime.Options.Headless);
         if (RemoteConfig is null)
         {
             var startup = StartupSettings.Load(Path.Combine(StartupSettings.ContentFolder, StartupSettings.FileName), runtime.Log);
@@ -77,6 +82,7 @@ public static class MonetisationServices
         (Analytics as IDisposable)?.Dispose();
         Analytics = null;
         Mediation = null;
+        Primary = null;
         AdSettings = null;
     }
 }
