@@ -38,7 +38,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<(float Distance, MeshRenderer Renderer)> transparent = [];
     private readonly Comparison<(float Distance, MeshRenderer Renderer)> farthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
     private readonly Busway.Engine.Rendering.Material fallbackMaterial = new("default", EngineColor.FromHex(0xC8C8C8));
-    private readonly int locUv, locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogParams, locUnlit, locEmission;
+    private readonly int locUv, locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogParams, locUnlit, locEmission, locShine;
     private readonly int locTop, locHorizon, locBottom, locCloudColor, locCloudParams;
     private readonly Busway.Engine.Rendering.Material spriteMaterial = new("sprite") { DoubleSided = true };
     private readonly List<OpaqueDraw> opaque = [];
@@ -57,6 +57,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         locFogParams = RL.GetShaderLocation(lit, "fogParams");
         locUnlit = RL.GetShaderLocation(lit, "unlit");
         locEmission = RL.GetShaderLocation(lit, "emission");
+        locShine = RL.GetShaderLocation(lit, "shine");
 
         sky = RL.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         locTop = RL.GetShaderLocation(sky, "topColor");
@@ -225,6 +226,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         RL.SetShaderValue(lit, locUv, uv, ShaderUniformDataType.Vec4);
         RL.SetShaderValue(lit, locUnlit, material.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
         RL.SetShaderValue(lit, locEmission, material.Emission.ToVector3(), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(lit, locShine, material.Shine, ShaderUniformDataType.Float);
         var surface = defaultSurface;
         surface.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         surface.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);

@@ -45,6 +45,7 @@ internal static class Shaders
         uniform vec3 fogParams;
         uniform float unlit;
         uniform vec3 emission;
+        uniform float shine;
         out vec4 finalColor;
         void main()
         {
@@ -59,6 +60,9 @@ internal static class Shaders
             float specular = pow(max(dot(n, h), 0.0), 24.0) * 0.18 * diffuse;
             vec3 lit = base.rgb * (ambientColor * hemi + lightColor * diffuse) + lightColor * specular;
             vec3 color = mix(lit, base.rgb, unlit) + emission;
+            // Wet surfaces mirror the sky more the flatter they are seen, as a rainy street does.
+            float fresnel = pow(1.0 - clamp(dot(n, toEye / max(dist, 0.0001)), 0.0, 1.0), 4.0);
+            color = mix(color, fogColor, clamp(shine * fresnel, 0.0, 0.85));
             float fog = fogParams.z * clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(color, fogColor, fog), base.a);
         }

@@ -19,7 +19,10 @@ internal sealed class SlotList<T>(Func<T, int> getSlot, Action<T, int> setSlot)
     /// <summary>Slots in use, holes included: the bound for walking with <see cref="RawAt"/>.</summary>
     public int RawCount => items.Count;
 
-    /// <summary>The live items in the order they were added, with the holes closed first.</summary>
+    /// <summary>
+    /// The live items in the order they were added, with the holes closed first. This is the list itself, not
+    /// a copy: read it again after a removal rather than keeping it.
+    /// </summary>
     public IReadOnlyList<T> Items
     {
         get

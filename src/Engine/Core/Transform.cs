@@ -82,6 +82,9 @@ public sealed class Transform
     /// <summary>Static colliders on this object and below it that stand in the physics world.</summary>
     internal int StaticCollidersBelow { get; private set; }
 
+    /// <summary>Colliders on this object and below it that take part in the physics world, static or not.</summary>
+    internal int CollidersBelow { get; private set; }
+
     /// <summary>Local rotation as yaw (Y), pitch (X) and roll (Z) in degrees, applied in that order.</summary>
     public Vector3 LocalEulerAngles
     {
@@ -203,7 +206,9 @@ public sealed class Transform
         var worldRotation = Rotation;
         var worldScale = LossyScale;
         var statics = StaticCollidersBelow;
+        var colliders = CollidersBelow;
         CountStatics(Parent, -statics);
+        CountColliders(Parent, -colliders);
 
         if (Parent is null)
         {
@@ -229,6 +234,7 @@ public sealed class Transform
         }
 
         CountStatics(parent, statics);
+        CountColliders(parent, colliders);
         if (keepWorldPose)
         {
             Position = worldPosition;
@@ -236,8 +242,13 @@ public sealed class Transform
             localScale = parent is null ? worldScale : SafeDivide(worldScale, parent.LossyScale);
         }
 
-        // A new parent moves the object in the world even when its local values stay.
+        // A new parent moves the object in the world even when its local values stay, and may hand its
+        // colliders to another body.
         Moved();
+        if (colliders != 0)
+        {
+            GameObject.Runtime.Physics.OnReparented(this);
+        }
         GameObject.RefreshActiveInHierarchy();
     }
 
@@ -288,6 +299,27 @@ public sealed class Transform
     {
         StaticCollidersBelow--;
         CountStatics(Parent, -1);
+    }
+
+    /// <summary>A collider of this object joined the physics world: a new parent for this object or an ancestor must be told.</summary>
+    internal void AddCollider()
+    {
+        CollidersBelow++;
+        CountColliders(Parent, 1);
+    }
+
+    internal void RemoveCollider()
+    {
+        CollidersBelow--;
+        CountColliders(Parent, -1);
+    }
+
+    private static void CountColliders(Transform? from, int change)
+    {
+        for (var t = from; t is not null && change != 0; t = t.Parent)
+        {
+            t.CollidersBelow += change;
+        }
     }
 
     private static void CountStatics(Transform? from, int change)

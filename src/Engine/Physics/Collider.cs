@@ -71,6 +71,9 @@ public abstract class Collider : Component
     /// <summary>Place in the list of trigger volumes that take part.</summary>
     internal int TriggerSlot { get; set; } = -1;
 
+    /// <summary>Already in the list of colliders to settle before the next step.</summary>
+    internal bool SyncQueued { get; set; }
+
     /// <summary>Already in the list of scenery that moved since the last step.</summary>
     internal bool SceneryMoved { get; set; }
 

@@ -43,7 +43,10 @@ public sealed class PhysicsWorld : IDisposable
     private JRigidBody? rayIgnoreToo;
     private bool rayHitsTriggers;
     private double accumulator;
-    private bool structureDirty;
+    // Colliders whose shape or owner must be settled before the next step or query: those that joined or
+    // changed, those under a body that joined or left, those moved to a new parent. Only these are looked
+    // at, so switching one trigger volume in a city of thousands costs what that volume costs.
+    private readonly List<Collider> toSync = [];
 
     private readonly List<Action<float>> beforeStep = [];
     private readonly List<Action<float>> afterStep = [];
@@ -207,7 +210,7 @@ public sealed class PhysicsWorld : IDisposable
         body.Registered = true;
         bodies.Add(body);
         body.CreateNative(world);
-        structureDirty = true;
+        QueueCollidersBelow(body.Transform);
     }
 
     internal void Unregister(RigidBody body)
@@ -231,6 +234,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             // Its colliders stay in the world: they find their new owner (or become scenery) at the next sync.
             Detach(c);
+            Queue(c);
         }
 
         if (body.Native is { } native)
@@ -242,7 +246,6 @@ public sealed class PhysicsWorld : IDisposable
         body.ForgetMotion();
 
         triggers.Forget(body);
-        structureDirty = true;
     }
 
     internal void Register(HingeJoint joint)
@@ -252,9 +255,9 @@ public sealed class PhysicsWorld : IDisposable
             return;
         }
 
+        // The next sync connects it, once both of its bodies are in the world.
         joint.Registered = true;
         joints.Add(joint);
-        structureDirty = true;
     }
 
     internal void Unregister(HingeJoint joint)
@@ -278,7 +281,8 @@ public sealed class PhysicsWorld : IDisposable
 
         collider.Registered = true;
         colliders.Add(collider);
-        structureDirty = true;
+        collider.Transform.AddCollider();
+        Queue(collider);
     }
 
     internal void Unregister(Collider collider)
@@ -290,16 +294,19 @@ public sealed class PhysicsWorld : IDisposable
 
         collider.Registered = false;
         colliders.Remove(collider);
+        collider.Transform.RemoveCollider();
         Detach(collider);
         triggers.Forget(collider);
-        structureDirty = true;
     }
 
     internal void MarkDirty(Collider collider)
     {
         collider.NeedsRebuild = true;
-        structureDirty = true;
+        Queue(collider);
     }
+
+    /// <summary>An object with colliders at or below it got a new parent: they may belong to another body now.</summary>
+    internal void OnReparented(Transform moved) => QueueCollidersBelow(moved);
 
     /// <summary>Builds shapes and bodies for colliders that joined, left, changed or changed owner since the last step.</summary>
     internal void SyncStructure()
@@ -313,21 +320,23 @@ public sealed class PhysicsWorld : IDisposable
                 foreach (var c in body.AttachedColliders)
                 {
                     c.NeedsRebuild = true;
-                    structureDirty = true;
+                    Queue(c);
                 }
             }
         }
 
-        if (structureDirty)
+        if (toSync.Count > 0)
         {
-            structureDirty = false;
-
             // Shapes are placed relative to their body: a body whose object moved since it joined (a spawn
             // point set after the components were added) must be where its object is first.
             PushMovedBodies();
-            for (var i = 0; i < colliders.RawCount; i++)
+
+            // By index: attaching never queues more, but a list walked by index cannot be broken by it.
+            for (var i = 0; i < toSync.Count; i++)
             {
-                if (colliders.RawAt(i) is not { } c)
+                var c = toSync[i];
+                c.SyncQueued = false;
+                if (!c.Registered)
                 {
                     continue;
                 }
@@ -341,6 +350,8 @@ public sealed class PhysicsWorld : IDisposable
                 Detach(c);
                 Attach(c, owner);
             }
+
+            toSync.Clear();
         }
 
         for (var i = 0; i < bodies.RawCount; i++)
@@ -408,6 +419,36 @@ public sealed class PhysicsWorld : IDisposable
         else
         {
             contactFilter.Forget(joint.OwnBody?.Native, joint.ConnectedBody?.Native);
+        }
+    }
+
+    private void Queue(Collider c)
+    {
+        if (!c.SyncQueued && c.Registered)
+        {
+            c.SyncQueued = true;
+            toSync.Add(c);
+        }
+    }
+
+    private void QueueCollidersBelow(Transform t)
+    {
+        if (t.CollidersBelow == 0)
+        {
+            return;
+        }
+
+        foreach (var component in t.GameObject.Components)
+        {
+            if (component is Collider { Registered: true } c)
+            {
+                Queue(c);
+            }
+        }
+
+        foreach (var child in t.Children)
+        {
+            QueueCollidersBelow(child);
         }
     }
 
@@ -490,6 +531,10 @@ public sealed class PhysicsWorld : IDisposable
             body2.Position = position.ToJ();
             body2.Orientation = rotation.ToJ();
             body2.AddShape(shape, MassInertiaUpdateMode.Preserve);
+
+            // The library keeps new bodies in its active set, where even a static one is visited every step.
+            // Asleep it still collides and is still found by queries, at no cost while it rests.
+            body2.SetActivationState(false);
             c.Shape = shape;
             c.StaticBody = body2;
             c.AttachedRigidBody = null;
@@ -622,11 +667,37 @@ public sealed class PhysicsWorld : IDisposable
             }
 
             c.Placed.Take(transform);
+            var before = c.Shape?.WorldBoundingBox;
             native.Position = transform.Position.ToJ();
             native.Orientation = transform.Rotation.ToJ();
+
+            // Resting bodies are asleep: whatever stood on the scenery where it was, or is in its way where it
+            // is now, must wake to fall or be pushed.
+            if (before is { } was)
+            {
+                WakeBodiesIn(was);
+            }
+
+            if (c.Shape is { } shape)
+            {
+                WakeBodiesIn(shape.WorldBoundingBox);
+            }
         }
 
         movedScenery.Clear();
+    }
+
+    private void WakeBodiesIn(JBoundingBox bounds)
+    {
+        queryResults.Clear();
+        world.DynamicTree.Query(queryResults, bounds);
+        foreach (var proxy in queryResults)
+        {
+            if (proxy is ColliderShape { RigidBody: { MotionType: MotionType.Dynamic, IsActive: false } body })
+            {
+                body.SetActivationState(true);
+            }
+        }
     }
 
     private void ApplyForcesAndDrag(float dt)

@@ -43,6 +43,7 @@ public class Material
         Transparent = source.Transparent;
         DoubleSided = source.DoubleSided;
         Emission = source.Emission;
+        Shine = source.Shine;
         textures = source.textures is null ? null : new(source.textures, StringComparer.Ordinal);
         offsets = source.offsets is null ? null : new(source.offsets, StringComparer.Ordinal);
         scales = source.scales is null ? null : new(source.scales, StringComparer.Ordinal);
@@ -73,6 +74,9 @@ public class Material
 
     /// <summary>Light the surface gives off by itself, added after lighting.</summary>
     public Color Emission { get; set; } = Color.Black;
+
+    /// <summary>How much the surface mirrors the sky at grazing angles: 0 for dry, up to 1 for a soaked road.</summary>
+    public float Shine { get; set; }
 
     public void SetTexture(string name, Texture? texture)
     {

@@ -48,6 +48,9 @@ public sealed class OpenWorld : Component
     /// <summary>Shown for a few seconds when the bus reaches a drop-off with nobody aboard.</summary>
     public GameObject? pickFirstPanel;
 
+    /// <summary>A developer's <c>--bus N</c>: drives that bus without touching the stored choice.</summary>
+    public int? busOverride;
+
     private int stopsRunning;
 
     static OpenWorld() => Runtime.RegisterStaticReset(static () => instance_ = null);
@@ -90,7 +93,7 @@ public sealed class OpenWorld : Component
     {
         get
         {
-            var b = DataController.GetCurrentPlayer();
+            var b = busOverride ?? DataController.GetCurrentPlayer();
             if (b >= 0 && b < buses.Length)
             {
                 return b;

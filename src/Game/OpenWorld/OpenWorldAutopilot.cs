@@ -47,7 +47,7 @@ public sealed class OpenWorldAutopilot : Component
         }
 
         var wanted = Wanted(world);
-        if (wanted == Target && leg is { IsDestroyed: false })
+        if (wanted == Target && (wanted is null || leg is { IsDestroyed: false }))
         {
             return;
         }
@@ -58,6 +58,14 @@ public sealed class OpenWorldAutopilot : Component
             return;
         }
 
+        if (wanted is null)
+        {
+            // The game is over: the last leg holds the bus and goes on answering the screens (the ad
+            // timer's offer may still come up behind the completion panel).
+            Target = null;
+            return;
+        }
+
         if (leg is not null)
         {
             GameObject.Destroy(leg);
@@ -65,13 +73,6 @@ public sealed class OpenWorldAutopilot : Component
         }
 
         Target = wanted;
-        if (wanted is null)
-        {
-            // The game is over: hold the bus and leave the completion panel up.
-            Controls.ScriptedInput = new DriverInput(0f, 1f, 0f, false);
-            return;
-        }
-
         var bus = world.Bus;
         var slot = Map.SlotOf(wanted);
         var from = Map.City.Roads.NearestLanePoint(bus.Transform.Position, bus.Transform.Forward);

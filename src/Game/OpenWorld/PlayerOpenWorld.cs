@@ -49,6 +49,7 @@ public sealed class PlayerOpenWorld : Component
         {
             // Nobody to land: the stop stays open for later and the player is told where to go first.
             world.pickFirstPanel?.SetActive(true);
+            Log.Info($"Open world: {stop.Tag} reached with nobody aboard");
             return;
         }
 
@@ -96,6 +97,7 @@ public sealed class PlayerOpenWorld : Component
     private IEnumerator PickUp(int i)
     {
         var world = OpenWorld.instance!;
+        Log.Info($"Open world: passengers board at Pick{i + 1}");
         world.BeginStop();
         world.UI?.SetActive(false);
         world.BusBody!.Drag = PickDrag;
@@ -141,5 +143,6 @@ public sealed class PlayerOpenWorld : Component
         CallAds.instance?.showBottomLeftBanner();
         CallAds.instance?.showIntersitialAppLovin();
         world.completePanel?.SetActive(true);
+        Log.Info($"Open world: passengers delivered at Drop{i + 1}; the ride is over");
     }
 }

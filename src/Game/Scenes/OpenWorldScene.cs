@@ -15,6 +15,7 @@ using Busway.Platform.Vehicle.Cameras;
 using Busway.Platform.Vehicle.Controls;
 using Busway.Platform.Vehicle.Fleet;
 using Busway.World.Look;
+using Busway.World.City;
 using Busway.World.Roads;
 
 namespace Busway.Scenes;
@@ -52,15 +53,21 @@ public static class OpenWorldScene
         ArgumentNullException.ThrowIfNull(context);
         var runtime = context.Runtime;
         var map = OpenWorldMap.Default;
-        Sky(runtime);
-        Busway.Scenes.Career.StandInStreets.Build(map.City);
+        var look = SkyPreset.For(Weather.Sun);
+        WeatherLook.Apply(runtime, look);
+        WeatherLook.CreateSun(look);
+
+        // The whole city, with a shelter at every open-world stop among the city's own.
+        var stopsToFurnish = map.Stops.Concat(CityBuilder.DefaultStops(map.City)).Distinct().ToList();
+        CityBuilder.Build(map.City, new CityOptions { Weather = Weather.Sun, Stops = stopsToFurnish, Seed = context.Options.Seed ?? 7 });
 
         // Sounds first: the controller's start-up plays the music as it is created.
         var music = Sound("bgMuic", AudioClip.MusicLoop(), loop: true);
         var chime = Sound("checkPoint", AudioClip.Chirp(660f, 1320f, 0.35f, 0.5f, "chime"));
         var horns = new[] { Sound("horn", AudioClip.Horn()), Sound("horn long", AudioClip.Horn(1.1f)) };
 
-        var chosen = Math.Clamp(DataController.GetCurrentPlayer(), 0, BusFleet.Count - 1);
+        var chosen = context.Options.Bus is { } wanted && wanted >= 0 && wanted < BusFleet.Count ? wanted : DataController.GetCurrentPlayer();
+        chosen = chosen >= 0 && chosen < BusFleet.Count ? chosen : 0;
         var (buses, models) = Buses();
         var doors = new GameObject("Bus Doors");
         var doorFlags = doors.AddComponent<Animator>();
@@ -118,6 +125,7 @@ public static class OpenWorldScene
             checkPoint = chime,
             horn = horns,
             pickFirstPanel = hud.ObjectivePanels[1],
+            busOverride = context.Options.Bus,
         };
         var controller = new GameObject("OpenWorld");
         controller.AddComponent(world);
@@ -142,21 +150,6 @@ public static class OpenWorldScene
             s.Clip = clip;
             s.Loop = loop;
         });
-
-    private static void Sky(Runtime runtime)
-    {
-        var sky = new SkyboxMaterial("open world sky")
-        {
-            TopColor = Color.FromHex(0x3F7FD0),
-            HorizonColor = Color.FromHex(0xD6E4F0),
-            BottomColor = Color.FromHex(0x8A9480),
-            Clouds = true,
-            CloudCover = 0.4f,
-        };
-        OutdoorLook.Apply(runtime, sky, fogStart: 160f, fogEnd: 700f, Color.FromHex(0xA4B2C4), ambientIntensity: 0.7f);
-        var sun = new GameObject("Sun").AddComponent<Light>(l => l.Intensity = 1.05f);
-        sun.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(-0.45f, -1f, -0.3f)), Vector3.UnitY);
-    }
 
     private static (GameObject[] Buses, BusModel[] Models) Buses()
     {
@@ -205,7 +198,7 @@ public static class OpenWorldScene
             var slot = map.SlotOf(stop);
             var colour = stop.IsPick ? PickColor : DropColor;
             var group = new GameObject($"{stop.Tag} {slot.Block?.Name ?? slot.Name}", root.Transform);
-            Shelter(group.Transform, slot, stop, colour);
+            NumberFlag(group.Transform, slot, stop, colour);
 
             // The volume, with the glow that marks an open stop: both go when the stop has been served.
             var volume = new GameObject($"{stop.Tag} volume", group.Transform) { Tag = stop.Tag };
@@ -239,47 +232,31 @@ public static class OpenWorldScene
         return objects;
     }
 
-    private static void Shelter(Transform parent, StopSlot slot, OpenWorldStop stop, Color colour)
+    /// <summary>The stop's number on a flag at the tail of its bay, in its colour: P1 to P5, D1 to D5.</summary>
+    private static void NumberFlag(Transform parent, StopSlot slot, OpenWorldStop stop, Color colour)
     {
-        var shelter = new GameObject("Shelter", parent);
-        shelter.Transform.Position = slot.Shelter;
-        shelter.Transform.Rotation = MathUtil.LookRotation(-slot.Outward, Vector3.UnitY);
-        var steel = new Color(0.32f, 0.34f, 0.38f);
+        var flag = new GameObject("Number Flag", parent);
+        var foot = slot.Position + (slot.Outward * 2.6f) - (slot.Forward * ((StopSlot.BayLength / 2f) - 1.5f));
+        flag.Transform.Position = foot with { Y = CityBuilder.KerbHeight };
+        flag.Transform.Rotation = MathUtil.LookRotation(slot.Forward, Vector3.UnitY);
         var b = new MeshBuilder();
-        b.Add(Mesh.Cube(), new Vector3(0f, 2.55f, 0f), new Vector3(4.6f, 0.12f, 1.8f), steel);
-        foreach (var x in new[] { -2.2f, 2.2f })
+        b.Add(Mesh.Cylinder(10), new Vector3(0f, 1.7f, 0f), new Vector3(0.09f, 3.4f, 0.09f), new Color(0.32f, 0.34f, 0.38f));
+        b.Add(Mesh.Cube(), new Vector3(0f, 3.05f, 0f), new Vector3(0.06f, 0.9f, 1.1f), colour);
+        flag.AddComponent<MeshRenderer>(r =>
         {
-            b.Add(Mesh.Cube(), new Vector3(x, 1.27f, 0.8f), new Vector3(0.1f, 2.55f, 0.1f), steel);
-            b.Add(Mesh.Cube(), new Vector3(x, 1.27f, -0.8f), new Vector3(0.1f, 2.55f, 0.1f), steel);
-        }
-
-        b.Add(Mesh.Cube(), new Vector3(0f, 0.45f, 0.5f), new Vector3(2.6f, 0.08f, 0.45f), Color.FromHex(0x8A5A32));
-        b.Add(Mesh.Cube(), new Vector3(-0.9f, 0.22f, 0.5f), new Vector3(0.08f, 0.44f, 0.4f), steel);
-        b.Add(Mesh.Cube(), new Vector3(0.9f, 0.22f, 0.5f), new Vector3(0.08f, 0.44f, 0.4f), steel);
-        b.Add(Mesh.Cylinder(12), new Vector3(2.9f, 1.6f, -0.5f), new Vector3(0.08f, 3.2f, 0.08f), steel);
-        b.Add(Mesh.Cube(), new Vector3(2.9f, 3.1f, -0.5f), new Vector3(0.9f, 0.9f, 0.06f), colour);
-        shelter.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = b.Build("shelter");
-            r.SharedMaterial = new Material("shelter", Color.White);
+            r.Mesh = b.Build("number flag");
+            r.SharedMaterial = new Material("number flag", Color.White);
         });
-        var pane = new GameObject("Glass", shelter.Transform);
-        pane.Transform.LocalPosition = new Vector3(0f, 1.35f, 0.8f);
-        pane.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = Mesh.Cube(new Vector3(4.3f, 2.3f, 0.04f));
-            r.SharedMaterial = new Material("shelter glass", new Color(0.72f, 0.86f, 0.95f, 0.3f)) { Transparent = true };
-            r.CastShadows = false;
-        });
-
-        // The stop's number on its sign: P1 to P5 for pick-ups, D1 to D5 for drop-offs.
-        var sign = new GameObject("Sign", shelter.Transform);
-        sign.Transform.LocalPosition = new Vector3(2.9f, 3.1f, -0.54f);
         var label = (stop.IsPick ? "P" : "D") + stop.Number.ToString(CultureInfo.InvariantCulture);
+        var face = new Material("number " + label, Color.White, BusTextures.DestinationSign(label, string.Empty)) { Unlit = true, DoubleSided = true };
+        var sign = new GameObject("Number", flag.Transform);
+        sign.Transform.LocalPosition = new Vector3(0f, 3.05f, 0f);
+        sign.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
         sign.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = Mesh.Quad(0.8f, 0.8f);
-            r.SharedMaterial = new Material("sign " + label, Color.White, BusTextures.DestinationSign(label, string.Empty)) { Unlit = true, DoubleSided = true };
+            r.Mesh = Mesh.Quad(0.95f, 0.75f);
+            r.SharedMaterial = face;
+            r.CastShadows = false;
         });
     }
 
@@ -353,7 +330,7 @@ public static class OpenWorldScene
         var count = 3 + (stop.Number % 3);
         for (var p = 0; p < count; p++)
         {
-            var spot = slot.Shelter + (along * (-1.8f + (p * 1.1f))) + (slot.Outward * (-0.4f + ((p % 2) * 0.5f)));
+            var spot = Kerb(slot.Shelter + (along * (-1.8f + (p * 1.1f))) - (slot.Outward * (0.9f + ((p % 2) * 0.5f))));
             var person = Figure(group.Transform, figure, (stop.Number * 3) + p, spot, facing);
             var idle = person.AddComponent<Animator>();
             idle.AddLoopTrack(person.Transform, LoopMotion.Swing, Vector3.UnitY, 6f + (p * 3f), 1.6f + (p * 0.23f));
@@ -383,7 +360,7 @@ public static class OpenWorldScene
         });
 
         // Passengers board by the front door and leave by the middle one, at the kerb beside the bus.
-        var door = slot.Position + (slot.Outward * 1.6f) + (slot.Forward * (stop.IsPick ? (busLength * 0.5f) - 1.8f : -0.9f));
+        var door = Kerb(slot.Position + (slot.Outward * 1.6f) + (slot.Forward * (stop.IsPick ? (busLength * 0.5f) - 1.8f : -0.9f)));
         var kerb = door + (slot.Outward * 1.2f);
         var count = 3 + (stop.Number % 3);
         for (var p = 0; p < count; p++)
@@ -391,8 +368,8 @@ public static class OpenWorldScene
             var walker = new GameObject("Walker", group.Transform);
             var person = Figure(walker.Transform, figure, (stop.Number * 3) + p + (stop.IsPick ? 0 : 4), Vector3.Zero, Quaternion.Identity);
             person.Transform.LocalPosition = Vector3.Zero;
-            var home = slot.Shelter + (slot.Forward * (-1.8f + (p * 1.1f))) + (slot.Outward * (-0.4f + ((p % 2) * 0.5f)));
-            var away = slot.Shelter + (slot.Forward * (6f + (p * 1.4f))) + (slot.Outward * 0.6f);
+            var home = Kerb(slot.Shelter + (slot.Forward * (-1.8f + (p * 1.1f))) - (slot.Outward * (0.9f + ((p % 2) * 0.5f))));
+            var away = Kerb(slot.Shelter + (slot.Forward * (6f + (p * 1.4f))) + (slot.Outward * 0.2f));
             walker.AddComponent<PassengerWalk>(w =>
             {
                 w.Figure = person;
@@ -406,6 +383,9 @@ public static class OpenWorldScene
         group.SetActive(false);
         return group;
     }
+
+    /// <summary>A point on the pavement: at the kerb's height.</summary>
+    private static Vector3 Kerb(Vector3 p) => p with { Y = CityBuilder.KerbHeight };
 
     private static void Checkpoints(OpenWorldMap map)
     {

@@ -76,17 +76,27 @@ public static class SplashScene
         route.GetComponent<UiRect>()!.Place(UiAnchor.TopRight, new Vector2(64f, 16f), new Vector2(-10f, 4f));
         Part(t, "Headlight", UiAnchor.BottomRight, new Vector2(16f, 16f), new Vector2(-6f, -30f), Color.FromHex(0xFFF4C2), 8f);
         Part(t, "Tail light", UiAnchor.BottomLeft, new Vector2(10f, 20f), new Vector2(4f, -30f), Stop, 4f);
-        Wheel(t, "Rear wheel", 130f);
-        Wheel(t, "Front wheel", 540f);
+        var spokes = new List<UiRect>();
+        Wheel(t, "Rear wheel", 130f, spokes);
+        Wheel(t, "Front wheel", 540f, spokes);
+        bus.GameObject.AddComponent<SplashBusArrival>(a =>
+        {
+            a.Bus = bus;
+            a.Spokes = [.. spokes];
+        });
     }
 
     private static readonly Color Stop = Color.FromHex(0xE0483C);
 
-    private static void Wheel(Transform bus, string name, float centreX)
+    private static void Wheel(Transform bus, string name, float centreX, List<UiRect> spokes)
     {
         Part(bus, $"{name} arch", UiAnchor.BottomLeft, new Vector2(88f, 88f), new Vector2(centreX - 44f, 44f), FrontEndLook.Night, 44f);
         var tyre = Part(bus, name, UiAnchor.BottomLeft, new Vector2(72f, 72f), new Vector2(centreX - 36f, 34f), Rubber, 36f);
-        Part(tyre.Transform, "Hub", UiAnchor.Center, new Vector2(30f, 30f), Vector2.Zero, Hub, 15f);
+        var hub = Part(tyre.Transform, "Hub", UiAnchor.Center, new Vector2(30f, 30f), Vector2.Zero, Hub, 15f);
+        for (var s = 0; s < 2; s++)
+        {
+            spokes.Add(Part(hub.Transform, $"Spoke {s}", UiAnchor.Center, new Vector2(26f, 5f), Vector2.Zero, Rubber));
+        }
     }
 
     private static UiRect Part(Transform parent, string name, UiAnchor anchor, Vector2 size, Vector2 offset, Color color, float cornerRadius = 0f)

@@ -115,6 +115,27 @@ public sealed class SceneryMoveTests
         Assert.False(HitsAt(scene, new Vector3(0, 0, 10)));
     }
 
+    [Fact]
+    public void Sleeping_bodies_wake_when_scenery_is_moved_away_from_under_them_or_into_them()
+    {
+        using var scene = new PhysicsScene();
+        var slab = scene.StaticBox("Lift", new Vector3(0, -0.5f, 0), new Vector3(6, 1, 6));
+        scene.StaticBox("Floor", new Vector3(0, -10.5f, 0), new Vector3(40, 1, 40));
+        var crate = scene.Body("Crate", new Vector3(0, 0.5f, 0));
+        var parked = scene.Body("Parked", new Vector3(10, -9.5f, 0));
+        scene.Run(4);
+        Assert.True(crate.IsSleeping && parked.IsSleeping, "both crates should have come to rest");
+
+        // The lift slides away from under the crate, then is put down across the parked one.
+        slab.Transform.Position = new Vector3(-20f, -0.5f, 0);
+        scene.Run(2);
+        Assert.True(crate.Position.Y < -8f, $"the crate should fall to the floor when the lift slides away, but is at {crate.Position.Y}");
+
+        slab.Transform.Position = new Vector3(10.5f, -9.5f, 0);
+        scene.Run(1);
+        Assert.False(parked.IsSleeping && Math.Abs(parked.Position.X - 10) < 0.01f, "a block moved into a resting crate should wake and move it");
+    }
+
     private static bool HitsAt(PhysicsScene scene, Vector3 point) =>
         scene.World.Raycast(point + new Vector3(0, 10, 0), -Vector3.UnitY, 20, out _);
 }

@@ -57,6 +57,34 @@ public sealed class SplashTests
         Assert.Equal(2.0, Math.Round(menuAsked - loaded, 1));
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]
+    public void The_splash_bus_rolls_in_on_real_time_and_stops_where_it_was_laid_out(float timeScale)
+    {
+        using var run = new GameRun();
+        run.Register(SplashScene.Name);
+        run.Runtime.Start(SplashScene.Name);
+        var arrival = run.Runtime.FindComponent<SplashBusArrival>()!;
+        var bus = arrival.Bus!;
+        var stop = bus.AnchoredPosition;
+        run.Runtime.Clock.TimeScale = timeScale; // the privacy question may hold the app meanwhile
+        run.Runtime.Frame();
+        Assert.True(bus.AnchoredPosition.X < stop.X - (arrival.Distance * 0.9f), $"the bus should start off to the left, but is at {bus.AnchoredPosition.X}");
+
+        run.Runtime.RunFor(arrival.Seconds / 2);
+        var halfway = bus.AnchoredPosition.X;
+        Assert.InRange(halfway, stop.X - arrival.Distance, stop.X - 1f);
+        var spoke = arrival.Spokes[0].Rotation;
+
+        run.Runtime.RunFor(arrival.Seconds);
+        Assert.Equal(stop, bus.AnchoredPosition);
+        Assert.NotEqual(spoke, arrival.Spokes[0].Rotation);
+        var parked = arrival.Spokes[0].Rotation;
+        run.Runtime.RunFor(1);
+        Assert.Equal(parked, arrival.Spokes[0].Rotation);
+    }
+
     [Fact]
     public void The_loading_bar_fills_with_the_game_seconds_before_the_menu_and_waits_while_time_stands_still()
     {

@@ -16,8 +16,8 @@ public sealed class OpenWorldAutopilotTests(ITestOutputHelper output)
     private int closed;
 
     [Theory]
-    [InlineData(1, 0, 0)]
     [InlineData(4, 2, 5)]
+    [InlineData(11, 0, 0)] // the ad timer's offer comes up during the drop-off
     public void From_a_seeded_spawn_the_autopilot_serves_a_pick_up_and_a_drop_off_and_the_game_ends_with_an_interstitial(int seed, int pick, int drop)
     {
         closed = 0;

@@ -21,6 +21,10 @@ namespace Busway.World.Autopilot;
 /// </remarks>
 public sealed class RouteAutopilot : Component
 {
+    private float stuck;
+    private float reversing;
+    private float reverseSteer;
+
     /// <summary>The line to drive, in order.</summary>
     public IReadOnlyList<Vector3> Path = [];
 
@@ -76,14 +80,49 @@ public sealed class RouteAutopilot : Component
             return;
         }
 
-        LastInput = Steer(bus);
+        LastInput = Unstick(bus, Steer(bus));
         Controls.ScriptedInput = LastInput;
+    }
+
+    /// <summary>
+    /// Backs off what the bus has wedged itself against (a post on a tight corner): pressing on for three
+    /// seconds without moving, nothing in the way, it reverses for a couple of seconds with the wheel
+    /// turned the other way, as a driver would, then tries again.
+    /// </summary>
+    private DriverInput Unstick(BusController bus, DriverInput wanted)
+    {
+        if (reversing > 0f)
+        {
+            reversing -= Clock.DeltaTime;
+            return new DriverInput(0f, 1f, -reverseSteer, false);
+        }
+
+        if (wanted.Throttle > 0.3f && bus.SpeedKmh < 0.5f && !Blocked)
+        {
+            stuck += Clock.DeltaTime;
+            if (stuck > 3f)
+            {
+                stuck = 0f;
+                reversing = 2.5f;
+                reverseSteer = wanted.Steer >= 0f ? 1f : -1f;
+                Log.Info($"Autopilot: the bus is stuck at {bus.Transform.Position}; backing off");
+            }
+        }
+        else
+        {
+            stuck = 0f;
+        }
+
+        return wanted;
     }
 
     private DriverInput Steer(BusController bus)
     {
         var t = bus.Transform;
-        var position = Flat(t.Position);
+
+        // Pursue from the rear axle: it then runs along the line and the long body sweeps outside it,
+        // rather than the middle of the bus running along it and the rear cutting the corner kerb.
+        var position = Flat(t.TransformPoint(new Vector3(0f, 0f, RearAxleZ(bus))));
         var forward = Flat(t.Forward);
         forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : -Vector3.UnitZ;
         Advance(position);
@@ -182,7 +221,7 @@ public sealed class RouteAutopilot : Component
         foreach (var side in new[] { -0.9f, 0f, 0.9f })
         {
             var origin = t.Position + (Vector3.UnitY * 1.2f) + (forward * halfLength) + (Right(forward) * side);
-            if (Runtime.Physics.Raycast(origin, forward, 40f, out var hit, body) && hit.Collider is not { IsTrigger: true } && !IsGround(hit))
+            if (Runtime.Physics.Raycast(origin, forward, 40f, out var hit, body) && hit.Collider is not { IsTrigger: true } && !IsGround(hit) && InTheWay(hit))
             {
                 best = MathF.Min(best, hit.Distance);
             }
@@ -192,6 +231,30 @@ public sealed class RouteAutopilot : Component
     }
 
     private static bool IsGround(RaycastHit hit) => hit.Normal.Y > 0.7f;
+
+    /// <summary>
+    /// Whether a hit stands in the bus's way: anything that moves (a car, a person, a knocked cone), or
+    /// scenery on the line ahead. Straight ahead of a bus half way round a corner lie the buildings and
+    /// posts across the junction, which the line turns away from.
+    /// </summary>
+    private bool InTheWay(RaycastHit hit)
+    {
+        if (hit.Collider?.AttachedRigidBody is not null)
+        {
+            return true;
+        }
+
+        var point = Flat(hit.Point);
+        for (var i = Segment; i < Math.Min(Path.Count - 1, Segment + 6); i++)
+        {
+            if (DistanceToSegment(point, Flat(Path[i]), Flat(Path[i + 1])) < 3f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private void Advance(Vector3 position)
     {
@@ -305,6 +368,10 @@ public sealed class RouteAutopilot : Component
             buttons.FirstOrDefault(b => b.GameObject.Name == "showIns")?.Click();
         }
     }
+
+    /// <summary>Where the rear axle sits along the bus, in its own space (0 without wheels to say).</summary>
+    private static float RearAxleZ(BusController bus) =>
+        bus.Wheels.Where(w => w.SteerFactor <= 0f).Select(w => w.LocalAnchor.Z).DefaultIfEmpty(0f).Average();
 
     private static float Wheelbase(BusController bus)
     {

@@ -15,8 +15,8 @@ public sealed class CityMaterials
         ArgumentNullException.ThrowIfNull(look);
         var wet = Math.Clamp(look.Wetness, 0f, 1f);
         var darken = 1f - (0.35f * wet);
-        Asphalt = new Material("asphalt", Color.White * darken, CityTextures.Asphalt());
-        Paving = new Material("paving", Color.White * (1f - (0.25f * wet)), CityTextures.Paving());
+        Asphalt = new Material("asphalt", Color.White * darken, CityTextures.Asphalt()) { Shine = 0.75f * wet };
+        Paving = new Material("paving", Color.White * (1f - (0.25f * wet)), CityTextures.Paving()) { Shine = 0.4f * wet };
         Grass = new Material("grass", Color.White * (1f - (0.15f * wet)), CityTextures.Grass());
         Concrete = new Material("concrete", Color.White, CityTextures.Concrete());
 
