@@ -15,6 +15,6 @@ public enum ButtonStyle
     /// <summary>Red: quit, leave.</summary>
     Stop,
 
-    /// <summary>The colour given in <see cref="ButtonSpec.Accent"/>.</summary>
+    /// <summary>The colour given in <see cref="ButtonItem.Accent"/>.</summary>
     Accent,
 }

@@ -61,7 +61,7 @@ public static class FrontEndLook
     public static GameObject Popup(Transform parent, string name, string heading, string text, string buttonText, Action onButton, Color accent)
     {
         ArgumentNullException.ThrowIfNull(onButton);
-        var popup = UiKit.Popup(parent, name, heading, text, accent, new Vector2(1000f, 560f), new ButtonSpec("Button", buttonText, onButton, Style: ButtonStyle.Accent) { Accent = accent });
+        var popup = UiKit.Popup(parent, name, heading, text, accent, new Vector2(1000f, 560f), new ButtonItem("Button", buttonText, onButton, Style: ButtonStyle.Accent) { Accent = accent });
         popup.GameObject.SetActive(false);
         return popup.GameObject;
     }

@@ -125,11 +125,11 @@ public static class UiKit
     /// Buttons side by side, <paramref name="gap"/> apart, in a row placed at <paramref name="anchor"/> of
     /// the parent (moved by <paramref name="offset"/>); each is <paramref name="buttonSize"/>.
     /// </summary>
-    public static UiWidget<Button>[] ButtonRow(Transform parent, string name, UiAnchor anchor, Vector2 offset, Vector2 buttonSize, float gap, params ButtonSpec[] buttons) =>
+    public static UiWidget<Button>[] ButtonRow(Transform parent, string name, UiAnchor anchor, Vector2 offset, Vector2 buttonSize, float gap, params ButtonItem[] buttons) =>
         Line(parent, name, anchor, offset, buttonSize, gap, across: true, buttons);
 
     /// <summary>Buttons one under another, <paramref name="gap"/> apart, in a column placed like <see cref="ButtonRow"/>.</summary>
-    public static UiWidget<Button>[] ButtonColumn(Transform parent, string name, UiAnchor anchor, Vector2 offset, Vector2 buttonSize, float gap, params ButtonSpec[] buttons) =>
+    public static UiWidget<Button>[] ButtonColumn(Transform parent, string name, UiAnchor anchor, Vector2 offset, Vector2 buttonSize, float gap, params ButtonItem[] buttons) =>
         Line(parent, name, anchor, offset, buttonSize, gap, across: false, buttons);
 
     /// <summary>
@@ -141,14 +141,14 @@ public static class UiKit
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(chosen);
         ChoiceRow? row = null;
-        var specs = new ButtonSpec[options.Count];
+        var items = new ButtonItem[options.Count];
         for (var i = 0; i < options.Count; i++)
         {
             var index = i;
-            specs[i] = new ButtonSpec($"{name} {options[i]}", options[i], () => row!.Choose(index), ButtonStyle.Secondary);
+            items[i] = new ButtonItem($"{name} {options[i]}", options[i], () => row!.Choose(index), ButtonStyle.Secondary);
         }
 
-        var buttons = ButtonRow(parent, name, anchor, offset, buttonSize, gap, specs);
+        var buttons = ButtonRow(parent, name, anchor, offset, buttonSize, gap, items);
         row = buttons[0].Transform.Parent!.GameObject.AddComponent<ChoiceRow>(r =>
         {
             r.Buttons = [.. buttons.Select(static b => b.Widget)];
@@ -198,7 +198,7 @@ public static class UiKit
     /// buttons. Escape or B runs the last button (put the way out last: "Yes", "No"). Switch its object on
     /// to open it.
     /// </summary>
-    public static UiWidget<MenuScreen> Popup(Transform parent, string name, string heading, string text, Color accent, Vector2 size, params ButtonSpec[] buttons)
+    public static UiWidget<MenuScreen> Popup(Transform parent, string name, string heading, string text, Color accent, Vector2 size, params ButtonItem[] buttons)
     {
         ArgumentNullException.ThrowIfNull(buttons);
         var screen = Screen(parent, name, new Color(0f, 0f, 0f, 0.75f), buttons.Length > 0 ? buttons[^1].OnClick : null);
@@ -241,7 +241,7 @@ public static class UiKit
         return obj.AddComponent<Focusable>(f => f.Ring = ring.GameObject);
     }
 
-    private static UiWidget<Button>[] Line(Transform parent, string name, UiAnchor anchor, Vector2 offset, Vector2 buttonSize, float gap, bool across, ButtonSpec[] buttons)
+    private static UiWidget<Button>[] Line(Transform parent, string name, UiAnchor anchor, Vector2 offset, Vector2 buttonSize, float gap, bool across, ButtonItem[] buttons)
     {
         ArgumentNullException.ThrowIfNull(buttons);
         var n = buttons.Length;
@@ -251,9 +251,9 @@ public static class UiKit
         var made = new UiWidget<Button>[n];
         for (var i = 0; i < n; i++)
         {
-            var spec = buttons[i];
+            var item = buttons[i];
             var step = i * ((across ? buttonSize.X : buttonSize.Y) + gap);
-            made[i] = Button(line.Transform, spec.Name, spec.Text, spec.OnClick, spec.Style, Math.Min(40f, buttonSize.Y * 0.42f), spec.Accent)
+            made[i] = Button(line.Transform, item.Name, item.Text, item.OnClick, item.Style, Math.Min(40f, buttonSize.Y * 0.42f), item.Accent)
                 .Place(UiAnchor.TopLeft, buttonSize, across ? new Vector2(step, 0f) : new Vector2(0f, step));
         }
 

@@ -98,11 +98,11 @@ public static partial class MainMenuScene
 
         // Tabs: the panel's own one lit.
         Action[] views = [controller.camToMain, controller.camToMain, controller.camToWheel, controller.camToWheel, controller.camToWheel, controller.camToPlate];
-        var tabs = new ButtonSpec[PanelNames.Length - 1];
+        var tabs = new ButtonItem[PanelNames.Length - 1];
         for (var t = 1; t < PanelNames.Length; t++)
         {
             var panel = t;
-            tabs[t - 1] = new ButtonSpec($"Tab {PanelNames[t]}", PanelNames[t], () =>
+            tabs[t - 1] = new ButtonItem($"Tab {PanelNames[t]}", PanelNames[t], () =>
             {
                 controller.OpenPanel(panel);
                 views[panel]();
@@ -133,12 +133,12 @@ public static partial class MainMenuScene
         }
 
         UiKit.ButtonRow(card.Transform, "Bottom", UiAnchor.Bottom, new Vector2(0f, -30f), new Vector2(230f, 90f), 20f,
-            new ButtonSpec("Back", "BACK", () =>
+            new ButtonItem("Back", "BACK", () =>
             {
                 controller.OpenPanel(0);
                 controller.camToMain();
             }, ButtonStyle.Secondary),
-            new ButtonSpec("PlayGame", "DRIVE", controller.PlayGame, ButtonStyle.Go));
+            new ButtonItem("PlayGame", "DRIVE", controller.PlayGame, ButtonStyle.Go));
         screen.Widget.DefaultFocus = tabButtons[index - 1].GameObject.GetComponent<Focusable>();
         screen.GameObject.SetActive(false);
         return screen.GameObject;

@@ -106,9 +106,9 @@ public static partial class MainMenuScene
         UiKit.Text(strip.Transform, "Tagline", "City bus driving", 40f, FrontEndLook.Muted, TextAlign.Left).Place(UiAnchor.TopLeft, new Vector2(560f, 50f), new Vector2(58f, 220f));
 
         var buttons = UiKit.ButtonColumn(strip.Transform, "Buttons", UiAnchor.Left, new Vector2(60f, 40f), new Vector2(520f, 110f), 28f,
-            new ButtonSpec("PlayBtn", "PLAY", menu.PlayBtn, ButtonStyle.Primary),
-            new ButtonSpec("SettingBtn", "SETTINGS", menu.SettingBtn, ButtonStyle.Secondary),
-            new ButtonSpec("ExitBtn", "EXIT", menu.ExitBtn, ButtonStyle.Stop));
+            new ButtonItem("PlayBtn", "PLAY", menu.PlayBtn, ButtonStyle.Primary),
+            new ButtonItem("SettingBtn", "SETTINGS", menu.SettingBtn, ButtonStyle.Secondary),
+            new ButtonItem("ExitBtn", "EXIT", menu.ExitBtn, ButtonStyle.Stop));
         screen.Widget.DefaultFocus = buttons[0].GameObject.GetComponent<Focusable>();
 
         menu.cash = Chip(screen.Transform, "Cash", "CASH", FrontEndLook.Go, UiAnchor.TopRight);
@@ -140,8 +140,8 @@ public static partial class MainMenuScene
     private static GameObject BuildExitPanel(Transform canvas, MainMenuScript menu)
     {
         var popup = UiKit.Popup(canvas, "Exit", "Leave Busway?", "Your buses, coins and finished levels are saved.", FrontEndLook.Stop, new Vector2(1000f, 560f),
-            new ButtonSpec("YesBtn", "YES, QUIT", menu.YesBtn, ButtonStyle.Stop),
-            new ButtonSpec("NoBtn", "NO", menu.NoBtn, ButtonStyle.Secondary));
+            new ButtonItem("YesBtn", "YES, QUIT", menu.YesBtn, ButtonStyle.Stop),
+            new ButtonItem("NoBtn", "NO", menu.NoBtn, ButtonStyle.Secondary));
 
         // Staying is the safe answer, so the keys start there.
         popup.Widget.DefaultFocus = popup.Transform.Find("Card/Buttons/NoBtn")?.GameObject.GetComponent<Focusable>();

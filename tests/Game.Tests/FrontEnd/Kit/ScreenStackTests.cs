@@ -109,8 +109,8 @@ public sealed class ScreenStackTests : IDisposable
         var main = Menu("Main", "Play", "Exit");
         UiWidget<MenuScreen> popup = default;
         popup = UiKit.Popup(canvas.Transform, "ExitPopup", "Quit?", "Really?", Color.White, new Vector2(1000f, 560f),
-            new ButtonSpec("Yes", "Yes", () => pressed.Add("Yes")),
-            new ButtonSpec("No", "No", () => popup.GameObject.SetActive(false)));
+            new ButtonItem("Yes", "Yes", () => pressed.Add("Yes")),
+            new ButtonItem("No", "No", () => popup.GameObject.SetActive(false)));
         popup.SetActive(false);
         main.Widget.Back.AddListener(() => popup.SetActive(true));
         runtime.Frame();
@@ -272,7 +272,7 @@ public sealed class ScreenStackTests : IDisposable
     {
         var screen = UiKit.Screen(canvas.Transform, name, FrontEndLook.Night);
         UiKit.ButtonColumn(screen.Transform, "Buttons", UiAnchor.Center, Vector2.Zero, new Vector2(400f, 90f), 20f,
-            [.. buttons.Select(b => new ButtonSpec(b, b, () => pressed.Add(b)))]);
+            [.. buttons.Select(b => new ButtonItem(b, b, () => pressed.Add(b)))]);
         return screen;
     }
 
