@@ -16,6 +16,8 @@ using Busway.Platform.Vehicle.Controls;
 using Busway.Platform.Vehicle.Fleet;
 using Busway.World.Look;
 using Busway.World.City;
+using Busway.World.Minimap;
+using Busway.World.Traffic;
 using Busway.World.Roads;
 
 namespace Busway.Scenes;
@@ -59,7 +61,7 @@ public static class OpenWorldScene
 
         // The whole city, with a shelter at every open-world stop among the city's own.
         var stopsToFurnish = map.Stops.Concat(CityBuilder.DefaultStops(map.City)).Distinct().ToList();
-        CityBuilder.Build(map.City, new CityOptions { Weather = Weather.Sun, Stops = stopsToFurnish, Seed = context.Options.Seed ?? 7 });
+        var city = CityBuilder.Build(map.City, new CityOptions { Weather = Weather.Sun, Stops = stopsToFurnish, Seed = context.Options.Seed ?? 7 });
 
         // Sounds first: the controller's start-up plays the music as it is created.
         var music = Sound("bgMuic", AudioClip.MusicLoop(), loop: true);
@@ -130,6 +132,14 @@ public static class OpenWorldScene
         var controller = new GameObject("OpenWorld");
         controller.AddComponent(world);
         controller.AddComponent<OpenWorldKeys>();
+
+        // Traffic round the bus, and the minimap with the open stops in their colours.
+        var bus = models[chosen];
+        TrafficSystem.Create(city, bus.Transform, seed: context.Options.Seed ?? 5, obstacles: () => Footprint.Of(bus.Transform, bus.Design!.Length, bus.Design.Width));
+        var minimap = MinimapWidget.Create(hud.MinimapSlot.Transform, map.City, bus.Transform, size: 300f, margin: 0f);
+        var markers = OpenWorldStop.All.Select(s => new MinimapMarker(map.SlotOf(s).Position, s.IsPick ? PickColor : DropColor)).ToArray();
+        minimap.Markers.AddRange(markers);
+        controller.AddComponent<StopMarkers>(m => m.Markers = markers);
         if (context.Options.Autopilot)
         {
             controller.AddComponent<OpenWorldAutopilot>(a =>
@@ -461,11 +471,11 @@ public static class OpenWorldScene
             card.GetComponent<ObjectiveCard>()!.Seconds = 6f;
         }
 
-        // The doors, on the right under the horn.
-        var open = UiKit.Button(hud.UI.Transform, "DoorOpen", "DOORS OPEN", () => Call(w => w.DoorOpen()), ButtonStyle.Go, 24f).PlaceInside(UiAnchor.Right, new Vector2(150f, 76f), 40f);
-        open.Rect.AnchoredPosition += new Vector2(0f, -180f);
-        var shut = UiKit.Button(hud.UI.Transform, "DoorClose", "DOORS SHUT", () => Call(w => w.DoorClose()), ButtonStyle.Secondary, 24f).PlaceInside(UiAnchor.Right, new Vector2(150f, 76f), 40f);
-        shut.Rect.AnchoredPosition += new Vector2(0f, -266f);
+        // The doors, on the left above the steering, clear of the minimap.
+        var open = UiKit.Button(hud.UI.Transform, "DoorOpen", "DOORS OPEN", () => Call(w => w.DoorOpen()), ButtonStyle.Go, 24f).PlaceInside(UiAnchor.Left, new Vector2(150f, 76f), 40f);
+        open.Rect.AnchoredPosition += new Vector2(0f, -60f);
+        var shut = UiKit.Button(hud.UI.Transform, "DoorClose", "DOORS SHUT", () => Call(w => w.DoorClose()), ButtonStyle.Secondary, 24f).PlaceInside(UiAnchor.Left, new Vector2(150f, 76f), 40f);
+        shut.Rect.AnchoredPosition += new Vector2(0f, 26f);
         return hud;
     }
 }
