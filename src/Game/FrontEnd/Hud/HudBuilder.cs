@@ -230,7 +230,7 @@ public static class HudBuilder
 
     private static GameObject ObjectiveCard(Transform parent, int index, string text)
     {
-        var card = UiFactory.CreateRect(parent, $"objectivePanel {index}").Place(UiAnchor.Bottom, new Vector2(1000f, 150f), new Vector2(0f, -300f));
+        var card = UiFactory.CreateRect(parent, $"objectivePanel {index}").PlaceInside(UiAnchor.Top, new Vector2(1000f, 150f), 170f);
         card.GameObject.AddComponent<Image>(i =>
         {
             i.Color = HudLook.Card;
