@@ -228,12 +228,9 @@ public static class HudBuilder
         return Inside(x + 0.5f, y + 0.5f, 3f) ? Color.FromHex(0x1A1A1A) : new Color(0f, 0f, 0f, 0f);
     }, "next stop arrow");
 
-    /// <summary>How far the objective card stands off the bottom edge: above the on-screen driving buttons (R, P), which reach 360 units up.</summary>
-    private const float ObjectiveCardLift = 385f;
-
     private static GameObject ObjectiveCard(Transform parent, int index, string text)
     {
-        var card = UiFactory.CreateRect(parent, $"objectivePanel {index}").Place(UiAnchor.Bottom, new Vector2(1000f, 150f), new Vector2(0f, -ObjectiveCardLift));
+        var card = UiFactory.CreateRect(parent, $"objectivePanel {index}").PlaceInside(UiAnchor.Top, new Vector2(1000f, 150f), 170f);
         card.GameObject.AddComponent<Image>(i =>
         {
             i.Color = HudLook.Card;
