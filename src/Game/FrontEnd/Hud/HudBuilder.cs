@@ -17,6 +17,15 @@ namespace Busway.FrontEnd.Hud;
 /// </summary>
 public static class HudBuilder
 {
+    /// <summary>The minimap's square, in reference pixels.</summary>
+    public const float MinimapSize = 300f;
+
+    /// <summary>How far the objective cards sit from the top: below the title, the next-stop card and the top row's cards.</summary>
+    private const float ObjectiveTop = 232f;
+
+    /// <summary>How far left of the right edge's margin the top row's coin and fuel cards end: the speedometer's width and a gap.</summary>
+    private const float TopRowGap = 372f;
+
     /// <summary>Builds the screen; <paramref name="objectives"/> are the texts of the objective cards, in index order.</summary>
     public static HudParts Create(HudActions actions, string title, IReadOnlyList<string> objectives, BusController? bus = null)
     {
@@ -49,15 +58,16 @@ public static class HudBuilder
             s.Readout = readout;
         });
 
-        var minimapSlot = UiFactory.CreateRect(ui.Transform, "Minimap Slot").PlaceInside(UiAnchor.TopRight, new Vector2(330f, 330f), 28f);
+        // The minimap's square under the speedometer, clear of the horn below it.
+        var minimapSlot = UiFactory.CreateRect(ui.Transform, "Minimap Slot").PlaceInside(UiAnchor.TopRight, new Vector2(MinimapSize, MinimapSize), 28f);
         minimapSlot.AnchoredPosition += new Vector2(0f, 120f);
 
-        // Level title, top left beside the pause button.
+        // Level title, top left beside the pause button, above the next-stop card and short of the ad countdown.
         var titleLabel = UiFactory.CreateLabel(ui.Transform, "Title", title, 34f, HudLook.Text);
         titleLabel.Align = TextAlign.Left;
         titleLabel.Shadow = true;
-        titleLabel.GetComponent<UiRect>()!.PlaceInside(UiAnchor.TopLeft, new Vector2(720f, 56f), 28f);
-        titleLabel.GetComponent<UiRect>()!.AnchoredPosition += new Vector2(130f, 20f);
+        titleLabel.GetComponent<UiRect>()!.PlaceInside(UiAnchor.TopLeft, new Vector2(620f, 48f), 28f);
+        titleLabel.GetComponent<UiRect>()!.AnchoredPosition += new Vector2(130f, 2f);
 
         var pause = RoundButton(ui.Transform, "PauseBtn", "II", actions.Pause, HudLook.Glass);
         pause.GetComponent<UiRect>()!.PlaceInside(UiAnchor.TopLeft, new Vector2(104f, 104f), 28f);
@@ -82,9 +92,10 @@ public static class HudBuilder
             objectivePanels[i] = ObjectiveCard(root, i, objectives[i]);
         }
 
+        // The coin count and the fuel warning share the top row's spot left of the speedometer (a level has one or the other).
         var coinPanel = Card(root, "coinPanel", HudLook.Glass);
-        coinPanel.GetComponent<UiRect>()!.PlaceInside(UiAnchor.Top, new Vector2(300f, 90f), 28f);
-        coinPanel.GetComponent<UiRect>()!.AnchoredPosition += new Vector2(250f, 90f);
+        coinPanel.GetComponent<UiRect>()!.PlaceInside(UiAnchor.TopRight, new Vector2(300f, 90f), 28f);
+        coinPanel.GetComponent<UiRect>()!.AnchoredPosition += new Vector2(-TopRowGap, 0f);
         var coinIcon = UiFactory.CreateRect(coinPanel.Transform, "Coin Icon").Place(UiAnchor.Left, new Vector2(60f, 60f), new Vector2(50f, 0f));
         coinIcon.GameObject.AddComponent<Image>(i =>
         {
@@ -98,22 +109,36 @@ public static class HudBuilder
         coinText.GetComponent<UiRect>()!.Place(UiAnchor.Center, new Vector2(160f, 80f), new Vector2(40f, 0f));
         coinPanel.GameObject.SetActive(false);
 
+        // "+1" pops up just under the coin count.
         var coinAnim = UiFactory.CreateLabel(root, "coinAnim", "+1", 72f, HudLook.Yellow);
         coinAnim.Bold = true;
         coinAnim.Shadow = true;
-        coinAnim.GetComponent<UiRect>()!.Place(UiAnchor.Center, new Vector2(300f, 120f), new Vector2(0f, -200f));
+        coinAnim.GetComponent<UiRect>()!.PlaceInside(UiAnchor.TopRight, new Vector2(200f, 90f), 28f);
+        coinAnim.GetComponent<UiRect>()!.AnchoredPosition += new Vector2(-TopRowGap - 50f, 100f);
         coinAnim.GameObject.SetActive(false);
 
+        // FUEL LOW over a nearly empty gauge.
         var fuelImg = Card(root, "fuelImg", HudLook.Glass);
-        fuelImg.GetComponent<UiRect>()!.PlaceInside(UiAnchor.Top, new Vector2(320f, 90f), 28f);
-        fuelImg.GetComponent<UiRect>()!.AnchoredPosition += new Vector2(250f, 90f);
-        var gauge = UiFactory.CreateRect(fuelImg.Transform, "Gauge").Place(UiAnchor.Left, new Vector2(120f, 26f), new Vector2(90f, 10f));
-        gauge.GameObject.AddComponent<Image>(i =>
+        fuelImg.GetComponent<UiRect>()!.PlaceInside(UiAnchor.TopRight, new Vector2(320f, 90f), 28f);
+        fuelImg.GetComponent<UiRect>()!.AnchoredPosition += new Vector2(-TopRowGap, 0f);
+        var fuelText = UiFactory.CreateLabel(fuelImg.Transform, "Text", "FUEL LOW", 30f, HudLook.Text);
+        fuelText.Bold = true;
+        fuelText.Align = TextAlign.Left;
+        fuelText.GetComponent<UiRect>()!.Place(UiAnchor.TopLeft, new Vector2(272f, 44f), new Vector2(24f, 8f));
+        var track = UiFactory.CreateRect(fuelImg.Transform, "Gauge").Place(UiAnchor.BottomLeft, new Vector2(272f, 16f), new Vector2(24f, -16f));
+        track.GameObject.AddComponent<Image>(i =>
+        {
+            i.Color = new Color(0.22f, 0.25f, 0.31f);
+            i.CornerRadius = 8f;
+            i.RaycastTarget = false;
+        });
+        var left = UiFactory.CreateRect(track.Transform, "Fuel Left").Place(UiAnchor.Left, new Vector2(48f, 16f));
+        left.GameObject.AddComponent<Image>(i =>
         {
             i.Color = HudLook.Red;
             i.CornerRadius = 8f;
+            i.RaycastTarget = false;
         });
-        UiFactory.CreateLabel(fuelImg.Transform, "Text", "FUEL LOW", 32f, HudLook.Text).GetComponent<UiRect>()!.Place(UiAnchor.Right, new Vector2(150f, 60f), new Vector2(-90f, 0f));
         fuelImg.GameObject.SetActive(false);
 
         var timer = AdsCallTimerBuilder.Create(root);
@@ -197,11 +222,13 @@ public static class HudBuilder
 
     private static NextStopPointer NextStopArrow(Transform parent)
     {
+        // Under the title, right of the pause and back buttons: the arrow, then the distance over the stop's name.
         var card = Card(parent, "Next Stop", HudLook.Glass);
         card.RaycastTarget = false;
-        card.GetComponent<UiRect>()!.PlaceInside(UiAnchor.TopLeft, new Vector2(500f, 120f), 28f);
-        card.GetComponent<UiRect>()!.AnchoredPosition += new Vector2(124f, 64f);
-        var arrow = UiFactory.CreateRect(card.Transform, "Arrow").Place(UiAnchor.Left, new Vector2(90f, 90f), new Vector2(62f, 0f));
+        card.GetComponent<UiRect>()!.PlaceInside(UiAnchor.TopLeft, new Vector2(540f, 120f), 28f);
+        card.GetComponent<UiRect>()!.AnchoredPosition += new Vector2(124f, 58f);
+        // Placed by its centre, so it turns about its middle and stays inside the card whichever way it points.
+        var arrow = UiFactory.CreateRect(card.Transform, "Arrow").Place(UiAnchor.Center, new Vector2(90f, 90f), new Vector2(22f + 45f - 270f, 0f));
         arrow.GameObject.AddComponent<Image>(i =>
         {
             i.Texture = ArrowTexture();
@@ -210,15 +237,16 @@ public static class HudBuilder
         var distance = UiFactory.CreateLabel(card.Transform, "Distance", string.Empty, 44f, HudLook.Yellow);
         distance.Bold = true;
         distance.Align = TextAlign.Left;
-        distance.GetComponent<UiRect>()!.Place(UiAnchor.Center, new Vector2(330f, 56f), new Vector2(70f, -24f));
-        var name = UiFactory.CreateLabel(card.Transform, "Stop Name", string.Empty, 24f, HudLook.Text);
+        distance.GetComponent<UiRect>()!.Place(UiAnchor.Left, new Vector2(392f, 56f), new Vector2(128f, -22f));
+        var name = UiFactory.CreateLabel(card.Transform, "Stop Name", string.Empty, 22f, HudLook.Text);
         name.Align = TextAlign.Left;
-        name.GetComponent<UiRect>()!.Place(UiAnchor.Center, new Vector2(330f, 44f), new Vector2(70f, 26f));
+        name.GetComponent<UiRect>()!.Place(UiAnchor.Left, new Vector2(392f, 40f), new Vector2(128f, 28f));
         return card.GameObject.AddComponent<NextStopPointer>(p =>
         {
             p.Arrow = arrow;
             p.Distance = distance;
             p.StopName = name;
+            p.Card = card;
         });
     }
 
@@ -243,7 +271,7 @@ public static class HudBuilder
 
     private static GameObject ObjectiveCard(Transform parent, int index, string text)
     {
-        var card = UiFactory.CreateRect(parent, $"objectivePanel {index}").PlaceInside(UiAnchor.Top, new Vector2(1000f, 150f), 170f);
+        var card = UiFactory.CreateRect(parent, $"objectivePanel {index}").PlaceInside(UiAnchor.Top, new Vector2(1000f, 150f), ObjectiveTop);
         card.GameObject.AddComponent<Image>(i =>
         {
             i.Color = HudLook.Card;

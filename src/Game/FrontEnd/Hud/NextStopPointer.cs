@@ -23,6 +23,9 @@ public sealed class NextStopPointer : Component
 
     public Label? StopName;
 
+    /// <summary>The card behind the arrow and the texts; hidden while there is no stop to point to (the coin lap, the end).</summary>
+    public Graphic? Card;
+
     /// <summary>The arrow's turn last frame, degrees clockwise (for tests).</summary>
     public float Degrees { get; private set; }
 
@@ -59,9 +62,11 @@ public sealed class NextStopPointer : Component
             Arrow?.GameObject.SetActive(false);
             Distance?.Text = string.Empty;
             StopName?.Text = string.Empty;
+            Card?.Enabled = false;
             return;
         }
 
+        Card?.Enabled = true;
         Arrow?.GameObject.SetActive(true);
         Degrees = Bearing(bus.Position, bus.Forward, t.Position);
         Arrow?.Rotation = Degrees;

@@ -14,6 +14,7 @@ using Busway.Platform.Vehicle.Controls;
 using Busway.Platform.Vehicle.Fleet;
 using Busway.World.Autopilot;
 using Busway.World.City;
+using Busway.World.Minimap;
 using Busway.World.Roads;
 using Busway.World.Routes;
 
@@ -140,7 +141,21 @@ public static class CareerScene
         // The ad timer counts only while the player drives: the intro, every stop and road event, the pause
         // panel and the end of the level hold it.
         hud.AdsCallTimer.Holding = () => manager is not { IsDriving: true };
-        hud.Pointer.Target = () => NextStop(manager, route);
+        hud.Pointer.Target = () => NextStop(manager, route) is { } next ? (next.Position, next.Name) : null;
+
+        // The minimap under the speedometer, as in the open world: the streets round the bus, the next stop
+        // in its colour (green pick-up, blue drop-off, red pumps) and the way there along the route. On the
+        // coin lap the line runs on round the park to the lap's end.
+        var minimap = MinimapWidget.Create(hud.MinimapSlot.Transform, map, model.Transform, size: HudBuilder.MinimapSize, margin: 0f);
+        minimap.GameObject.AddComponent<MinimapRoute>(r =>
+        {
+            r.Minimap = minimap;
+            r.Waypoints = route.Waypoints;
+            r.Bus = () => manager?.Bus.Transform;
+            r.Target = () => manager is not { IsCompleted: false } ? null
+                : NextStop(manager, route) is { } next ? (next.Position, next.Colour)
+                : route.Waypoints.Count > 0 ? (route.Waypoints[^1], null) : null;
+        });
 
         // The doors the stop sequences open: the selected bus's, with spares where it has fewer than three.
         var doors = new Animator[3];
@@ -259,7 +274,8 @@ public static class CareerScene
 
     static CareerScene() => Busway.Engine.Runtime.RegisterStaticReset(static () => levelTaken = false);
 
-    private static (Vector3 Position, string Name)? NextStop(GameManager? manager, RouteData route)
+    /// <summary>Where the player drives next, its name and its colour on the minimap; null once the level is over or where it has no stop (the coin lap).</summary>
+    private static (Vector3 Position, string Name, Color Colour)? NextStop(GameManager? manager, RouteData route)
     {
         if (manager is null || manager.IsCompleted)
         {
@@ -270,14 +286,14 @@ public static class CareerScene
         var drop = route.StopOf(StopKind.Drop);
         if (pick is not null && manager.trigger[CareerTables.Pick(GameManager.Level)!.Value.Trigger].ActiveSelf)
         {
-            return (pick.Bay.Position, pick.Name);
+            return (pick.Bay.Position, pick.Name, OpenWorldScene.PickColor);
         }
 
         if (drop is not null)
         {
-            return (drop.Bay.Position, drop.Name);
+            return (drop.Bay.Position, drop.Name, OpenWorldScene.DropColor);
         }
 
-        return route.Marker("fuelPosition") is { } fuel ? (fuel.Pose.Position, "Fuel station") : null;
+        return route.Marker("fuelPosition") is { } fuel ? (fuel.Pose.Position, "Fuel station", HudLook.Red) : null;
     }
 }
