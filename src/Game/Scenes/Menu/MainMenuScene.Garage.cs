@@ -64,7 +64,7 @@ public static partial class MainMenuScene
     private static GameObject BuildChoosePanel(Transform garage, MainMenuScript menu, PlayerSelectionController controller)
     {
         var screen = UiKit.Screen(garage, "Choose", back: menu.GarageBack);
-        var card = UiKit.Card(screen.Transform, "Card", new Vector2(1040f, 300f), UiAnchor.Bottom, new Vector2(0f, -40f), outline: FrontEndLook.BusYellow);
+        var card = UiKit.Card(screen.Transform, "Card", new Vector2(1040f, 300f), UiAnchor.Bottom, new Vector2(0f, -(BannerClearance + 30f)), outline: FrontEndLook.BusYellow);
         controller.nameText = UiKit.Heading(card.Transform, "Name", "City bus", 60f, Color.White).PlaceInside(UiAnchor.Top, new Vector2(700f, 76f), 22f);
         controller.priceText = UiKit.Text(card.Transform, "Price", "Unlocked", 44f, FrontEndLook.BusYellow).Place(UiAnchor.Top, new Vector2(700f, 56f), new Vector2(0f, 100f));
         controller.priceText.Bold = true;
@@ -79,7 +79,7 @@ public static partial class MainMenuScene
         // A padlock on the buy button: it shows with it, on locked buses only.
         controller.lockIcon = Padlock(buy.Transform, new Vector2(36f, 44f)).Place(UiAnchor.Left, new Vector2(36f, 44f), new Vector2(26f, 0f)).GameObject;
 
-        controller.messageText = UiKit.Text(screen.Transform, "Message", string.Empty, 36f, FrontEndLook.Stop).Place(UiAnchor.Bottom, new Vector2(1000f, 50f), new Vector2(0f, -350f));
+        controller.messageText = UiKit.Text(screen.Transform, "Message", string.Empty, 36f, FrontEndLook.Stop).Place(UiAnchor.Bottom, new Vector2(1000f, 50f), new Vector2(0f, -(BannerClearance + 340f)));
         controller.messageText.Bold = true;
         UiKit.Text(screen.Transform, "Drag hint", "Drag to turn the bus", 28f, FrontEndLook.Muted).PlaceInside(UiAnchor.Top, new Vector2(600f, 40f), 140f);
         screen.Widget.DefaultFocus = play.GameObject.GetComponent<Focusable>();

@@ -19,6 +19,9 @@ public static partial class MainMenuScene
 {
     public const string Name = "MainMenu";
 
+    /// <summary>The height, in canvas units, of the bottom banner ad; menu content anchored at the bottom stays above it.</summary>
+    internal const float BannerClearance = 135f;
+
     /// <summary>The garage prices in coins, by bus index. The wallet starts at 300 and nothing refills it:
     /// it buys any two of the 150-coin school bus, the 150-coin articulated bus and the 140-coin coach, or the
     /// double-decker alone at 300, so every purchase is a real choice.</summary>
@@ -112,7 +115,8 @@ public static partial class MainMenuScene
         screen.Widget.DefaultFocus = buttons[0].GameObject.GetComponent<Focusable>();
 
         menu.cash = Chip(screen.Transform, "Cash", "CASH", FrontEndLook.Go, UiAnchor.TopRight);
-        UiKit.KeyHelp(strip.Transform, "Arrows: move   Enter: select   Esc: back").Rect.SizeDelta = new Vector2(600f, 40f);
+        // The key hint sits above the bottom banner ad, which would hide it.
+        UiKit.KeyHelp(strip.Transform, "Arrows: move   Enter: select   Esc: back").Place(UiAnchor.Bottom, new Vector2(600f, 40f), new Vector2(0f, -(BannerClearance + 14f)));
         return screen.GameObject;
     }
 
