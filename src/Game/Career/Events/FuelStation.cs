@@ -10,8 +10,8 @@ public sealed record FuelStationParts(GameObject Root, GameObject Volume, GameOb
 
 /// <summary>
 /// A roadside fuel station: a forecourt on the right of the road under a lit canopy, a pump island beside
-/// the bus bay, a shop and a price sign the driver sees from afar. The bus drives into the bay; the "Fuel"
-/// volume lies across its mouth, and the marker the bus is put at stands further in, beside the pump.
+/// the kerb, a shop and a price sign the driver sees from afar. The "Fuel" volume lies across the kerb lane
+/// before the pumps, and the marker the bus is put at stands past it, beside the pump.
 /// The cut scene shows the attendant at the filler with the hose while the tank gauge fills.
 /// </summary>
 public static class FuelStation
@@ -22,22 +22,33 @@ public static class FuelStation
     /// <summary>How long the refuelling cut scene plays, seconds (the fuel sequence's wait).</summary>
     public const float CutSceneSeconds = 5f;
 
-    /// <summary>Builds the station at a place on the road, the road running along <paramref name="headingDegrees"/>.</summary>
-    public static FuelStationParts Build(Transform? parent, Vector3 position, float headingDegrees)
+    /// <summary>
+    /// Builds the station at a place on the road, the road running along <paramref name="headingDegrees"/>.
+    /// Where the city already stands a station by the kerb (<paramref name="withStation"/> false), only what
+    /// the refuelling needs is added: the volume, the marker, the painted arrow and the cut scene, its hose
+    /// reaching from the city's pump level with the bus.
+    /// </summary>
+    public static FuelStationParts Build(Transform? parent, Vector3 position, float headingDegrees, bool withStation = true)
     {
         var root = EventKit.Group("Fuel Station", parent, position, headingDegrees);
         var t = root.Transform;
-        Forecourt(t);
-        Canopy(t);
-        Pumps(t);
-        Shop(t);
-        var price = EventKit.SignFace("fuel price", Color.FromHex(0x0F5132), Color.White, "FUEL", "1.59", 256, 256);
-        EventKit.Sign("Price Sign", t, new Vector3(BayOffset + 2.6f, 0f, 24f), 0f, price, new Vector2(2.2f, 2.2f), 3.2f);
+        var paint = new Material("bay paint", Color.FromHex(0xF2F2EA));
+        EventKit.Part("Bay Arrow", t, EventKit.ArrowMesh(4f, 1.6f), paint, new Vector3(BayOffset, 0.02f, 10f), new Vector3(1f, 0.1f, 1f), shadows: false);
+        if (withStation)
+        {
+            Forecourt(t);
+            Canopy(t);
+            Pumps(t);
+            Shop(t);
+            var price = EventKit.SignFace("fuel price", Color.FromHex(0x0F5132), Color.White, "FUEL", "1.59", 256, 256);
+            EventKit.Sign("Price Sign", t, new Vector3(BayOffset + 2.6f, 0f, 24f), 0f, price, new Vector2(2.2f, 2.2f), 3.2f);
+        }
 
         // The volume lies across the mouth of the bay, before the pump; the marker stands past it, beside the pump.
         var volume = EventKit.Volume("Fuel", t, new Vector3(BayOffset, 0f, 15f), new Vector3(5.5f, 3f, 4f));
         var marker = EventKit.Marker("fuelPosition", t, new Vector3(BayOffset, 0.05f, 0f));
-        var (scene, gauge) = CutScene(t);
+        var hoseFrom = withStation ? new Vector3(11.3f - 0.43f, 1.0f, 2.85f) : new Vector3(BayOffset + CityPumpRight - 0.4f, 1.1f, 0.5f);
+        var (scene, gauge) = CutScene(t, hoseFrom);
         return new FuelStationParts(root, volume, marker, scene, gauge);
     }
 
@@ -51,10 +62,6 @@ public static class FuelStation
         const float near = BayOffset + KerbRight;
         const float far = 26f;
         EventKit.Part("Forecourt", t, Mesh.Plane(far - near, 44f), concrete, new Vector3((near + far) / 2f, 0.17f, 0f), shadows: false);
-
-        // A painted arrow in the lane leading to the pump.
-        var paint = new Material("bay paint", Color.FromHex(0xF2F2EA));
-        EventKit.Part("Bay Arrow", t, EventKit.ArrowMesh(4f, 1.6f), paint, new Vector3(BayOffset, 0.02f, 10f), new Vector3(1f, 0.1f, 1f), shadows: false);
     }
 
     private static void Canopy(Transform t)
@@ -115,7 +122,10 @@ public static class FuelStation
         EventKit.Part("Shop Sign", t, Mesh.Quad(5f, 1.25f), name, new Vector3(19.4f, 3.7f, 0f), null, EventKit.Heading(-90f), shadows: false);
     }
 
-    private static (GameObject Scene, FuelGauge Gauge) CutScene(Transform t)
+    /// <summary>How far right of the bus the city's kerb-side pump stands, metres.</summary>
+    private const float CityPumpRight = 3.3f;
+
+    private static (GameObject Scene, FuelGauge Gauge) CutScene(Transform t, Vector3 hoseFrom)
     {
         var scene = EventKit.Child("fuelScene", t, Vector3.Zero);
         var s = scene.Transform;
@@ -125,17 +135,18 @@ public static class FuelStation
         attendant.RightArm.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.36f);
         attendant.LeftArm.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.2f);
         var hose = EventKit.Paint("hose", 0x1C1C1C);
-        EventKit.Rod("Hose", s, new Vector3(11.3f - 0.43f, 1.0f, 2.85f), new Vector3(BayOffset + 1.35f, 1.05f, 3.1f), 0.035f, hose);
+        EventKit.Rod("Hose", s, hoseFrom, new Vector3(BayOffset + 1.35f, 1.05f, 3.1f), 0.035f, hose);
         EventKit.Part("Nozzle", s, Mesh.Cube(new Vector3(0.1f, 0.12f, 0.3f)), EventKit.Paint("nozzle", 0x14804A), new Vector3(BayOffset + 1.32f, 1.08f, 3.1f), shadows: false);
 
         var camera = EventKit.Child("Fuel Camera", s, Vector3.Zero);
         camera.AddComponent<Camera>(c => c.FieldOfView = 50f);
         camera.AddComponent<CutSceneCamera>(c =>
         {
-            c.From = new Vector3(1.5f, 3.6f, -15f);
-            c.To = new Vector3(15.5f, 2.7f, 6.5f);
-            c.LookFrom = new Vector3(BayOffset + 1f, 1.4f, 0f);
-            c.LookTo = new Vector3(BayOffset + 1.4f, 1.3f, 2.6f);
+            // On the pump side all the way, between the bus and the lot behind: the shot never passes through the bus.
+            c.From = new Vector3(13.2f, 2.9f, -14f);
+            c.To = new Vector3(12.9f, 2.3f, 4.4f);
+            c.LookFrom = new Vector3(BayOffset, 1.6f, -2f);
+            c.LookTo = new Vector3(BayOffset + 1.5f, 1.3f, 2.9f);
             c.Seconds = CutSceneSeconds;
         });
 

@@ -49,8 +49,12 @@ internal static class CareerRoadEvents
         public required Animator[] Poles { get; init; }
     }
 
-    /// <summary>Builds every level's events into its root; the parts returned are the played level's (stand-ins where it has none).</summary>
-    public static Parts Build(GameObject[] roots, GameObject[] trigger, int playing)
+    /// <summary>
+    /// Builds every level's events into its root; the parts returned are the played level's (stand-ins where
+    /// it has none). <paramref name="cityHasFuelStation"/> says whether the city drawn round the routes already
+    /// stands a fuel station at the pump; without one the level brings its own.
+    /// </summary>
+    public static Parts Build(GameObject[] roots, GameObject[] trigger, int playing, bool cityHasFuelStation)
     {
         var spare = new GameObject("Road Event Stand-ins");
         GameObject StandIn(string name, bool active = false)
@@ -76,7 +80,7 @@ internal static class CareerRoadEvents
                 switch (marker.Name)
                 {
                     case "fuelPosition":
-                        var fuel = FuelStation.Build(root, pose.Position - (Right(pose) * FuelStation.BayOffset), heading);
+                        var fuel = FuelStation.Build(root, pose.Position - (Right(pose) * FuelStation.BayOffset), heading, withStation: !cityHasFuelStation);
                         if (mine)
                         {
                             (fuelScene, fuelPosition) = (fuel.Scene, fuel.Position);

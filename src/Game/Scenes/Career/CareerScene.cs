@@ -126,7 +126,9 @@ public static class CareerScene
         finish.AddComponent<Busway.Career.CutScenes.FinishCamera>(f => f.Target = () => manager?.Bus.Transform);
 
         var levels = CareerLevels.Build(model, weather);
-        var roadEvents = CareerRoadEvents.Build(levels.Roots, levels.Trigger, levelNumber);
+
+        // The stand-in streets have no fuel station of their own, so the fuel level brings one.
+        var roadEvents = CareerRoadEvents.Build(levels.Roots, levels.Trigger, levelNumber, cityHasFuelStation: false);
         var route = CareerRoutes.For(levelNumber);
         hud.Pointer.Bus = () => manager?.Bus.Transform;
         hud.Pointer.Target = () => NextStop(manager, route);
