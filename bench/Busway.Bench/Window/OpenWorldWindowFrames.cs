@@ -1,56 +1,26 @@
-using System.Diagnostics;
 using Busway.Bench.Engine;
 using Busway.Engine;
-using Busway.Engine.Raylib.Hosting;
 using Busway.Scenes;
-using RL = Raylib_cs.Raylib;
 
 namespace Busway.Bench.Window;
 
 /// <summary>
-/// The open world's frame in the window at each quality level: the engine's whole window step (input,
-/// frame, sound, the lit city with sky and shadows, the HUD) while the bus drives down its street. Prints
-/// the median and the 95th-percentile frame per level. Run it under xvfb-run for the software renderer:
+/// The open world's frame in the window at each quality level: the lit city with sky and shadows and the
+/// HUD while the bus drives down its street. Run it under xvfb-run for the software renderer:
 /// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Busway.Bench -- openworld-frames</c>.
 /// </summary>
 internal static class OpenWorldWindowFrames
 {
-    private const int Warmup = 60;
-    private const int Frames = 240;
+    public static void Run() => SceneWindowFrames.Run("Open world", Start);
 
-    public static void Run()
+    private static Runtime Start(int level)
     {
-        GameHost.OpenWindow(vsync: false, multisampling: false);
-        try
-        {
-            for (var level = 0; level < 3; level++)
-            {
-                using var runtime = new Runtime(new RuntimeOptions { FixedStep = 1.0 / 60, LogToStandardError = false, RandomSeed = 1 });
-                runtime.Device.Quality.SetLevel(level, applyExpensiveChanges: true);
-                SceneTable.Register(new SceneContext(runtime), OpenWorldScene.Name);
-                runtime.Start(OpenWorldScene.Name);
-                runtime.Frame();
-                OpenWorldFrameBenchmark.Drive(runtime);
-                using var loop = new WindowLoop(runtime);
-                var times = new List<double>();
-                var watch = new Stopwatch();
-                for (var i = 0; i < Warmup + Frames; i++)
-                {
-                    watch.Restart();
-                    loop.Step(false);
-                    if (i >= Warmup)
-                    {
-                        times.Add(watch.Elapsed.TotalMilliseconds);
-                    }
-                }
-
-                times.Sort();
-                Console.WriteLine($"Open world, quality {runtime.Device.Quality.Current.Name}: median {times[times.Count / 2]:F2} ms, 95th percentile {times[(int)(times.Count * 0.95)]:F2} ms, {loop.Scene.DrawnLastFrame} meshes drawn in the last frame");
-            }
-        }
-        finally
-        {
-            RL.CloseWindow();
-        }
+        var runtime = new Runtime(new RuntimeOptions { FixedStep = 1.0 / 60, LogToStandardError = false, RandomSeed = 1 });
+        runtime.Device.Quality.SetLevel(level, applyExpensiveChanges: true);
+        SceneTable.Register(new SceneContext(runtime), OpenWorldScene.Name);
+        runtime.Start(OpenWorldScene.Name);
+        runtime.Frame();
+        OpenWorldFrameBenchmark.Drive(runtime);
+        return runtime;
     }
 }

@@ -133,6 +133,7 @@ public static class GameHost
         }
 
         RL.SetConfigFlags(flags);
+        GlLibraries.KeepLoaded();
         RL.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!RL.IsWindowReady())
         {

@@ -22,6 +22,7 @@ internal static class MessageWindow
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.VSyncHint);
+        GlLibraries.KeepLoaded();
         RL.InitWindow(Width, Height, GameHost.Title);
         if (!RL.IsWindowReady())
         {

@@ -115,6 +115,7 @@ public sealed class GameCommandLine
         var line = new GameCommandLine(play);
         line.Root.Subcommands.Add(ScenesCommand());
         line.Root.Subcommands.Add(Data.PrefsCommand.Create(line.DataDir));
+        line.Root.Subcommands.Add(Monetisation.ReportCommand.Create(line.DataDir));
         return line;
     }
 

@@ -352,7 +352,11 @@ public sealed class AppLovinManager : Component
         closeAdPanel();
     }
 
-    private void OnInterstitialRevenuePaidEvent(string adUnitId, AdInfo adInfo) => AdRevenue?.Invoke(adUnitId, adInfo);
+    private void OnInterstitialRevenuePaidEvent(string adUnitId, AdInfo adInfo)
+    {
+        AdRevenueReporting.ReportMediation(adUnitId, adInfo, AdRevenueReporting.MediationInterstitial, MonetisationServices.Attribution, MonetisationServices.Analytics);
+        AdRevenue?.Invoke(adUnitId, adInfo);
+    }
 
     private void OnBannerAdLoadedEvent(string adUnitId, AdInfo adInfo)
     {
@@ -372,7 +376,11 @@ public sealed class AppLovinManager : Component
         Log.Info($"Banner {adUnitId} failed to load ({errorInfo.Code}: {errorInfo.Message})");
     }
 
-    private void OnBannerAdRevenuePaidEvent(string adUnitId, AdInfo adInfo) => AdRevenue?.Invoke(adUnitId, adInfo);
+    private void OnBannerAdRevenuePaidEvent(string adUnitId, AdInfo adInfo)
+    {
+        AdRevenueReporting.ReportMediation(adUnitId, adInfo, AdRevenueReporting.MediationBanner, MonetisationServices.Attribution, MonetisationServices.Analytics);
+        AdRevenue?.Invoke(adUnitId, adInfo);
+    }
 
     private void OnRewardedAdLoadedEvent(string adUnitId, AdInfo adInfo)
     {
@@ -419,7 +427,11 @@ public sealed class AppLovinManager : Component
         rewardGarented?.SetActive(true);
     }
 
-    private void OnRewardedAdRevenuePaidEvent(string adUnitId, AdInfo adInfo) => AdRevenue?.Invoke(adUnitId, adInfo);
+    private void OnRewardedAdRevenuePaidEvent(string adUnitId, AdInfo adInfo)
+    {
+        AdRevenueReporting.ReportMediation(adUnitId, adInfo, AdRevenueReporting.MediationRewarded, MonetisationServices.Attribution, MonetisationServices.Analytics);
+        AdRevenue?.Invoke(adUnitId, adInfo);
+    }
 
     /// <summary>Runs a handler on the main thread: at once when already there, else at the start of the next frame.</summary>
     private void OnMain(Action handler) => Runtime.Scheduler.Add(

@@ -1,5 +1,7 @@
 using Busway.Engine;
 using Busway.Platform.Ads.Mediation;
+using Busway.Platform.Ads.Primary;
+using Busway.Platform.Measurement;
 using Busway.Platform.RemoteConfig;
 
 namespace Busway.Monetisation;
@@ -16,6 +18,15 @@ public static class MonetisationServices
     public static IRemoteConfigService? RemoteConfig { get; set; }
 
     public static IMediationSdk? Mediation { get; set; }
+
+    /// <summary>The primary ad network.</summary>
+    public static IPrimaryAdSdk? Primary { get; set; }
+
+    /// <summary>Where paid impressions are tracked.</summary>
+    public static IAttributionSdk? Attribution { get; set; }
+
+    /// <summary>Where analytics events are logged.</summary>
+    public static IAnalyticsService? Analytics { get; set; }
 
     /// <summary>The ad settings the first scene configures the mediation manager from.</summary>
     public static MediationSettings? AdSettings { get; set; }
@@ -43,7 +54,11 @@ public static class MonetisationServices
             };
         }
 
+        // The measurement files live in the player's data folder; a run without one (a test) keeps them in memory.
+        Attribution ??= new LocalAttributionSdk(runtime.Options.DataDirectory, runtime.Log);
+        Analytics ??= new LocalAnalyticsService(runtime.Options.DataDirectory, runtime.Log);
         Mediation ??= new LocalMediationSdk(runtime, AdSettings, unattended: runtime.Options.Headless);
+        Primary ??= new LocalPrimaryAdSdk(runtime, AdSettings, unattended: runtime.Options.Headless);
         if (RemoteConfig is null)
         {
             var startup = StartupSettings.Load(Path.Combine(StartupSettings.ContentFolder, StartupSettings.FileName), runtime.Log);
@@ -62,7 +77,12 @@ public static class MonetisationServices
     {
         (RemoteConfig as IDisposable)?.Dispose();
         RemoteConfig = null;
+        (Attribution as IDisposable)?.Dispose();
+        Attribution = null;
+        (Analytics as IDisposable)?.Dispose();
+        Analytics = null;
         Mediation = null;
+        Primary = null;
         AdSettings = null;
     }
 }

@@ -40,6 +40,35 @@ public static class StartupScene
 
         BuildAdManager(MonetisationServices.AdSettings ?? new MediationSettings());
         new GameObject("CallAds").AddComponent<CallAds>();
+        BuildPrimaryAdManager();
+    }
+
+    /// <summary>
+    /// The primary ad manager with its black screen and loading panel. Its units are left empty, so the
+    /// network's public test units serve it; its one banner slot (top, adaptive) shows only when asked.
+    /// It starts itself once start-up has handed over to the splash.
+    /// </summary>
+    public static AdmobAdManager BuildPrimaryAdManager()
+    {
+        var obj = new GameObject("AdmobAdManager");
+        var manager = obj.AddComponent<AdmobAdManager>();
+        manager.banner = [new bannerView { BannerPosition = Busway.Platform.Ads.Primary.AdPosition.Top, adSize = BannerAdSize.adaptiveSize }];
+        manager.showLoadingAdsPanel = true;
+        manager.showAppOpenAd = true;
+        manager.showRewardedInterstitialAd = true;
+        manager.initAfterLeaving = Name;
+
+        // Above the banners (900), below the full-screen ads (1000).
+        var canvas = UiFactory.CreateCanvas("Primary ad panels", 950, obj.Transform);
+        var black = UiFactory.CreatePanel(canvas.Transform, "blackScreen", new Color(0f, 0f, 0f, 1f));
+        black.GameObject.SetActive(false);
+        manager.blackScreen = black.GameObject;
+        var loading = UiFactory.CreatePanel(canvas.Transform, "loadingAdPanel", new Color(0.02f, 0.03f, 0.05f, 0.9f));
+        var loadingText = UiFactory.CreateLabel(loading.Transform, "Text", "Loading ad...", 64f, FrontEndLook.BusYellow);
+        loadingText.GetComponent<UiRect>()!.Place(UiAnchor.Center, new Vector2(900f, 120f));
+        loading.GameObject.SetActive(false);
+        manager.loadingAdPanel = loading.GameObject;
+        return manager;
     }
 
     /// <summary>The mediation manager with its three panels, configured from the ad settings.</summary>

@@ -43,6 +43,7 @@ public sealed class SceneRendererSmokeTests
         runtime.Frame();
 
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Busway.Engine.Raylib.Hosting.GlLibraries.KeepLoaded();
         Rl.InitWindow(Width, Height, "Scene smoke test");
         try
         {

@@ -97,6 +97,7 @@ public sealed class UiRendererSmokeTests
     private static void DrawAndCheck(Runtime runtime, string title, Action<Raylib_cs.Image> check)
     {
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Busway.Engine.Raylib.Hosting.GlLibraries.KeepLoaded();
         Rl.InitWindow(Width, Height, title);
         try
         {

@@ -15,7 +15,7 @@ public sealed class GameRun : IDisposable
 {
     public const double Step = 1.0 / 60;
 
-    public GameRun(IMediationSdk? ads = null, IRemoteConfigService? remote = null, MediationSettings? settings = null, NetworkReachability? reachability = null, string? dataDirectory = null, Func<Runtime, IMediationSdk>? makeAds = null, bool headless = true)
+    public GameRun(IMediationSdk? ads = null, IRemoteConfigService? remote = null, MediationSettings? settings = null, NetworkReachability? reachability = null, string? dataDirectory = null, Func<Runtime, IMediationSdk>? makeAds = null, bool headless = true, string? appVersion = null)
     {
         Runtime.ResetStatics();
         Runtime = new Runtime(new RuntimeOptions
@@ -26,6 +26,7 @@ public sealed class GameRun : IDisposable
             Headless = headless,
             NetworkReachability = reachability ?? NetworkReachability.ReachableViaLocalAreaNetwork,
             DataDirectory = dataDirectory,
+            AppVersion = appVersion,
         });
         Ads = ads ?? makeAds?.Invoke(Runtime) ?? new ScriptedMediationSdk();
         MonetisationServices.Mediation = Ads;

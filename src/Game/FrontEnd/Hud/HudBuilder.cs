@@ -74,7 +74,7 @@ public static class HudBuilder
 
         var coinPanel = Card(root, "coinPanel", HudLook.Glass);
         coinPanel.GetComponent<UiRect>()!.PlaceInside(UiAnchor.Top, new Vector2(300f, 90f), 28f);
-        coinPanel.GetComponent<UiRect>()!.AnchoredPosition += new Vector2(-420f, 0f);
+        coinPanel.GetComponent<UiRect>()!.AnchoredPosition += new Vector2(250f, 90f);
         var coinIcon = UiFactory.CreateRect(coinPanel.Transform, "Coin Icon").Place(UiAnchor.Left, new Vector2(60f, 60f), new Vector2(50f, 0f));
         coinIcon.GameObject.AddComponent<Image>(i =>
         {
@@ -96,7 +96,7 @@ public static class HudBuilder
 
         var fuelImg = Card(root, "fuelImg", HudLook.Glass);
         fuelImg.GetComponent<UiRect>()!.PlaceInside(UiAnchor.Top, new Vector2(320f, 90f), 28f);
-        fuelImg.GetComponent<UiRect>()!.AnchoredPosition += new Vector2(-420f, 0f);
+        fuelImg.GetComponent<UiRect>()!.AnchoredPosition += new Vector2(250f, 90f);
         var gauge = UiFactory.CreateRect(fuelImg.Transform, "Gauge").Place(UiAnchor.Left, new Vector2(120f, 26f), new Vector2(90f, 10f));
         gauge.GameObject.AddComponent<Image>(i =>
         {
@@ -230,7 +230,7 @@ public static class HudBuilder
 
     private static GameObject ObjectiveCard(Transform parent, int index, string text)
     {
-        var card = UiFactory.CreateRect(parent, $"objectivePanel {index}").Place(UiAnchor.Bottom, new Vector2(1000f, 150f), new Vector2(0f, -300f));
+        var card = UiFactory.CreateRect(parent, $"objectivePanel {index}").PlaceInside(UiAnchor.Top, new Vector2(1000f, 150f), 170f);
         card.GameObject.AddComponent<Image>(i =>
         {
             i.Color = HudLook.Card;

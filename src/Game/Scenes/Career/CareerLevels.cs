@@ -68,7 +68,6 @@ internal static class CareerLevels
             foreach (var stop in route.Stops)
             {
                 var k = stop.StopIndex;
-                Shelter(root.Transform, stop);
                 var marker = new GameObject(stop.Kind == StopKind.Pick ? "pickP" : "dropP", root.Transform);
                 marker.Transform.SetPositionAndRotation(stop.Bay.Position + new Vector3(0f, 0.05f, 0f), stop.Bay.Rotation);
                 if (stop.Kind == StopKind.Pick)
@@ -221,36 +220,6 @@ internal static class CareerLevels
         builder.Add(bar, new Vector3(-0.42f, 0f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.75f), Vector3.One);
         builder.Add(bar, new Vector3(0.42f, 0f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.75f), Vector3.One);
         return builder.Build("chevron");
-    }
-
-    /// <summary>A bus shelter with its roof, back panel, bench and a yellow "H" stop sign at the kerb.</summary>
-    private static void Shelter(Transform parent, RouteStop stop)
-    {
-        var shelter = new GameObject($"Stop {stop.Name}", parent);
-        shelter.Transform.SetPositionAndRotation(stop.Shelter.Position, stop.Bay.Rotation);
-        var builder = new MeshBuilder();
-        var cube = Mesh.Cube();
-        var frame = Color.FromHex(0x3B4A5A);
-        var glass = new Color(0.7f, 0.82f, 0.9f);
-        builder.Add(cube, new Vector3(0f, 2.55f, 0f), new Vector3(1.9f, 0.12f, 4.4f), frame);
-        builder.Add(cube, new Vector3(0.85f, 1.3f, 0f), new Vector3(0.06f, 2.4f, 4.2f), glass);
-        foreach (var z in new[] { -2.1f, 2.1f })
-        {
-            builder.Add(cube, new Vector3(0.85f, 1.25f, z), new Vector3(0.1f, 2.5f, 0.1f), frame);
-            builder.Add(cube, new Vector3(-0.85f, 1.25f, z), new Vector3(0.1f, 2.5f, 0.1f), frame);
-        }
-
-        builder.Add(cube, new Vector3(0.45f, 0.5f, 0f), new Vector3(0.5f, 0.08f, 3f), Color.FromHex(0x8B5A2B));
-
-        // The stop sign stands at the kerb by the front of the bay.
-        builder.Add(Mesh.Cylinder(12), new Vector3(-1.6f, 1.4f, -4.5f), new Vector3(0.1f, 2.8f, 0.1f), Color.FromHex(0x9AA0A6));
-        builder.Add(cube, new Vector3(-1.6f, 2.75f, -4.5f), new Vector3(0.08f, 0.7f, 0.7f), Color.FromHex(0xF2B705));
-        builder.Add(cube, new Vector3(-1.64f, 2.75f, -4.5f), new Vector3(0.02f, 0.42f, 0.1f), Color.FromHex(0x1E5631));
-        shelter.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = builder.Build("shelter");
-            r.SharedMaterial = new Material("shelter", Color.White);
-        });
     }
 
     /// <summary>Passengers standing by the shelter until their bus comes.</summary>

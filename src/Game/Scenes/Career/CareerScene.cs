@@ -13,6 +13,7 @@ using Busway.Platform.Vehicle.Cameras;
 using Busway.Platform.Vehicle.Controls;
 using Busway.Platform.Vehicle.Fleet;
 using Busway.World.Autopilot;
+using Busway.World.City;
 using Busway.World.Roads;
 using Busway.World.Routes;
 
@@ -61,7 +62,11 @@ public static class CareerScene
         var weather = CareerTables.WeatherOf(levelNumber) ?? Weather.Sun;
 
         var look = CareerWeather.Build(runtime, weather);
-        StandInStreets.Build(map);
+
+        // The city with a bay, shelter and sign at every stop the career uses, beside the city's own spread of stops.
+        var careerStops = CareerRoutes.Levels.SelectMany(r => r.Stops).Select(s => map.Stop(s.Name));
+        var stops = CityBuilder.DefaultStops(map).Concat(careerStops).DistinctBy(s => s.Name).ToArray();
+        var city = CityBuilder.Build(map, new CityOptions { Weather = CareerWeather.LookOf(weather), Stops = stops, Seed = options.Seed ?? 7 });
 
         // The fleet: every garage bus is here, and only the selected one is ever switched on.
         var selected = DataController.GetCurrentPlayer();
@@ -128,7 +133,7 @@ public static class CareerScene
         var levels = CareerLevels.Build(model, weather);
 
         // The stand-in streets have no fuel station of their own, so the fuel level brings one.
-        var roadEvents = CareerRoadEvents.Build(levels.Roots, levels.Trigger, levelNumber, cityHasFuelStation: false);
+        var roadEvents = CareerRoadEvents.Build(levels.Roots, levels.Trigger, levelNumber, cityHasFuelStation: true);
         var route = CareerRoutes.For(levelNumber);
         hud.Pointer.Bus = () => manager?.Bus.Transform;
         hud.Pointer.Target = () => NextStop(manager, route);
@@ -213,8 +218,33 @@ public static class CareerScene
                 a.LimitAt = i => route.LimitAt(i, 50f);
                 a.SlowPoints = route.Volumes.Where(v => v.Tag is "Pick" or "Drop").Select(v => v.Pose.Position).ToArray();
                 a.Finished = () => manager.IsCompleted;
+                a.StopAhead = bus => RedLightAhead(map, city, bus);
             });
         }
+    }
+
+    /// <summary>
+    /// Metres the bus's nose may still go before the stop line of a red (or, when there is room to stop, an
+    /// amber) light on its lane; null when the way ahead is green or has no lights.
+    /// </summary>
+    public static float? RedLightAhead(CityMap map, CityBuild city, BusController bus)
+    {
+        var t = bus.Transform;
+        var here = map.Roads.NearestLanePoint(t.Position, t.Forward);
+        var lane = here.Lane;
+        var left = lane.Length - here.Distance - 7.5f;
+        if (left is < -1f or > 60f || city.SignalAt(lane.End) is not { } signal)
+        {
+            return null;
+        }
+
+        var speed = MathF.Max(bus.ForwardSpeed, 0f);
+        return signal.AspectFor(lane) switch
+        {
+            Busway.World.Traffic.SignalAspect.Red => MathF.Max(left, 0f),
+            Busway.World.Traffic.SignalAspect.Amber when left > (speed * speed / 6f) + 2f => left,
+            _ => null,
+        };
     }
 
     /// <summary>The route number on the destination sign: level 1 runs the 101.</summary>

@@ -19,47 +19,28 @@ internal static class CareerWeather
 {
     public sealed record Look(GameObject PCamera, GameObject Light, SkyboxMaterial Rain, SkyboxMaterial Sun, SkyboxMaterial Storm, AudioSource Music, AudioSource RainSound, AudioSource Wind);
 
+    /// <summary>The city's weather for a career level's.</summary>
+    public static Busway.World.Look.Weather LookOf(Weather weather) => weather switch
+    {
+        Weather.Rain => Busway.World.Look.Weather.Rain,
+        Weather.Storm => Busway.World.Look.Weather.Storm,
+        _ => Busway.World.Look.Weather.Sun,
+    };
+
     public static Look Build(Runtime runtime, Weather weather)
     {
-        var rain = new SkyboxMaterial("rain sky")
-        {
-            TopColor = Color.FromHex(0x4A5563),
-            HorizonColor = Color.FromHex(0x8E98A3),
-            BottomColor = Color.FromHex(0x5A6068),
-            Clouds = true,
-            CloudCover = 0.85f,
-        };
-        var sun = new SkyboxMaterial("sun sky")
-        {
-            TopColor = Color.FromHex(0x2F74D0),
-            HorizonColor = Color.FromHex(0xCFE3F5),
-            BottomColor = Color.FromHex(0x7C8A70),
-            Clouds = true,
-            CloudCover = 0.25f,
-        };
-        var storm = new SkyboxMaterial("storm sky")
-        {
-            TopColor = Color.FromHex(0x1E2430),
-            HorizonColor = Color.FromHex(0x525A66),
-            BottomColor = Color.FromHex(0x2E333A),
-            Clouds = true,
-            CloudCover = 1f,
-        };
-
-        // Fog and ambient follow the weather: close grey murk in the storm, a long clear view in the sun.
-        var (sky, fogStart, fogEnd, ambient, ambientIntensity) = weather switch
-        {
-            Weather.Rain => (rain, 40f, 320f, Color.FromHex(0x8A95A3), 0.75f),
-            Weather.Storm => (storm, 25f, 220f, Color.FromHex(0x6E7A8A), 0.7f),
-            _ => (sun, 120f, 700f, Color.FromHex(0xA0AEC0), 0.6f),
-        };
-        OutdoorLook.Apply(runtime, sky, fogStart, fogEnd, ambient, ambientIntensity);
+        // The city's own skies, so the streets' wetness, fog and ambient light match the sky over them.
+        var rain = Busway.World.Look.SkyPreset.Rain.Sky();
+        var sun = Busway.World.Look.SkyPreset.Sun.Sky();
+        var storm = Busway.World.Look.SkyPreset.Storm.Sky();
+        var preset = Busway.World.Look.SkyPreset.For(LookOf(weather));
+        Busway.World.Look.WeatherLook.Apply(runtime, preset);
 
         var light = new GameObject("light");
         light.AddComponent<Light>(l =>
         {
             l.Intensity = 1f;
-            l.Color = weather == Weather.Sun ? Color.FromHex(0xFFF4E0) : Color.FromHex(0xDDE4EE);
+            l.Color = preset.SunColor;
         });
         light.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(-0.45f, -1f, -0.3f)), Vector3.UnitY);
 

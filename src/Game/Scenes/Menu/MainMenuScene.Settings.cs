@@ -49,7 +49,10 @@ public static partial class MainMenuScene
 
         UiKit.Text(card.Transform, "Note", "Volumes, graphics and full screen are kept for your next start.\nThe driving controls hold until you quit.",
             28f, FrontEndLook.Muted).Place(UiAnchor.Top, new Vector2(1100f, 80f), new Vector2(0f, top + (6 * row)));
-        UiKit.Button(card.Transform, "SettingSave", "SAVE", menu.SettingSave, ButtonStyle.Primary, 44f).PlaceInside(UiAnchor.Bottom, new Vector2(360f, 100f), 36f);
+        UiKit.Button(card.Transform, "SettingSave", "SAVE", menu.SettingSave, ButtonStyle.Primary, 44f).Place(UiAnchor.Bottom, new Vector2(360f, 100f), new Vector2(200f, -36f));
+
+        // BACK leaves the panel as Escape does.
+        UiKit.Button(card.Transform, "SettingBack", "BACK", menu.SettingSave, ButtonStyle.Secondary, 44f).Place(UiAnchor.Bottom, new Vector2(360f, 100f), new Vector2(-200f, -36f));
         screen.Widget.DefaultFocus = volume.GameObject.GetComponent<Focusable>();
         return screen.GameObject;
     }

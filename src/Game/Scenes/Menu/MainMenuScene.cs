@@ -104,7 +104,8 @@ public static partial class MainMenuScene
         strip.Widget.RaycastTarget = true;
         UiKit.Block(strip.Transform, "Edge", FrontEndLook.BusYellow).Span(new Vector2(1f, 0f), new Vector2(1f, 1f)).Rect.SizeDelta = new Vector2(6f, 0f);
 
-        var logo = UiKit.Heading(strip.Transform, "Logo", "BUSWAY", 150f).PlaceInside(UiAnchor.TopLeft, new Vector2(600f, 170f), 50f);
+        // Sized to stay inside the strip, clear of its yellow edge.
+        var logo = UiKit.Heading(strip.Transform, "Logo", "BUSWAY", 124f).PlaceInside(UiAnchor.TopLeft, new Vector2(540f, 170f), 50f);
         logo.Widget.Align = TextAlign.Left;
         UiKit.Text(strip.Transform, "Tagline", "City bus driving", 40f, FrontEndLook.Muted, TextAlign.Left).Place(UiAnchor.TopLeft, new Vector2(560f, 50f), new Vector2(58f, 220f));
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Busway.Engine.Core;
-using Busway.Engine.Physics;
 using Busway.Engine.UI;
 using Busway.Monetisation;
 using Busway.Platform.Vehicle;
@@ -21,10 +20,6 @@ namespace Busway.World.Autopilot;
 /// </remarks>
 public sealed class RouteAutopilot : Component
 {
-    private float stuck;
-    private float reversing;
-    private float reverseSteer;
-
     /// <summary>The line to drive, in order.</summary>
     public IReadOnlyList<Vector3> Path = [];
 
@@ -42,6 +37,9 @@ public sealed class RouteAutopilot : Component
 
     /// <summary>When true, the autopilot stops driving and holds the brake (the level is over).</summary>
     public Func<bool>? Finished;
+
+    /// <summary>Metres the bus's nose may still go before it must stand (a red light), or null for none.</summary>
+    public Func<BusController, float?>? StopAhead;
 
     /// <summary>Places on the line to slow for and roll through gently (stop volumes), by path distance.</summary>
     public IReadOnlyList<Vector3> SlowPoints = [];
@@ -80,66 +78,39 @@ public sealed class RouteAutopilot : Component
             return;
         }
 
-        LastInput = Unstick(bus, Steer(bus));
+        LastInput = Steer(bus);
         Controls.ScriptedInput = LastInput;
-    }
-
-    /// <summary>
-    /// Backs off what the bus has wedged itself against (a post on a tight corner): pressing on for three
-    /// seconds without moving, nothing in the way, it reverses for a couple of seconds with the wheel
-    /// turned the other way, as a driver would, then tries again.
-    /// </summary>
-    private DriverInput Unstick(BusController bus, DriverInput wanted)
-    {
-        if (reversing > 0f)
-        {
-            reversing -= Clock.DeltaTime;
-            return new DriverInput(0f, 1f, -reverseSteer, false);
-        }
-
-        if (wanted.Throttle > 0.3f && bus.SpeedKmh < 0.5f && !Blocked)
-        {
-            stuck += Clock.DeltaTime;
-            if (stuck > 3f)
-            {
-                stuck = 0f;
-                reversing = 2.5f;
-                reverseSteer = wanted.Steer >= 0f ? 1f : -1f;
-                Log.Info($"Autopilot: the bus is stuck at {bus.Transform.Position}; backing off");
-            }
-        }
-        else
-        {
-            stuck = 0f;
-        }
-
-        return wanted;
     }
 
     private DriverInput Steer(BusController bus)
     {
         var t = bus.Transform;
-
-        // Pursue from the rear axle: it then runs along the line and the long body sweeps outside it,
-        // rather than the middle of the bus running along it and the rear cutting the corner kerb.
-        var position = Flat(t.TransformPoint(new Vector3(0f, 0f, RearAxleZ(bus))));
         var forward = Flat(t.Forward);
         forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : -Vector3.UnitZ;
+
+        // The rear axle follows the line, as a bus driver keeps the back wheels off the kerb and lets the
+        // front swing wide round a corner; steering from the middle of a long bus cuts every corner.
+        var (wheelbase, rearOffset) = Axles(bus);
+        var position = Flat(t.Position) - (forward * rearOffset);
         Advance(position);
 
         var speed = bus.ForwardSpeed;
-        var lookAhead = Math.Clamp(5f + (MathF.Abs(speed) * 0.55f), 7f, 18f);
+        var lookAhead = Math.Clamp(4f + (MathF.Abs(speed) * 0.55f), 6f, 18f);
         var target = PointAhead(position, lookAhead);
 
         // Pure pursuit: the arc through the target point gives the front wheels' angle.
         var to = target - position;
         var local = new Vector2(Vector3.Dot(to, Right(forward)), Vector3.Dot(to, forward));
-        var wheelbase = Wheelbase(bus);
         var alpha = MathF.Atan2(local.X, MathF.Max(local.Y, 0.1f));
         var angle = MathF.Atan2(2f * wheelbase * MathF.Sin(alpha), MathF.Max(to.Length(), 1f)) * 180f / MathF.PI;
         var steer = Math.Clamp(angle / MathF.Max(bus.Steering.MaxAngle(speed), 1f), -1f, 1f);
 
-        var wanted = WantedSpeed(bus, position) / 3.6f;
+        var wanted = WantedSpeed(bus, position, to) / 3.6f;
+        if (Recovering(bus, wanted, steer) is { } recovery)
+        {
+            return recovery;
+        }
+
         var error = wanted - speed;
         float throttle = 0f, brake = 0f;
         if (error > 0.3f)
@@ -161,8 +132,55 @@ public sealed class RouteAutopilot : Component
         return new DriverInput(throttle, brake, steer, false);
     }
 
+    /// <summary>
+    /// A bus that will not move on the throttle (a wheel against a kerb or a post at a tight corner) backs
+    /// up a few metres with the wheel turned the other way, as a driver would, then carries on.
+    /// </summary>
+    private DriverInput? Recovering(BusController bus, float wanted, float steer)
+    {
+        var dt = Clock.DeltaTime;
+        if (reverseLeft > 0f)
+        {
+            reverseLeft -= dt;
+            if (reverseLeft <= 0f)
+            {
+                bus.SelectReverse(false);
+                stuckFor = 0f;
+                return new DriverInput(0f, 1f, 0f, false);
+            }
+
+            bus.SelectReverse(true);
+            return new DriverInput(0.5f, 0f, -reverseSteer, false);
+        }
+
+        var pushing = wanted > 1f && bus.SpeedKmh < 0.8f && LastInput.Throttle > 0.5f;
+        stuckFor = pushing ? stuckFor + dt : 0f;
+        if (stuckFor > StuckSeconds)
+        {
+            Log.Info($"Autopilot: the bus is stuck at {bus.Transform.Position}; backing up.");
+            reverseLeft = ReverseSeconds;
+            reverseSteer = MathF.Sign(steer);
+            Recoveries++;
+        }
+
+        return null;
+    }
+
+    /// <summary>How many times the autopilot has had to back up.</summary>
+    public int Recoveries { get; private set; }
+
+    private const float StuckSeconds = 2.5f;
+
+    private const float ReverseSeconds = 3f;
+
+    private float stuckFor;
+
+    private float reverseLeft;
+
+    private float reverseSteer;
+
     /// <summary>The speed to drive now, km/h: the limit, eased for the bends and stops ahead and for anything in the way.</summary>
-    private float WantedSpeed(BusController bus, Vector3 position)
+    private float WantedSpeed(BusController bus, Vector3 position, Vector3 toTarget)
     {
         var limit = MathF.Min(CruiseKmh, LimitAt?.Invoke(Segment) ?? CruiseKmh);
 
@@ -189,7 +207,19 @@ public sealed class RouteAutopilot : Component
         RemainingMetres = DistanceToEnd(position);
         limit = MathF.Min(limit, MathF.Max(0f, RemainingMetres - 4f) * 1.2f);
 
-        var gap = ClearRoad(bus);
+        // A red light: ease down to stand at its line.
+        if (StopAhead?.Invoke(bus) is { } line)
+        {
+            if (line < 0.5f)
+            {
+                Blocked = true;
+                return 0f;
+            }
+
+            limit = MathF.Min(limit, MathF.Sqrt(2f * 2.2f * line) * 3.6f);
+        }
+
+        var gap = ClearRoad(bus, toTarget);
         Blocked = gap < 9f;
         if (Blocked)
         {
@@ -204,24 +234,30 @@ public sealed class RouteAutopilot : Component
         return MathF.Max(limit, 0f);
     }
 
-    /// <summary>Metres of clear road straight ahead of the bus's nose (up to 40), ignoring triggers and the bus itself.</summary>
-    private float ClearRoad(BusController bus)
+    /// <summary>
+    /// Metres of clear road ahead of the bus's nose (up to 40), looking the way the line goes: only things that
+    /// move (cars, other buses, anything with a body) count; the street's own poles, kerbs and walls stand
+    /// beside the lanes the line follows, and a ray swept round a corner would only find them.
+    /// </summary>
+    private float ClearRoad(BusController bus, Vector3 toTarget)
     {
         var t = bus.Transform;
         var body = bus.Body;
-        var halfLength = 6f;
         var best = 40f;
         var forward = Flat(t.Forward);
-        if (forward.LengthSquared() < 1e-6f)
+        var along = Flat(toTarget);
+        if (forward.LengthSquared() < 1e-6f || along.LengthSquared() < 1e-6f)
         {
             return best;
         }
 
         forward = Vector3.Normalize(forward);
-        foreach (var side in new[] { -0.9f, 0f, 0.9f })
+        along = Vector3.Normalize(along);
+        var nose = t.Position + (forward * 6f) + (Vector3.UnitY * 1.2f);
+        foreach (var side in Sides)
         {
-            var origin = t.Position + (Vector3.UnitY * 1.2f) + (forward * halfLength) + (Right(forward) * side);
-            if (Runtime.Physics.Raycast(origin, forward, 40f, out var hit, body) && hit.Collider is not { IsTrigger: true } && !IsGround(hit) && InTheWay(hit))
+            var origin = nose + (Right(along) * side);
+            if (Runtime.Physics.Raycast(origin, along, 40f, out var hit, body) && hit.Collider is not { IsTrigger: true } && hit.RigidBody is { } other && other != body)
             {
                 best = MathF.Min(best, hit.Distance);
             }
@@ -230,31 +266,7 @@ public sealed class RouteAutopilot : Component
         return best;
     }
 
-    private static bool IsGround(RaycastHit hit) => hit.Normal.Y > 0.7f;
-
-    /// <summary>
-    /// Whether a hit stands in the bus's way: anything that moves (a car, a person, a knocked cone), or
-    /// scenery on the line ahead. Straight ahead of a bus half way round a corner lie the buildings and
-    /// posts across the junction, which the line turns away from.
-    /// </summary>
-    private bool InTheWay(RaycastHit hit)
-    {
-        if (hit.Collider?.AttachedRigidBody is not null)
-        {
-            return true;
-        }
-
-        var point = Flat(hit.Point);
-        for (var i = Segment; i < Math.Min(Path.Count - 1, Segment + 6); i++)
-        {
-            if (DistanceToSegment(point, Flat(Path[i]), Flat(Path[i + 1])) < 3f)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    private static readonly float[] Sides = [-0.9f, 0f, 0.9f];
 
     private void Advance(Vector3 position)
     {
@@ -369,20 +381,21 @@ public sealed class RouteAutopilot : Component
         }
     }
 
-    /// <summary>Where the rear axle sits along the bus, in its own space (0 without wheels to say).</summary>
-    private static float RearAxleZ(BusController bus) =>
-        bus.Wheels.Where(w => w.SteerFactor <= 0f).Select(w => w.LocalAnchor.Z).DefaultIfEmpty(0f).Average();
-
-    private static float Wheelbase(BusController bus)
+    /// <summary>The distance between the steered and the fixed axles, and how far the fixed one sits behind the middle.</summary>
+    private static (float Wheelbase, float RearOffset) Axles(BusController bus)
     {
         if (bus.Wheels.Length < 2)
         {
-            return 5.5f;
+            return (5.5f, 2.5f);
         }
 
-        var front = bus.Wheels.Where(w => w.SteerFactor > 0f).Select(w => w.LocalAnchor.Z).DefaultIfEmpty(bus.Wheels.Min(w => w.LocalAnchor.Z)).Average();
-        var rear = bus.Wheels.Where(w => w.SteerFactor <= 0f).Select(w => w.LocalAnchor.Z).DefaultIfEmpty(bus.Wheels.Max(w => w.LocalAnchor.Z)).Average();
-        return Math.Clamp(MathF.Abs(rear - front), 3f, 9f);
+        var steered = bus.Wheels.Where(w => w.SteerFactor > 0f).ToArray();
+        var fixedWheels = bus.Wheels.Where(w => w.SteerFactor <= 0f).ToArray();
+        var front = steered.Length > 0 ? steered.Average(w => w.LocalAnchor.Z) : bus.Wheels.Min(w => w.LocalAnchor.Z);
+
+        // The first fixed axle behind the steered one (an articulated bus's trailer axle pivots on the joint).
+        var rear = fixedWheels.Length > 0 ? fixedWheels.Min(w => w.LocalAnchor.Z) : bus.Wheels.Max(w => w.LocalAnchor.Z);
+        return (Math.Clamp(MathF.Abs(rear - front), 3f, 9f), Math.Clamp(rear, 0f, 6f));
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

@@ -91,7 +91,7 @@ public static class TestTrackScene
             b.AreaMax = new Vector2(GroundHalfSize - 10f, GroundHalfSize - 10f);
             b.ReturnToStart = true;
         });
-        var controls = Hud(model);
+        var controls = Hud(model, bus);
         if ((options.Drive is { } seconds && seconds > 0) || options.Stunt)
         {
             new GameObject("Demo Driver").AddComponent<DemoDriver>(d =>
@@ -201,7 +201,7 @@ public static class TestTrackScene
         }
     }
 
-    private static DrivingControls Hud(BusModel model)
+    private static DrivingControls Hud(BusModel model, int bus)
     {
         var canvas = UiFactory.CreateCanvas("HUD");
         var controls = DrivingControlsBuilder.Create(canvas.Transform, model.Controller);
@@ -218,7 +218,7 @@ public static class TestTrackScene
             s.Readout = readout;
         });
 
-        var title = UiFactory.CreateLabel(canvas.Transform, "Title", $"Test track: {model.Design!.Name} bus", 36f);
+        var title = UiFactory.CreateLabel(canvas.Transform, "Title", $"Test track: {Busway.Scenes.Menu.MainMenuScene.BusNames[bus]}", 36f);
         title.GetComponent<UiRect>()!.PlaceInside(UiAnchor.TopLeft, new Vector2(700f, 60f), 30f);
         title.Align = TextAlign.Left;
         return controls;
