@@ -56,27 +56,13 @@ internal static class Shaders
             float hemi = 0.8 + 0.2 * n.y;
             vec3 toEye = viewPos - fragPosition;
             float dist = length(toEye);
-            vec3 eyeDir = toEye / max(dist, 0.0001);
-            vec3 color = base.rgb;
-            if (unlit < 0.5)
-            {
-                vec3 h = normalize(eyeDir - lightDir);
-                // Powers by repeated squaring: the software renderer pays dearly for pow().
-                float s1 = max(dot(n, h), 0.0);
-                float s2 = s1 * s1;
-                float s4 = s2 * s2;
-                float s8 = s4 * s4;
-                float specular = s8 * s8 * s8 * 0.18 * diffuse;
-                color = base.rgb * (ambientColor * hemi + lightColor * diffuse) + lightColor * specular;
-            }
-            color += emission;
+            vec3 h = normalize(toEye / max(dist, 0.0001) - lightDir);
+            float specular = pow(max(dot(n, h), 0.0), 24.0) * 0.18 * diffuse;
+            vec3 lit = base.rgb * (ambientColor * hemi + lightColor * diffuse) + lightColor * specular;
+            vec3 color = mix(lit, base.rgb, unlit) + emission;
             // Wet surfaces mirror the sky more the flatter they are seen, as a rainy street does.
-            if (shine > 0.0)
-            {
-                float f1 = 1.0 - clamp(dot(n, eyeDir), 0.0, 1.0);
-                float f2 = f1 * f1;
-                color = mix(color, fogColor, clamp(shine * f2 * f2, 0.0, 0.85));
-            }
+            float fresnel = pow(1.0 - clamp(dot(n, toEye / max(dist, 0.0001)), 0.0, 1.0), 4.0);
+            color = mix(color, fogColor, clamp(shine * fresnel, 0.0, 0.85));
             float fog = fogParams.z * clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(color, fogColor, fog), base.a);
         }
