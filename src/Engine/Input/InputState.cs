@@ -193,6 +193,19 @@ public sealed class InputState
         PointerOverUi = false;
     }
 
+    /// <summary>
+    /// Hides this frame's pointer from everything read after the UI: no press, hold, release or travel,
+    /// and the pointer counts as over the UI. A modal canvas takes the pointer so.
+    /// </summary>
+    internal void TakePointer()
+    {
+        PointerDown = false;
+        PointerHeld = false;
+        PointerUp = false;
+        PointerDelta = Vector2.Zero;
+        PointerOverUi = true;
+    }
+
     private float KeyAxis(Key negative, Key negative2, Key positive, Key positive2) =>
         (keys[(int)positive] || keys[(int)positive2] ? 1f : 0f) - (keys[(int)negative] || keys[(int)negative2] ? 1f : 0f);
 }

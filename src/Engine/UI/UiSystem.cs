@@ -280,6 +280,24 @@ public sealed class UiSystem
                 }
             }
         }
+
+        if (ModalUp())
+        {
+            input.TakePointer();
+        }
+    }
+
+    private bool ModalUp()
+    {
+        foreach (var canvas in canvases)
+        {
+            if (canvas.Modal && canvas.IsActiveAndEnabled)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void SetHovered(InteractiveWidget? widget)
