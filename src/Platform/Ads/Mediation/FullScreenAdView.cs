@@ -152,7 +152,7 @@ public sealed class FullScreenAdView : Component
         var whole = (int)Math.Ceiling(left - 1e-6);
         countdownLabel!.Text = IsRewarded
             ? rewardEarned ? "Reward earned" : string.Create(CultureInfo.InvariantCulture, $"Reward in {whole} s")
-            : left > 0 ? string.Create(CultureInfo.InvariantCulture, $"Close in {whole} s") : string.Empty;
+            : left > 0 ? string.Create(CultureInfo.InvariantCulture, $"{(IsAppOpen ? "Continue" : "Close")} in {whole} s") : string.Empty;
         var closable = IsRewarded ? rewardEarned || elapsed + 1e-6 >= SkipAfterSeconds : left <= 0;
         if (closable && !closeButton!.GameObject.ActiveSelf)
         {
