@@ -65,6 +65,18 @@ public sealed class PointerEventTests
         Assert.Empty(ElfSymbols.Find("not a library at all, just text"u8, ["GetWindowHandle"]));
     }
 
+    [Theory]
+    [InlineData(0xFFFF_FFFF_FFFF_FFF0UL)] // so far out that adding the tables' size wraps round
+    [InlineData(0x7FFF_FFFFUL)]
+    public void A_library_whose_section_table_lies_outside_the_file_gives_no_symbols(ulong sectionsAt)
+    {
+        Assert.True(NativeLibrary.TryLoad("raylib", typeof(Rl).Assembly, null, out var library));
+        var bytes = File.ReadAllBytes(LoadedPath(NativeLibrary.GetExport(library, "GetWindowHandle")));
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt64LittleEndian(bytes.AsSpan(0x28), sectionsAt);
+
+        Assert.Empty(ElfSymbols.Find(bytes, ["glfwSetMouseButtonCallback", "GetWindowHandle"]));
+    }
+
     [WindowedFact]
     public void A_click_or_a_key_tap_made_while_one_frame_is_being_drawn_still_counts()
     {
