@@ -10,7 +10,7 @@ namespace Busway.Platform.Ads.Mediation;
 /// The consent dialog of the ad network, on the top-most canvas: what the ads use, and two answers.
 /// The chosen answer goes to <see cref="Answered"/> (true when personalised ads are allowed). It covers
 /// everything the game draws, banners and ads included, and takes every click and key while it is up:
-/// the mouse answers with either button; Enter or the pad's A presses the focused answer (Accept to begin
+/// a click on either answer gives it; Enter or the pad's A presses the focused answer (Accept to begin
 /// with), the arrows, Tab or the d-pad move the focus between the two, and Escape or B says "No, thanks".
 /// </summary>
 public sealed class ConsentDialog : Component
