@@ -20,12 +20,16 @@ internal sealed class WindowLoop : IDisposable
     private readonly RaylibSoundOutput sound = new();
     private readonly AudioPlayer audio;
     private readonly InputReader input = new();
+    private readonly Shader smoothing;
+    private readonly int smoothingTexel;
     private RenderTexture2D? target;
 
     public WindowLoop(Runtime runtime)
     {
         this.runtime = runtime;
         audio = new AudioPlayer(sound);
+        smoothing = RL.LoadShaderFromMemory(null, Shaders.SmoothFragment);
+        smoothingTexel = RL.GetShaderLocation(smoothing, "texel");
         runtime.Scenes.SceneLoaded += OnSceneLoaded;
         runtime.Device.Quality.Changed += OnQualityChanged;
         runtime.Device.FullScreenChanged += ApplyFullScreen;
@@ -69,19 +73,22 @@ internal sealed class WindowLoop : IDisposable
 
     /// <summary>
     /// Draws the 3D scene, at the quality level's render scale: below 1 into a smaller picture that is
-    /// then stretched over the window.
+    /// then stretched over the window. A level that smooths edges draws into a picture too, and the pass
+    /// that puts it on the window smooths it.
     /// </summary>
     private void DrawScene(int width, int height)
     {
-        var scale = Math.Clamp(runtime.Device.Quality.Current.RenderScale, 0.25f, 1f);
-        if (scale >= 0.999f)
+        var level = runtime.Device.Quality.Current;
+        var scale = Math.Clamp(level.RenderScale, 0.25f, 1f);
+        var smooth = level.EdgeSmoothing;
+        if (scale >= 0.999f && !smooth)
         {
             scene.Draw(runtime, width, height);
             return;
         }
 
-        var w = Math.Max(1, (int)(width * scale));
-        var h = Math.Max(1, (int)(height * scale));
+        var w = scale >= 0.999f ? width : Math.Max(1, (int)(width * scale));
+        var h = scale >= 0.999f ? height : Math.Max(1, (int)(height * scale));
         if (target is not { } t || t.Texture.Width != w || t.Texture.Height != h)
         {
             if (target is { } old)
@@ -96,9 +103,18 @@ internal sealed class WindowLoop : IDisposable
         RL.BeginTextureMode(target.Value);
         scene.Draw(runtime, w, h);
         RL.EndTextureMode();
+        if (smooth)
+        {
+            RL.BeginShaderMode(smoothing);
+            RL.SetShaderValue(smoothing, smoothingTexel, new System.Numerics.Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
+        }
 
         // A render texture's rows run bottom-up: a negative source height turns it the right way.
         RL.DrawTexturePro(target.Value.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        if (smooth)
+        {
+            RL.EndShaderMode();
+        }
     }
 
     public void Dispose()
@@ -109,6 +125,7 @@ internal sealed class WindowLoop : IDisposable
             target = null;
         }
 
+        RL.UnloadShader(smoothing);
         runtime.Scenes.SceneLoaded -= OnSceneLoaded;
         runtime.Device.Quality.Changed -= OnQualityChanged;
         runtime.Device.FullScreenChanged -= ApplyFullScreen;

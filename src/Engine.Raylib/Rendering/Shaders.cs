@@ -68,6 +68,48 @@ internal static class Shaders
         }
         """;
 
+    // Edge smoothing as a pass over the finished picture: where the four corners round a pixel show a
+    // sharp step in brightness, the pixel is blended along the edge's direction; flat areas (most of
+    // the screen) are left as they are after five texture reads. Multisampling smooths the same edges
+    // more finely, but under a software renderer it tripled the processor time of a City frame.
+    public const string SmoothFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        const vec3 toLuma = vec3(0.299, 0.587, 0.114);
+        void main()
+        {
+            // Each corner read falls between four pixels and averages them: a line one pixel thin
+            // shows equally in the reads on both its sides, so it reads as no edge and stays whole.
+            vec3 centre = texture(texture0, fragTexCoord).rgb;
+            float nw = dot(texture(texture0, fragTexCoord + vec2(-0.5, -0.5) * texel).rgb, toLuma);
+            float ne = dot(texture(texture0, fragTexCoord + vec2(0.5, -0.5) * texel).rgb, toLuma);
+            float sw = dot(texture(texture0, fragTexCoord + vec2(-0.5, 0.5) * texel).rgb, toLuma);
+            float se = dot(texture(texture0, fragTexCoord + vec2(0.5, 0.5) * texel).rgb, toLuma);
+            float m = dot(centre, toLuma);
+            float lo = min(m, min(min(nw, ne), min(sw, se)));
+            float hi = max(m, max(max(nw, ne), max(sw, se)));
+            if (hi - lo < max(0.05, hi * 0.125))
+            {
+                finalColor = vec4(centre, 1.0);
+                return;
+            }
+
+            // Across the step is where brightness changes most; blur along it, up to eight pixels.
+            vec2 along = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
+            float damp = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
+            float scale = 1.0 / (min(abs(along.x), abs(along.y)) + damp);
+            along = clamp(along * scale, vec2(-8.0), vec2(8.0)) * texel;
+            vec3 inner = 0.5 * (texture(texture0, fragTexCoord - along / 6.0).rgb + texture(texture0, fragTexCoord + along / 6.0).rgb);
+            vec3 outer = inner * 0.5 + 0.25 * (texture(texture0, fragTexCoord - along * 0.5).rgb + texture(texture0, fragTexCoord + along * 0.5).rgb);
+            float l = dot(outer, toLuma);
+            finalColor = vec4((l < lo || l > hi) ? inner : outer, 1.0);
+        }
+        """;
+
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;

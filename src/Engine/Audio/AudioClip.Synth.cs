@@ -97,18 +97,37 @@ public sealed partial class AudioClip
         return new AudioClip("rain", samples);
     }
 
-    /// <summary>Storm wind: dark noise swelling and falling a few times across the loop.</summary>
-    public static AudioClip Wind(float seconds = 4f, float volume = 0.35f, int seed = 5)
+    /// <summary>
+    /// Wind in gusts: a low roar that swells and falls two or three times a loop, with a hollow whistle
+    /// that only rises in the strongest gusts. The swells are whole cycles of the loop and its last
+    /// quarter second is blended into its start, so it repeats without a seam.
+    /// </summary>
+    public static AudioClip Wind(float seconds = 12f, float volume = 0.35f, int seed = 5)
     {
-        var samples = new float[FramesFor(seconds)];
+        var overlap = FramesFor(0.25f);
+        var frames = FramesFor(seconds);
+        var raw = new float[frames + overlap];
         var random = new Random(seed);
-        var low = 0f;
-        for (var i = 0; i < samples.Length; i++)
+        float roar = 0f, slow = 0f, fast = 0f;
+        for (var i = 0; i < raw.Length; i++)
         {
+            var t = (float)(i % frames) / frames;
+            var gust = 0.55f + (0.25f * MathF.Sin(MathF.Tau * 2f * t + 0.7f)) + (0.14f * MathF.Sin(MathF.Tau * 5f * t + 2.1f)) + (0.06f * MathF.Sin(MathF.Tau * 11f * t));
+            gust = Math.Clamp(gust, 0.1f, 1f);
             var white = ((float)random.NextDouble() * 2f) - 1f;
-            low = (low * 0.97f) + (white * 0.03f);
-            var swell = 0.6f + (0.4f * MathF.Sin(MathF.Tau * 3f * i / samples.Length));
-            samples[i] = low * swell;
+            roar = (roar * 0.985f) + (white * 0.015f);
+            slow = (slow * 0.93f) + (white * 0.07f);
+            fast = (fast * 0.75f) + (white * 0.25f);
+            var whistle = (fast - slow) * MathF.Max(0f, gust - 0.62f) * 2.2f;
+            raw[i] = (roar * 4f * gust) + (slow * 0.25f * gust * gust) + whistle;
+        }
+
+        var samples = new float[frames];
+        Array.Copy(raw, samples, frames);
+        for (var i = 0; i < overlap; i++)
+        {
+            var k = (float)i / overlap;
+            samples[i] = (raw[frames + i] * (1f - k)) + (raw[i] * k);
         }
 
         Normalise(samples, volume);

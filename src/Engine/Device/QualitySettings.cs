@@ -19,13 +19,15 @@ public sealed class QualitySettings
 
     /// <summary>
     /// Low, Medium and High: the start-up choice is Medium below 4000 MB of memory and High from there.
-    /// Only High smooths edges: under a software renderer multisampling costs more than the rest of the frame.
+    /// Only High smooths edges, by a pass over the finished picture: under a software renderer
+    /// multisampling cost more than the rest of the frame (the City's High frame took three times the
+    /// processor time of its Medium one), the pass about a sixth of it.
     /// </summary>
     public static IReadOnlyList<QualityLevel> DefaultLevels { get; } =
     [
         new("Low", AntiAliasingSamples: 0, ShadowDistance: 0, DrawDistance: 250, RenderScale: 0.6f),
         new("Medium", AntiAliasingSamples: 0, ShadowDistance: 60, DrawDistance: 450, RenderScale: 0.8f),
-        new("High", AntiAliasingSamples: 4, ShadowDistance: 120, DrawDistance: 1000),
+        new("High", AntiAliasingSamples: 0, ShadowDistance: 120, DrawDistance: 1000, EdgeSmoothing: true),
     ];
 
     /// <summary>Raised by every <see cref="SetLevel"/>, even when the index is the same, so a listener can apply postponed changes.</summary>

@@ -168,5 +168,25 @@ public class AudioSourceTests
         Assert.True(clip.Length > 0);
     }
 
+    [Fact]
+    public void The_wind_gusts_and_its_loop_has_no_seam()
+    {
+        var wind = AudioClip.Wind();
+        var samples = wind.Samples;
+
+        // Loudness over quarter seconds: the gusts swell well above the lulls.
+        var window = AudioClip.DefaultSampleRate / 4;
+        var loudness = Enumerable.Range(0, samples.Length / window)
+            .Select(w => MathF.Sqrt(samples.Skip(w * window).Take(window).Average(v => v * v)))
+            .ToList();
+        Assert.True(loudness.Max() > 2f * loudness.Min(), $"gusts {loudness.Max():0.000} against lulls {loudness.Min():0.000}");
+
+        // Round the loop point the wave moves no more than it does anywhere else.
+        var steps = samples.Zip(samples.Skip(1), (a, b) => MathF.Abs(b - a)).ToList();
+        var seam = MathF.Abs(samples[0] - samples[^1]);
+        Assert.True(seam <= steps.Max(), $"the loop jumps by {seam:0.0000}; the largest step inside it is {steps.Max():0.0000}");
+        Assert.True(seam < 8f * steps.Average(), $"the loop jumps by {seam:0.0000} against a mean step of {steps.Average():0.0000}");
+    }
+
     private static Runtime NewRuntime() => new(new RuntimeOptions { FixedStep = 1.0 / 60, LogToStandardError = false });
 }

@@ -74,6 +74,33 @@ public sealed class TrafficTests : IDisposable
     }
 
     [Fact]
+    public void Cars_drive_with_their_lamps_lit_in_wet_weather_and_put_them_out_when_it_clears()
+    {
+        var g = Road(JunctionControl.GiveWay);
+        var traffic = Traffic(g);
+        var dry = traffic.Spawn(Eastbound(g, 0), 40f, CarDesign.All[0]);
+        runtime.Frame();
+        Assert.False(Lamps(dry).On);
+
+        Busway.World.Look.WeatherLook.Apply(runtime, Busway.World.Look.SkyPreset.Storm);
+        var wet = traffic.Spawn(Eastbound(g, 0), 90f, CarDesign.All[2]);
+        runtime.Frame();
+        Assert.True(Lamps(dry).On, "a car already on the road puts its lamps on when the rain starts");
+        Assert.True(Lamps(wet).On, "a car that comes on in the rain has its lamps on");
+        var lit = new List<Busway.Engine.Rendering.MeshRenderer>();
+        Lamps(wet).Lamps!.GetComponentsInChildren(lit);
+        Assert.Equal(2, lit.Count);
+        Assert.All(lit, r => Assert.True(r.IsActiveAndEnabled));
+
+        Busway.World.Look.WeatherLook.Apply(runtime, Busway.World.Look.SkyPreset.Sun);
+        runtime.Frame();
+        Assert.False(Lamps(dry).On);
+        Assert.False(Lamps(wet).On);
+
+        static CarHeadlights Lamps(TrafficCar car) => car.Body.GetComponent<CarHeadlights>()!;
+    }
+
+    [Fact]
     public void A_car_stops_at_a_red_light_and_goes_on_green()
     {
         var g = Road();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Engine.Audio;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Busway.Platform.Vehicle.Lights;
@@ -12,6 +13,9 @@ namespace Busway.World.Look;
 /// </summary>
 public static class WeatherLook
 {
+    /// <summary>The wind (metres per second of drift given to the rain) from which it is heard.</summary>
+    private const float AudibleWind = 3f;
+
     /// <summary>Sets the sky, fog and ambient light of <paramref name="preset"/>, and the sun's intensity and colour if a sun is given.</summary>
     public static void Apply(Runtime runtime, SkyPreset preset, Light? sun = null)
     {
@@ -52,6 +56,7 @@ public static class WeatherLook
         }
 
         var obj = new GameObject("Rain", follow);
+        CreateWind(preset, follow);
         return obj.AddComponent<ParticleEmitter>(e =>
         {
             e.Kind = ParticleKind.Rain;
@@ -64,6 +69,29 @@ public static class WeatherLook
             e.Lifetime = 1f;
             e.Size = 0.035f;
             e.Color = new Color(0.72f, 0.78f, 0.86f, 0.5f);
+        });
+    }
+
+    /// <summary>
+    /// The wind heard round <paramref name="follow"/> (the camera) when it blows hard enough to be heard over
+    /// the rain, as in a storm; null in calmer weather. Kept under the engine and the horn, louder the
+    /// harder it blows. Rain made by <see cref="CreateRain"/> brings it along.
+    /// </summary>
+    public static AudioSource? CreateWind(SkyPreset preset, Transform follow)
+    {
+        ArgumentNullException.ThrowIfNull(preset);
+        ArgumentNullException.ThrowIfNull(follow);
+        if (preset.Wind < AudibleWind)
+        {
+            return null;
+        }
+
+        return new GameObject("Wind", follow).AddComponent<AudioSource>(s =>
+        {
+            s.Clip = AudioClip.Wind();
+            s.Loop = true;
+            s.Volume = Math.Clamp(preset.Wind / 14f, 0.2f, 0.6f);
+            s.PlayOnAwake = true;
         });
     }
 }

@@ -37,6 +37,9 @@ public sealed class TrafficSystem : Component
     private readonly Dictionary<(CarDesign, int), Material> paints = [];
     private readonly Dictionary<CarDesign, Mesh> meshes = [];
     private Random random = new(5);
+    // A car farther off than this is a speck; past the fog it is not seen at all.
+    private const float CarDrawDistance = 450f;
+
     private Material? lampOn;
     private Mesh? lampMesh;
     private float spawnTimer;
@@ -114,11 +117,13 @@ public sealed class TrafficSystem : Component
         {
             r.Mesh = MeshOf(design);
             r.SharedMaterial = PaintOf(design, paint);
+            r.DrawDistance = CarDrawDistance;
         });
         var limit = lane.Street.SpeedKmh / 3.6f;
         var car = new TrafficCar(nextId++, design, body, lane, distance, cruise ?? Math.Min(design.MaxSpeedKmh / 3.6f, limit) * (0.85f + ((float)random.NextDouble() * 0.2f)));
         car.LeftLamp = Lamp(body.Transform, design, -1f);
         car.RightLamp = Lamp(body.Transform, design, 1f);
+        CarHeadlights.Fit(body.Transform, design);
         cars.Add(car);
         Place(car);
         return car;

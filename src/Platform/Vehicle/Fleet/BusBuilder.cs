@@ -23,6 +23,13 @@ public static class BusBuilder
 
     private const float SkirtBottom = 0.32f;
 
+    // A bus far off is its body, glass and tyres: the small parts go first, each once it would be a few
+    // pixels on the screen, so a distant bus costs a handful of draws instead of thirty.
+    internal const float LampDistance = 160f;
+    internal const float RimDistance = 100f;
+    internal const float SignDistance = 200f;
+    internal const float BeamDistance = 80f;
+
     private static readonly Color Glass = new(0.12f, 0.17f, 0.22f);
     private static readonly Color Rubber = new(0.07f, 0.07f, 0.08f);
     private static readonly Color Chrome = new(0.8f, 0.82f, 0.85f);
@@ -148,6 +155,7 @@ public static class BusBuilder
                     r.Mesh = Mesh.Cube(new Vector3(x1 - x0, y1 - y0, 0.02f));
                     r.SharedMaterial = m;
                     r.CastShadows = false;
+                    r.DrawDistance = LampDistance;
                 });
             }
         }
@@ -166,6 +174,7 @@ public static class BusBuilder
             r.Mesh = Mesh.Plane(d.Width + 1.5f, 13f, 1, 1);
             r.SharedMaterial = new Material($"{d.Name} beam", new Color(1f, 0.95f, 0.75f, 0.16f)) { Unlit = true, Transparent = true };
             r.CastShadows = false;
+            r.DrawDistance = BeamDistance;
         });
         beam.SetActive(false);
 
@@ -388,6 +397,7 @@ public static class BusBuilder
             r.Mesh = Mesh.Quad(size.X, size.Y);
             r.SharedMaterial = material;
             r.CastShadows = false;
+            r.DrawDistance = SignDistance;
         });
     }
 
@@ -507,6 +517,7 @@ public static class BusBuilder
                     {
                         r.Mesh = mesh;
                         r.SharedMaterial = rimMaterial;
+                        r.DrawDistance = RimDistance;
                     });
                     rim.SetActive(t == 0);
                     set[t] = rim;

@@ -14,6 +14,9 @@ public static class BusCab
     /// <summary>Turns of the steering wheel shown from straight ahead to full lock.</summary>
     public const float WheelDegreesAtLock = 300f;
 
+    /// <summary>How far the cab's inside is drawn: through the windscreen it is lost beyond this.</summary>
+    internal const float InteriorDistance = 40f;
+
     public static Transform Build(Transform root, BusDesign d, BusController controller)
     {
         var cab = new GameObject("Cab", root).Transform;
@@ -43,6 +46,7 @@ public static class BusCab
             r.Mesh = dash.Build($"{d.Name} dashboard");
             r.SharedMaterial = dark;
             r.CastShadows = false;
+            r.DrawDistance = InteriorDistance;
         });
 
         // A bus's wheel lies nearly flat, tilted towards the driver, on a column out of the dash.
@@ -60,6 +64,7 @@ public static class BusCab
             r.Mesh = wheelMesh.Build($"{d.Name} steering wheel");
             r.SharedMaterial = dark;
             r.CastShadows = false;
+            r.DrawDistance = InteriorDistance;
         });
         var shaft = new GameObject("Shaft", column.Transform);
         shaft.Transform.LocalPosition = new Vector3(0f, -0.2f, 0f);
@@ -68,6 +73,7 @@ public static class BusCab
             r.Mesh = Mesh.Cylinder(10, 0.035f, 0.4f);
             r.SharedMaterial = dark;
             r.CastShadows = false;
+            r.DrawDistance = InteriorDistance;
         });
         cab.GameObject.AddComponent<CabSteeringWheel>(w =>
         {
