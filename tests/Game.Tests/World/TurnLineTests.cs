@@ -82,11 +82,11 @@ public sealed class TurnLineTests
         var kerb = corner.LaneRadius + Lane;
         var onLaneLine = geometry.OutermostRadius(corner.LaneRadius) - kerb;
         var planned = geometry.OutermostRadius(corner.Radius) - kerb;
-        Assert.True(planned < onLaneLine - 0.5f, $"The nose swings {planned:0.0} m past the kerb on the planned arc and {onLaneLine:0.0} m on the lane's.");
+        Assert.True(planned < onLaneLine - 0.2f, $"The nose swings {planned:0.0} m past the kerb on the planned arc and {onLaneLine:0.0} m on the lane's.");
 
         // Pulled in, it still cuts the far corner (across the oncoming lane) no worse than it clears the kerb:
         // the tightest of the two is as roomy as it can be.
-        var farCorner = corner.LaneRadius - (Lane + 2f);
+        var farCorner = corner.LaneRadius - 2.8f;
         var inside = geometry.InnermostRadius(corner.Radius) - farCorner;
         Assert.True(inside >= -planned - 0.15f, $"The rear wheels cut {-inside:0.0} m into the far corner to keep the nose {-planned:0.0} m off the kerb.");
     }

@@ -26,11 +26,18 @@ public sealed class TurnLine
     private const float SpikeDegrees = 100f;
     private const float SpikeMetres = 8f;
 
-    // Room between the lane's line and what the bus must not touch: the kerb beside a kerb-side lane,
-    // the oncoming lanes and the far corner across the junction.
-    private const float KerbRoom = 1.7f;
-    private const float OpenRoom = 3.8f;
+    // Room between the lane's arc and what the bus must not touch, in metres. The city's kerbs meet in
+    // square corners 5.5 m short of the stop lines, so round a right turn the inner kerb's corner lies
+    // about half a metre outside the lane's arc: the inner rear wheel may brush over that corner's tip
+    // (swinging out further puts the bus back into its lane too steeply, onto the cars parked beyond the
+    // junction). Round a left turn the far corner lies about 3 m inside the arc; the kerb beyond a left
+    // turn runs 1.8 m outside it with the lamp posts half a metre further; a right turn's outside is the
+    // junction itself.
+    private const float RightInnerRoom = 0f;
+    private const float RightOuterRoom = 6.5f;
+    private const float LeftInnerRoom = 2.8f;
     private const float OuterKerbRoom = 2.3f;
+    private const float CurvedInnerRoom = 1.7f;
 
     private readonly List<Vector3> points = [];
     private readonly List<float> distances = [];
@@ -230,8 +237,8 @@ public sealed class TurnLine
         // A street that curves (the roundabout's ring, a bend of several points) has kerbs, posts or an
         // island on both sides; a turn across a junction has the junction's open space on one side.
         var curved = last - first >= 2;
-        var roomIn = right ? KerbRoom : curved ? KerbRoom : OpenRoom;
-        var roomOut = right && !curved ? OpenRoom : OuterKerbRoom;
+        var roomIn = curved ? CurvedInnerRoom : right ? RightInnerRoom : LeftInnerRoom;
+        var roomOut = right && !curved ? RightOuterRoom : OuterKerbRoom;
         var radius = BestRadius(geometry, laneRadius, roomIn, roomOut);
         if (radius - laneRadius > MaxShift)
         {
