@@ -40,8 +40,10 @@ internal sealed class InputReader
         (EngineAxis.LeftTrigger, Raylib_cs.GamepadAxis.LeftTrigger), (EngineAxis.RightTrigger, Raylib_cs.GamepadAxis.RightTrigger),
     ];
 
+    private readonly List<bool> buttonEvents = [];
     private bool everFocused;
     private bool paused;
+    private bool? buttonEventsRead;
 
     public void Poll(Runtime runtime)
     {
@@ -52,7 +54,25 @@ internal sealed class InputReader
             input.SetKey(key, RL.IsKeyDown(raylib));
         }
 
-        input.SetPointer(RL.GetMousePosition(), RL.IsMouseButtonDown(MouseButton.Left));
+        // raylib queues every key press since the last frame: one that is up again already was a quick
+        // tap inside a slow frame, which the key's state alone would miss.
+        for (var pressed = RL.GetKeyPressed(); pressed != 0; pressed = RL.GetKeyPressed())
+        {
+            if (KeyFor((KeyboardKey)pressed) is { } tapped && !RL.IsKeyDown((KeyboardKey)pressed))
+            {
+                input.SetKey(tapped, true);
+                input.SetKey(tapped, false);
+            }
+        }
+
+        buttonEventsRead ??= MouseButtonEvents.Install(runtime.Log);
+        buttonEvents.Clear();
+        if (buttonEventsRead == true)
+        {
+            MouseButtonEvents.Take(buttonEvents);
+        }
+
+        ApplyPointer(input, RL.GetMousePosition(), buttonEvents, RL.IsMouseButtonDown(MouseButton.Left));
         var pad = RL.IsGamepadAvailable(0);
         input.SetGamepad(pad);
         if (!pad)
@@ -77,6 +97,33 @@ internal sealed class InputReader
 
             input.SetGamepadAxis(axis, MathF.Abs(v) < 0.12f ? 0f : v);
         }
+    }
+
+    private static Key? KeyFor(KeyboardKey raylib)
+    {
+        foreach (var (key, r) in Keys)
+        {
+            if (r == raylib)
+            {
+                return key;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Gives the input state every press (true) and release (false) since the last frame, in order, then
+    /// the button's state now, so a click that went down and up between two frames is still one click.
+    /// </summary>
+    internal static void ApplyPointer(InputState input, System.Numerics.Vector2 position, IReadOnlyList<bool> presses, bool heldNow)
+    {
+        foreach (var down in presses)
+        {
+            input.SetPointer(position, down);
+        }
+
+        input.SetPointer(position, heldNow);
     }
 
     private void UpdatePause(Runtime runtime)

@@ -111,6 +111,8 @@ public static class OpenWorldScene
         hud.Pointer.Target = () => world?.NextStop() is { } next
             ? (world.StopMarker(next).Transform.Position, StopTitle(next, map))
             : null;
+        // The ad timer counts only while the player drives: stop sequences, the pause panel and the end hold it.
+        hud.AdsCallTimer.Holding = () => world is not { } w || w.InCutScene || w.IsPaused;
         world = new OpenWorld
         {
             UI = hud.UI,
@@ -502,15 +504,6 @@ public static class OpenWorldScene
         hud.UI.SetActive(true);
         hud.CompleteHeading.Text = "Passengers delivered!";
         hud.CompleteText.Text = "A smooth ride. Another fare waits somewhere in the city.";
-        // The ad timer's countdown sits under the title, clear of the arrow to the next stop.
-        if (hud.AdsCallTimer.countdown?.GetComponent<UiRect>() is { } countdown)
-        {
-            countdown.PlaceInside(UiAnchor.TopLeft, new Vector2(240f, 50f), 28f);
-            countdown.AnchoredPosition += new Vector2(130f, 76f);
-            hud.AdsCallTimer.countdown.Align = TextAlign.Left;
-            hud.AdsCallTimer.countdown.FontSize = 30f;
-        }
-
         foreach (var card in hud.ObjectivePanels)
         {
             card.GetComponent<ObjectiveCard>()!.Seconds = 6f;
