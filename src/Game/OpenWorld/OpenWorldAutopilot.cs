@@ -30,6 +30,8 @@ public sealed class OpenWorldAutopilot : Component
 
     private RouteAutopilot? leg;
 
+    private Busway.World.Traffic.TrafficSystem? traffic;
+
     /// <summary>The stop the current leg ends at; null between legs.</summary>
     public OpenWorldStop? Target { get; private set; }
 
@@ -38,6 +40,14 @@ public sealed class OpenWorldAutopilot : Component
 
     /// <summary>How many legs have been planned.</summary>
     public int Legs { get; private set; }
+
+    /// <summary>How many times the bus had to back up, over every leg so far.</summary>
+    public int Recoveries => RecoveredAt.Count;
+
+    /// <summary>Where the bus stood each time it had to back up, over every leg so far.</summary>
+    public IReadOnlyList<Vector3> RecoveredAt => leg is null ? recoveredBefore : [.. recoveredBefore, .. leg.RecoveredAt];
+
+    private readonly List<Vector3> recoveredBefore = [];
 
     protected override void OnUpdate()
     {
@@ -68,6 +78,7 @@ public sealed class OpenWorldAutopilot : Component
 
         if (leg is not null)
         {
+            recoveredBefore.AddRange(leg.RecoveredAt);
             GameObject.Destroy(leg);
             leg = null;
         }
@@ -86,6 +97,11 @@ public sealed class OpenWorldAutopilot : Component
             return;
         }
 
+        if (Component.IsMissing(traffic))
+        {
+            traffic = Runtime.FindComponent<Busway.World.Traffic.TrafficSystem>();
+        }
+
         Legs++;
         Log.Info($"Autopilot: leg {Legs} to {wanted.Tag} ({slot.Name}), {route.Length:0} m by {string.Join(", ", route.StreetNames())}");
         var points = new List<Vector3> { bus.Transform.Position };
@@ -96,6 +112,7 @@ public sealed class OpenWorldAutopilot : Component
             a.Controls = Controls;
             a.Bus = () => OpenWorld.instance?.Bus.GetComponent<BusController>();
             a.SlowPoints = [Map.VolumeCentre(wanted)];
+            a.Traffic = traffic;
             a.Finished = () => OpenWorld.instance is not { } w || w.InCutScene;
         });
     }

@@ -27,7 +27,8 @@ namespace Busway.Scenes;
 /// drop-off stops with their shelters, waiting passengers and cut scenes, checkpoint gates that chime,
 /// the HUD and its panels, and the gameplay ad timer. All ten stops are open from the start: a pick-up
 /// stop glows green, a drop-off blue, and a drop-off reached with nobody aboard says to pick someone up
-/// first. <c>--seed N</c> fixes the spawn point.
+/// first. <c>--seed N</c> fixes the spawn point, <c>--weather rain|storm</c> wets the city and
+/// <c>--camera overview</c> looks down on the whole of it.
 /// </summary>
 public static class OpenWorldScene
 {
@@ -55,13 +56,15 @@ public static class OpenWorldScene
         ArgumentNullException.ThrowIfNull(context);
         var runtime = context.Runtime;
         var map = OpenWorldMap.Default;
-        var look = SkyPreset.For(Weather.Sun);
+        var weather = WeatherOf(context.Options.Weather);
+        var look = SkyPreset.For(weather);
         WeatherLook.Apply(runtime, look);
         WeatherLook.CreateSun(look);
 
         // The whole city, with a shelter at every open-world stop among the city's own.
         var stopsToFurnish = map.Stops.Concat(CityBuilder.DefaultStops(map.City)).Distinct().ToList();
-        var city = CityBuilder.Build(map.City, new CityOptions { Weather = Weather.Sun, Stops = stopsToFurnish, Seed = context.Options.Seed ?? 7 });
+        var city = CityBuilder.Build(map.City, new CityOptions { Weather = weather, Stops = stopsToFurnish, Seed = context.Options.Seed ?? 7 });
+        Rain(look, weather, context.Options.Seed);
 
         // Sounds first: the controller's start-up plays the music as it is created.
         var music = Sound("bgMuic", AudioClip.MusicLoop(), loop: true);
@@ -87,6 +90,10 @@ public static class OpenWorldScene
             c.Far = 900f;
         });
         overview.AddComponent<OverviewCamera>(o => o.Target = models[chosen].Transform);
+        if (context.Options.Camera == "overview")
+        {
+            CityOverview.Create(runtime);
+        }
 
         var stops = Stops(map, models[chosen].Design!.Length);
         Checkpoints(map);
@@ -148,6 +155,44 @@ public static class OpenWorldScene
             {
                 a.Controls = hud.Controls;
                 a.Map = map;
+            });
+        }
+    }
+
+    /// <summary>The weather <c>--weather</c> names; sun unless it names rain or storm.</summary>
+    public static Weather WeatherOf(string? name) => name switch
+    {
+        "rain" => Weather.Rain,
+        "storm" => Weather.Storm,
+        _ => Weather.Sun,
+    };
+
+    /// <summary>Rain over whichever camera has the screen (the chase, a stop's cut scene), with its sound; the storm adds the wind.</summary>
+    private static void Rain(SkyPreset look, Weather weather, int? seed)
+    {
+        if (weather == Weather.Sun)
+        {
+            return;
+        }
+
+        var holder = new GameObject("Weather");
+        holder.AddComponent<Busway.Career.CutScenes.FollowCamera>();
+        WeatherLook.CreateRain(look, holder.Transform)?.Seed(seed ?? 3);
+        holder.AddComponent<AudioSource>(s =>
+        {
+            s.Clip = AudioClip.Rain();
+            s.Loop = true;
+            s.Volume = weather == Weather.Storm ? 0.9f : 0.7f;
+            s.PlayOnAwake = true;
+        });
+        if (weather == Weather.Storm)
+        {
+            holder.AddComponent<AudioSource>(s =>
+            {
+                s.Clip = AudioClip.Wind();
+                s.Loop = true;
+                s.Volume = 0.8f;
+                s.PlayOnAwake = true;
             });
         }
     }

@@ -10,7 +10,7 @@ using Xunit.Abstractions;
 
 namespace Busway.Game.Tests.Career;
 
-/// <summary>Every level, driven unattended from its intro to its completion panel through the real volumes: the stops, the fuel station, the coins and every road event and checkpoint on the way.</summary>
+/// <summary>Every level (and a tight one in every bus of the fleet), driven unattended from its intro to its completion panel through the real volumes: the stops, the fuel station, the coins and every road event and checkpoint on the way.</summary>
 public sealed class AutopilotLevelTests(ITestOutputHelper output)
 {
     [Theory]
@@ -18,26 +18,37 @@ public sealed class AutopilotLevelTests(ITestOutputHelper output)
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
+    [InlineData(3, 1)] // the Bridge Roundabout's tight entry and exit, in every bus of the fleet
+    [InlineData(3, 2)]
+    [InlineData(3, 3)]
+    [InlineData(3, 4)]
     [InlineData(4)]
     [InlineData(5)]
     [InlineData(6)]
     [InlineData(7)]
     [InlineData(8)]
+    [InlineData(8, 1)]
     [InlineData(9)]
-    public void The_autopilot_drives_a_level_to_its_completion_and_it_pays_once(int level)
+    public void The_autopilot_drives_a_level_to_its_completion_and_it_pays_once(int level, int bus = 0)
     {
         using var run = new GameRun();
         LevelSelection.levelno = level;
-        SceneTable.Register(new SceneContext(run.Runtime, new GameOptions { Autopilot = true, Seed = 1 }), CareerSceneName);
+        SceneTable.Register(new SceneContext(run.Runtime, new GameOptions { Autopilot = true, Seed = 1, Bus = bus }), CareerSceneName);
         run.Runtime.Start(CareerSceneName);
         var cashBefore = DataController.GetCash();
         var clock = Stopwatch.StartNew();
 
         run.RunUntil(() => GameManager.instance is { IsCompleted: true }, 480, $"level {level}'s completion");
+
         clock.Stop();
         var game = GameManager.instance!;
-        output.WriteLine($"level {level}: {run.GameTime:0} s of game in {clock.Elapsed.TotalSeconds:0.00} s ({run.GameTime / clock.Elapsed.TotalSeconds:0}x)");
+        var pilot = run.Runtime.FindComponent<RouteAutopilot>()!;
+        output.WriteLine($"level {level}, bus {bus}: {pilot.Recoveries} recoveries, {run.GameTime:0} s of game in {clock.Elapsed.TotalSeconds:0.00} s ({run.GameTime / clock.Elapsed.TotalSeconds:0}x)");
 
+        Assert.Equal($"Bus {bus}", game.Bus.Name);
+
+        // It drove cleanly: no corner, kerb or post made it back up, and no cut scene was taken for one.
+        Assert.True(pilot.Recoveries == 0, $"The bus had to back up at {string.Join("; ", pilot.RecoveredAt.Select(p => $"{p.X:0},{p.Z:0}"))}.");
         var store = run.Runtime.Preferences;
         Assert.Equal(1, store.GetInt($"Level{level}"));
         Assert.Equal(1, store.GetInt($"True{level}"));

@@ -16,15 +16,26 @@ public sealed class OpenWorldAutopilotTests(ITestOutputHelper output)
     private int closed;
 
     [Theory]
-    [InlineData(4, 2, 5)]
-    [InlineData(11, 0, 0)] // the ad timer's offer comes up during the drop-off
-    public void From_a_seeded_spawn_the_autopilot_serves_a_pick_up_and_a_drop_off_and_the_game_ends_with_an_interstitial(int seed, int pick, int drop)
+    [InlineData(1, 0, 0, 0)]
+    [InlineData(2, 0, 0, 1)]
+    [InlineData(3, 0, 0, 2)]
+    [InlineData(4, 0, 0, 3)]
+    [InlineData(4, 2, 5, 0)]
+    [InlineData(5, 0, 0, 4)]
+    [InlineData(6, 0, 0, 0)]
+    [InlineData(7, 0, 0, 1)]
+    [InlineData(8, 0, 0, 2)]
+    [InlineData(9, 0, 0, 3)]
+    [InlineData(10, 0, 0, 4)]
+    [InlineData(11, 0, 0, 0)] // the ad timer's offer comes up during the drop-off
+    [InlineData(12, 0, 0, 1)]
+    public void From_a_seeded_spawn_the_autopilot_serves_a_pick_up_and_a_drop_off_and_the_game_ends_with_an_interstitial(int seed, int pick, int drop, int bus = 0)
     {
         closed = 0;
         var expectedSpawn = SpawnFor(seed);
         using var run = new GameRun();
         run.Scripted.InterstitialReady = true;
-        var context = new SceneContext(run.Runtime, new GameOptions { Autopilot = true, Seed = seed });
+        var context = new SceneContext(run.Runtime, new GameOptions { Autopilot = true, Seed = seed, Bus = bus });
         SceneTable.Register(context, OpenWorldScene.Name);
         OpenWorldRig.StartAds(run);
         run.Runtime.Device.Seed(seed);
@@ -88,7 +99,7 @@ public sealed class OpenWorldAutopilotTests(ITestOutputHelper output)
             Assert.Equal(drop, dropped.Number);
         }
 
-        output.WriteLine($"seed {seed}: spawn {spawn + 1}, {picked.Tag} then {dropped.Tag}, {pilot.Legs} legs, {run.GameTime:0} s of game in {clock.Elapsed.TotalSeconds:0.0} s");
+        output.WriteLine($"seed {seed}: spawn {spawn + 1}, {picked.Tag} then {dropped.Tag}, {pilot.Legs} legs, {pilot.Recoveries} recoveries ({string.Join("; ", pilot.RecoveredAt.Select(p => $"{p.X:0},{p.Z:0}"))}), {run.GameTime:0} s of game in {clock.Elapsed.TotalSeconds:0.0} s");
         Assert.True(longest < 1f, $"The bus jumped {longest:0.0} m in a frame while driving.");
         Assert.Equal(shownBefore + 1, run.Scripted.Count("ShowInterstitial"));
         Assert.True(world.completePanel!.ActiveSelf);

@@ -1,5 +1,8 @@
 using Busway.CommandLine;
+using Busway.Engine.Audio;
+using Busway.Engine.Rendering;
 using Busway.Game.Tests.Fakes;
+using Busway.Platform.Vehicle.Lights;
 using Busway.Scenes;
 
 namespace Busway.Game.Tests.OpenWorld;
@@ -32,6 +35,55 @@ public sealed class OpenWorldSceneOptionsTests
         var first = Spawns(seed);
         var second = Spawns(seed);
         Assert.Equal(first, second);
+    }
+
+    [Theory]
+    [InlineData(null, false, false)]
+    [InlineData("sun", false, false)]
+    [InlineData("rain", true, false)]
+    [InlineData("storm", true, true)]
+    public void Weather_wets_the_city_rains_over_the_view_and_sounds_it(string? weather, bool rain, bool wind)
+    {
+        using var run = new GameRun();
+        SceneTable.Register(new SceneContext(run.Runtime, new GameOptions { Weather = weather, Seed = 3 }), OpenWorldScene.Name);
+        run.Runtime.Start(OpenWorldScene.Name);
+        run.Runtime.RunFor(0.5);
+
+        var emitters = new List<ParticleEmitter>();
+        var sounds = new List<AudioSource>();
+        foreach (var root in run.Runtime.Scenes.ActiveScene.Roots)
+        {
+            root.GetComponentsInChildren(emitters);
+            root.GetComponentsInChildren(sounds);
+        }
+
+        var drops = emitters.Where(e => e.Kind == ParticleKind.Rain).ToList();
+        Assert.Equal(rain ? 1 : 0, drops.Count);
+        Assert.Equal(rain, BusLights.WeatherNeedsLights);
+        if (rain)
+        {
+            // The rain falls round whichever camera has the screen.
+            var eye = run.Runtime.Render.ActiveCamera!.Transform.Position;
+            Assert.True(System.Numerics.Vector3.Distance(drops[0].Transform.Parent!.Position, eye) < 0.5f, "The rain is over the view.");
+        }
+
+        Assert.Equal(rain, sounds.Any(s => s.Clip?.Name == AudioClip.Rain().Name && s.IsPlaying));
+        Assert.Equal(wind, sounds.Any(s => s.Clip?.Name == AudioClip.Wind().Name && s.IsPlaying));
+    }
+
+    [Fact]
+    public void Camera_overview_looks_down_on_the_whole_city_over_the_driving_view()
+    {
+        using var run = new GameRun();
+        SceneTable.Register(new SceneContext(run.Runtime, new GameOptions { Camera = "overview" }), OpenWorldScene.Name);
+        run.Runtime.Start(OpenWorldScene.Name);
+        run.Runtime.RunFor(0.5);
+
+        var camera = run.Runtime.Render.ActiveCamera!;
+        Assert.Equal(CityOverview.Eye, camera.Transform.Position);
+        Assert.True(camera.FullDistance && camera.Far >= 2600f, "From up there the whole map is drawn.");
+        Assert.True(run.Runtime.Render.FogStart >= 1400f, "The haze sits beyond the map.");
+        Assert.True(Busway.OpenWorldMode.OpenWorld.instance!.Bus.ActiveSelf, "The game goes on under the overview.");
     }
 
     private static List<int> Spawns(int seed)

@@ -17,6 +17,7 @@ using Busway.World.City;
 using Busway.World.Minimap;
 using Busway.World.Roads;
 using Busway.World.Routes;
+using Busway.World.Traffic;
 
 namespace Busway.Scenes.Career;
 
@@ -24,6 +25,7 @@ namespace Busway.Scenes.Career;
 /// The career scene "Game": the city, the fleet (one bus per garage bus, each with its trigger dispatch),
 /// the driving camera, the weather under <c>pCamera</c>, the ten level roots with their routes, stops,
 /// volumes and cut scenes, the HUD and panels, and the level controller wired to all of it.
+/// Cars drive the city round the bus (<see cref="TrafficByLevel"/>) and wait for it.
 /// <c>--level N</c> picks the level, <c>--bus N</c> the bus, <c>--autopilot</c> lets the bus drive itself.
 /// </summary>
 public static class CareerScene
@@ -83,6 +85,17 @@ public static class CareerScene
         }
 
         var model = models[selected];
+
+        // Moving traffic round the bus, busier as the career goes on; it stops and waits for the bus.
+        var design = model.Design!;
+        var traffic = TrafficSystem.Create(
+            city,
+            model.Transform,
+            TrafficFor(levelNumber, runtime.Render.Quality),
+            (options.Seed ?? 11) + (levelNumber * 7),
+            () => Footprint.Of(model.Transform, design.Length, design.Width));
+        traffic.Populate();
+
         var cameraObject = new GameObject("playerCamera");
         cameraObject.AddComponent<Camera>(c =>
         {
@@ -237,7 +250,9 @@ public static class CareerScene
                 a.LimitAt = i => route.LimitAt(i, 50f);
                 a.SlowPoints = route.Volumes.Where(v => v.Tag is "Pick" or "Drop").Select(v => v.Pose.Position).ToArray();
                 a.Finished = () => manager.IsCompleted;
+                a.Held = () => !manager.IsDriving;
                 a.StopAhead = bus => RedLightAhead(map, city, bus);
+                a.Traffic = traffic;
             });
         }
     }
@@ -265,6 +280,13 @@ public static class CareerScene
             _ => null,
         };
     }
+
+    /// <summary>Cars about in each level: a quiet first run, busier streets later on (fewer on low quality).</summary>
+    public static readonly int[] TrafficByLevel = [6, 8, 10, 10, 12, 8, 12, 14, 14, 16];
+
+    /// <summary>The cars to keep about in a level, within what the quality level affords.</summary>
+    public static int TrafficFor(int level, Busway.Engine.Device.QualityLevel quality) =>
+        Math.Min(TrafficByLevel[Math.Clamp(level, 0, TrafficByLevel.Length - 1)], TrafficSystem.CarsFor(quality));
 
     /// <summary>The route number on the destination sign: level 1 runs the 101.</summary>
     public static string RouteNumber(int level) => (101 + level).ToString(System.Globalization.CultureInfo.InvariantCulture);

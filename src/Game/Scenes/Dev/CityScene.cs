@@ -98,9 +98,7 @@ public static class CityScene
             eye = fixedCamera.Transform;
             if (v.Overview)
             {
-                // From above the whole map is in view: the haze sits beyond it.
-                runtime.Render.FogStart = 1400f;
-                runtime.Render.FogEnd = 3200f;
+                CityOverview.ShowWholeMap(runtime);
             }
         }
 
@@ -127,7 +125,7 @@ public static class CityScene
         switch (name)
         {
             case "overview":
-                return new View(new Vector3(-200f, 900f, 1150f), new Vector3(40f, 0f, -60f), 55f, Overview: true);
+                return new View(CityOverview.Eye, CityOverview.Target, CityOverview.FieldOfView, Overview: true);
             case "junction":
             {
                 var j = map.Roads.Junction("Grand Avenue / King Street").Position;

@@ -4,14 +4,16 @@ using Busway.Engine.UI;
 using Busway.Monetisation;
 using Busway.Platform.Vehicle;
 using Busway.Platform.Vehicle.Controls;
+using Busway.World.Traffic;
 
 namespace Busway.World.Autopilot;
 
 /// <summary>
 /// Drives a bus along a line on the ground with the player's own controls: it only sets the throttle,
 /// brake and steering that the driving controls hand to the bus, so the bus moves by its physics and never
-/// jumps. It keeps to the line with a pure-pursuit steer, slows for bends, stops behind whatever stands on
-/// the road ahead, and answers the screens as a player in a hurry would: it closes ad panels and declines
+/// jumps. It plans a turn line for the bus's length and wheelbase (<see cref="TurnLine"/>), keeps to it with
+/// a pure-pursuit steer from the fixed axle, slows early enough to take each bend within the steering's
+/// lock, stops behind whatever stands on the road ahead, and answers the screens as a player in a hurry would: it closes ad panels and declines
 /// offers. When <see cref="Finished"/> says so it brakes to a stand and lets go.
 /// </summary>
 /// <remarks>
@@ -38,8 +40,17 @@ public sealed class RouteAutopilot : Component
     /// <summary>When true, the autopilot stops driving and holds the brake (the level is over).</summary>
     public Func<bool>? Finished;
 
+    /// <summary>
+    /// When true, the game holds the bus itself (a cut scene, a stop's sequence): the autopilot lets go of
+    /// the controls and does not mistake the standstill for a bus caught on a kerb.
+    /// </summary>
+    public Func<bool>? Held;
+
     /// <summary>Metres the bus's nose may still go before it must stand (a red light), or null for none.</summary>
     public Func<BusController, float?>? StopAhead;
+
+    /// <summary>The city's traffic: the autopilot follows a car ahead on its line and waits behind it.</summary>
+    public TrafficSystem? Traffic;
 
     /// <summary>Places on the line to slow for and roll through gently (stop volumes), by path distance.</summary>
     public IReadOnlyList<Vector3> SlowPoints = [];
@@ -78,6 +89,20 @@ public sealed class RouteAutopilot : Component
             return;
         }
 
+        if (Held?.Invoke() == true)
+        {
+            stuckFor = 0f;
+            reverseLeft = 0f;
+            creepLeft = 0f;
+            if (bus.ReverseSelected)
+            {
+                bus.SelectReverse(false);
+            }
+
+            Controls.ScriptedInput = LastInput = DriverInput.None;
+            return;
+        }
+
         LastInput = Steer(bus);
         Controls.ScriptedInput = LastInput;
     }
@@ -87,25 +112,26 @@ public sealed class RouteAutopilot : Component
         var t = bus.Transform;
         var forward = Flat(t.Forward);
         forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : -Vector3.UnitZ;
+        var line = LineFor(bus);
 
-        // The rear axle follows the line, as a bus driver keeps the back wheels off the kerb and lets the
-        // front swing wide round a corner; steering from the middle of a long bus cuts every corner.
-        var (wheelbase, rearOffset) = Axles(bus);
-        var position = Flat(t.Position) - (forward * rearOffset);
-        Advance(position);
+        // The fixed axle follows the line, as a bus driver keeps the back wheels off the kerb and lets the
+        // front swing wide round a corner; the line itself is drawn wide enough for the front to stay clear.
+        var geometry = this.geometry;
+        var position = Flat(t.Position) - (forward * geometry.RearOffset);
+        Advance(line, position);
 
         var speed = bus.ForwardSpeed;
-        var lookAhead = Math.Clamp(4f + (MathF.Abs(speed) * 0.55f), 6f, 18f);
-        var target = PointAhead(position, lookAhead);
+        var lookAhead = Math.Clamp(3f + (MathF.Abs(speed) * 0.55f), 5f, 18f);
+        var target = PointAhead(line, position, lookAhead);
 
         // Pure pursuit: the arc through the target point gives the front wheels' angle.
         var to = target - position;
         var local = new Vector2(Vector3.Dot(to, Right(forward)), Vector3.Dot(to, forward));
         var alpha = MathF.Atan2(local.X, MathF.Max(local.Y, 0.1f));
-        var angle = MathF.Atan2(2f * wheelbase * MathF.Sin(alpha), MathF.Max(to.Length(), 1f)) * 180f / MathF.PI;
+        var angle = MathF.Atan2(2f * geometry.Wheelbase * MathF.Sin(alpha), MathF.Max(to.Length(), 1f)) * 180f / MathF.PI;
         var steer = Math.Clamp(angle / MathF.Max(bus.Steering.MaxAngle(speed), 1f), -1f, 1f);
 
-        var wanted = WantedSpeed(bus, position, to) / 3.6f;
+        var wanted = WantedSpeed(bus, line, position, to) / 3.6f;
         if (Recovering(bus, wanted, steer) is { } recovery)
         {
             return recovery;
@@ -117,9 +143,9 @@ public sealed class RouteAutopilot : Component
         {
             throttle = Math.Clamp(error * 0.5f, 0.15f, 1f);
         }
-        else if (error < -0.8f)
+        else if (error < -0.5f)
         {
-            brake = Math.Clamp(-error * 0.25f, 0.1f, 1f);
+            brake = Math.Clamp(-error * 0.3f, 0.1f, 1f);
         }
 
         // A standstill in front of an obstacle: hold the brake, do not creep into reverse.
@@ -132,35 +158,109 @@ public sealed class RouteAutopilot : Component
         return new DriverInput(throttle, brake, steer, false);
     }
 
+    /// <summary>The turn line for the path and the bus driven, planned again when either changes.</summary>
+    private TurnLine LineFor(BusController bus)
+    {
+        if (plannedLine is null || !ReferenceEquals(plannedFor, Path) || plannedBus != bus)
+        {
+            var fresh = plannedLine is not null && ReferenceEquals(plannedFor, Path);
+            geometry = BusGeometry.Of(bus);
+            plannedLine = TurnLine.Plan(Path, geometry);
+            plannedFor = Path;
+            plannedBus = bus;
+            PlanSpeeds(bus, plannedLine);
+            lineIndex = 0;
+            if (fresh)
+            {
+                Segment = 0;
+            }
+        }
+
+        return plannedLine;
+    }
+
+    /// <summary>The fastest each point of the line can be driven: within the lock the bend needs, and gently round it.</summary>
+    private void PlanSpeeds(BusController bus, TurnLine line)
+    {
+        pointSpeed = new float[line.Points.Count];
+        for (var k = 0; k < pointSpeed.Length; k++)
+        {
+            var bend = line.Curvature[k];
+            if (bend < 1f / 400f)
+            {
+                pointSpeed[k] = float.MaxValue;
+                continue;
+            }
+
+            // The lock the bend needs, with some to spare for the steering to catch up.
+            var needed = MathF.Atan(geometry.Wheelbase * bend) * 180f / MathF.PI * 1.12f;
+            var v = MathF.Sqrt(LateralGrip / bend);
+            while (v > MinimumCornerSpeed && bus.Steering.MaxAngle(v) < needed)
+            {
+                v -= 0.25f;
+            }
+
+            pointSpeed[k] = MathF.Max(v, MinimumCornerSpeed);
+        }
+    }
+
+    /// <summary>Sideways acceleration the autopilot allows round a bend, m/s^2: passengers stand in a bus.</summary>
+    private const float LateralGrip = 1.4f;
+
+    /// <summary>Braking the autopilot plans with before a bend or a stop, m/s^2.</summary>
+    private const float PlannedBraking = 1.1f;
+
+    private const float MinimumCornerSpeed = 2.2f;
+
+    private TurnLine? plannedLine;
+    private IReadOnlyList<Vector3>? plannedFor;
+    private BusController? plannedBus;
+    private BusGeometry geometry = BusGeometry.CityBus;
+    private float[] pointSpeed = [];
+    private int lineIndex;
+
+    /// <summary>The line being driven (planned for the bus on its first frame).</summary>
+    public TurnLine? Line => plannedLine;
+
     /// <summary>
     /// A bus that will not move on the throttle (a wheel against a kerb or a post at a tight corner) backs
-    /// up a few metres with the wheel turned the other way, as a driver would, then carries on.
+    /// up a few metres with the wheel turned the other way, as a driver would, then creeps on at walking
+    /// pace with the lock already on. Stuck again at the same place, it backs up further each time, so it
+    /// never rocks to and fro on the spot.
     /// </summary>
     private DriverInput? Recovering(BusController bus, float wanted, float steer)
     {
         var dt = Clock.DeltaTime;
+        creepLeft = MathF.Max(0f, creepLeft - dt);
         if (reverseLeft > 0f)
         {
             reverseLeft -= dt;
-            if (reverseLeft <= 0f)
+            var backed = Vector3.Distance(Flat(bus.Transform.Position), Flat(stallPlace));
+            if (reverseLeft <= 0f || backed > ReverseMetres * (1f + (0.6f * (stallsHere - 1))))
             {
+                reverseLeft = 0f;
                 bus.SelectReverse(false);
                 stuckFor = 0f;
-                return new DriverInput(0f, 1f, 0f, false);
+                creepLeft = CreepSeconds;
+                return new DriverInput(0f, 1f, steer, false);
             }
 
             bus.SelectReverse(true);
-            return new DriverInput(0.5f, 0f, -reverseSteer, false);
+            return new DriverInput(0.45f, 0f, -reverseSteer, false);
         }
 
-        var pushing = wanted > 1f && bus.SpeedKmh < 0.8f && LastInput.Throttle > 0.5f;
+        var pushing = wanted > 0.3f && bus.SpeedKmh < 0.8f && LastInput.Throttle > 0.3f;
         stuckFor = pushing ? stuckFor + dt : 0f;
         if (stuckFor > StuckSeconds)
         {
-            Log.Info($"Autopilot: the bus is stuck at {bus.Transform.Position}; backing up.");
-            reverseLeft = ReverseSeconds;
-            reverseSteer = MathF.Sign(steer);
+            var here = bus.Transform.Position;
+            stallsHere = Vector3.Distance(Flat(here), Flat(stallPlace)) < 8f ? stallsHere + 1 : 1;
+            stallPlace = here;
+            Log.Info($"Autopilot: the bus is stuck at {here}; backing up.");
+            reverseLeft = ReverseSeconds * (1f + (0.6f * (stallsHere - 1)));
+            reverseSteer = MathF.Abs(steer) < 0.15f ? 0f : MathF.Sign(steer);
             Recoveries++;
+            recoveredAt.Add(here);
         }
 
         return null;
@@ -169,9 +269,20 @@ public sealed class RouteAutopilot : Component
     /// <summary>How many times the autopilot has had to back up.</summary>
     public int Recoveries { get; private set; }
 
+    /// <summary>Where the bus stood each time it had to back up.</summary>
+    public IReadOnlyList<Vector3> RecoveredAt => recoveredAt;
+
+    private readonly List<Vector3> recoveredAt = [];
+
     private const float StuckSeconds = 2.5f;
 
-    private const float ReverseSeconds = 3f;
+    private const float ReverseSeconds = 4f;
+
+    private const float ReverseMetres = 3.5f;
+
+    private const float CreepSeconds = 5f;
+
+    private const float CreepKmh = 5f;
 
     private float stuckFor;
 
@@ -179,21 +290,33 @@ public sealed class RouteAutopilot : Component
 
     private float reverseSteer;
 
+    private float creepLeft;
+
+    private Vector3 stallPlace = new(float.MaxValue, 0f, float.MaxValue);
+
+    private int stallsHere;
+
     /// <summary>The speed to drive now, km/h: the limit, eased for the bends and stops ahead and for anything in the way.</summary>
-    private float WantedSpeed(BusController bus, Vector3 position, Vector3 toTarget)
+    private float WantedSpeed(BusController bus, TurnLine line, Vector3 position, Vector3 toTarget)
     {
         var limit = MathF.Min(CruiseKmh, LimitAt?.Invoke(Segment) ?? CruiseKmh);
-
-        // The sharpest turn within the next stretch sets how slowly to take it: about 18 km/h round a corner.
-        var bend = TurnAhead(position, 10f + (bus.SpeedKmh * 0.7f));
-        var bendKmh = bend switch
+        if (creepLeft > 0f)
         {
-            > 70f => 16f,
-            > 40f => 22f,
-            > 20f => 30f,
-            _ => limit,
-        };
-        limit = MathF.Min(limit, bendKmh);
+            limit = MathF.Min(limit, CreepKmh);
+        }
+
+        // Each bend ahead is taken no faster than its point allows, braking gently enough to get there.
+        var here = line.Distances[lineIndex] + Vector3.Distance(line.Points[lineIndex], position);
+        var points = line.Points.Count;
+        for (var k = lineIndex; k < points && line.Distances[k] - here < BendLookAhead; k++)
+        {
+            var cap = pointSpeed[k];
+            if (cap < 100f)
+            {
+                var d = MathF.Max(0f, line.Distances[k] - here - 1f);
+                limit = MathF.Min(limit, MathF.Sqrt((cap * cap) + (2f * PlannedBraking * d)) * 3.6f);
+            }
+        }
 
         foreach (var slow in SlowPoints)
         {
@@ -204,23 +327,50 @@ public sealed class RouteAutopilot : Component
             }
         }
 
-        RemainingMetres = DistanceToEnd(position);
+        RemainingMetres = MathF.Max(0f, line.Length - here);
         limit = MathF.Min(limit, MathF.Max(0f, RemainingMetres - 4f) * 1.2f);
 
         // A red light: ease down to stand at its line.
-        if (StopAhead?.Invoke(bus) is { } line)
+        if (StopAhead?.Invoke(bus) is { } stopLine)
         {
-            if (line < 0.5f)
+            if (stopLine < 0.5f)
             {
                 Blocked = true;
                 return 0f;
             }
 
-            limit = MathF.Min(limit, MathF.Sqrt(2f * 2.2f * line) * 3.6f);
+            limit = MathF.Min(limit, MathF.Sqrt(2f * 2.2f * stopLine) * 3.6f);
         }
 
         var gap = ClearRoad(bus, toTarget);
-        Blocked = gap < 9f;
+        var carGap = CarGap(line, here);
+        CarAhead = carGap < TrafficLookAhead;
+
+        // Cars that wait for each other round the bus can wait for ever (one for the bus, the next for that
+        // one): after a long wait behind a car that does not go, the bus creeps on and they make way.
+        var dt = Clock.DeltaTime;
+        if (squeezeLeft > 0f)
+        {
+            squeezeLeft -= dt;
+            carGap = float.MaxValue;
+            limit = MathF.Min(limit, SqueezeKmh);
+        }
+        else if (carGap < CarStandOff + 1f && bus.SpeedKmh < 1f)
+        {
+            waitedForCar += dt;
+            if (waitedForCar > LongestCarWait)
+            {
+                waitedForCar = 0f;
+                squeezeLeft = SqueezeSeconds;
+                Log.Info($"Autopilot: waited {LongestCarWait:0} s behind a car at {bus.Transform.Position}; squeezing on.");
+            }
+        }
+        else
+        {
+            waitedForCar = 0f;
+        }
+
+        Blocked = gap < 9f || carGap < CarStandOff;
         if (Blocked)
         {
             return 0f;
@@ -231,8 +381,72 @@ public sealed class RouteAutopilot : Component
             limit = MathF.Min(limit, (gap - 9f) * 1.4f);
         }
 
+        if (carGap < TrafficLookAhead)
+        {
+            // Close up behind it gently, as it goes or as it stops.
+            limit = MathF.Min(limit, MathF.Sqrt(2f * 2f * (carGap - CarStandOff)) * 3.6f);
+        }
+
         return MathF.Max(limit, 0f);
     }
+
+    private const float LongestCarWait = 8f;
+
+    private const float SqueezeSeconds = 6f;
+
+    private const float SqueezeKmh = 8f;
+
+    private float waitedForCar;
+
+    private float squeezeLeft;
+
+    /// <summary>Whether a car is on the line within the look-ahead.</summary>
+    public bool CarAhead { get; private set; }
+
+    /// <summary>Metres from the bus's nose to the first car on the line ahead, or more than the look-ahead when there is none.</summary>
+    private float CarGap(TurnLine line, float here)
+    {
+        if (Traffic is null || Traffic.IsDestroyed)
+        {
+            return float.MaxValue;
+        }
+
+        var nose = here + geometry.NoseReach;
+        var points = line.Points;
+        var margin = geometry.HalfWidth + 0.3f;
+        for (var k = lineIndex; k < points.Count - 1; k += 2)
+        {
+            var s = line.Distances[k];
+            if (s < nose - 1f)
+            {
+                continue;
+            }
+
+            if (s > nose + TrafficLookAhead)
+            {
+                break;
+            }
+
+            var p = points[k];
+            var d = points[k + 1] - p;
+            var travel = new Vector2(d.X, d.Z);
+            travel = travel.LengthSquared() > 1e-6f ? Vector2.Normalize(travel) : Vector2.Zero;
+            if (Traffic.CarAt(new Vector2(p.X, p.Z), margin, travel) is not null)
+            {
+                return MathF.Max(0f, s - nose);
+            }
+        }
+
+        return float.MaxValue;
+    }
+
+    /// <summary>How far along its line the autopilot looks for cars, metres past the nose.</summary>
+    private const float TrafficLookAhead = 32f;
+
+    /// <summary>The gap it leaves behind a car it stops for, metres.</summary>
+    private const float CarStandOff = 3.5f;
+
+    private const float BendLookAhead = 90f;
 
     /// <summary>
     /// Metres of clear road ahead of the bus's nose (up to 40), looking the way the line goes: only things that
@@ -268,34 +482,46 @@ public sealed class RouteAutopilot : Component
 
     private static readonly float[] Sides = [-0.9f, 0f, 0.9f];
 
-    private void Advance(Vector3 position)
+    private void Advance(TurnLine line, Vector3 position)
     {
-        // Look a few segments on for the nearest one; never go back past where the bus has been.
-        var best = Segment;
-        var bestDistance = float.MaxValue;
-        for (var i = Segment; i < Math.Min(Path.Count - 1, Segment + 40); i++)
+        // Look some way on for the nearest point; never go back past where the bus has been. A scripted
+        // move puts the bus further on: a point ahead wins over a nearer one behind it only by being near.
+        var points = line.Points;
+        var best = lineIndex;
+        var bestScore = float.MaxValue;
+        for (var i = lineIndex; i < Math.Min(points.Count - 1, lineIndex + SearchAhead); i++)
         {
-            var d = DistanceToSegment(position, Flat(Path[i]), Flat(Path[i + 1]));
-            if (d < bestDistance - 0.01f)
+            var d = DistanceToSegment(position, points[i], points[i + 1]);
+            var score = d + (0.01f * (i - lineIndex));
+            if (score < bestScore)
             {
                 best = i;
-                bestDistance = d;
+                bestScore = score;
             }
         }
 
-        Segment = best;
+        lineIndex = best;
+        Segment = line.Source[best];
     }
 
-    private Vector3 PointAhead(Vector3 position, float distance)
+    private const int SearchAhead = 160;
+
+    private Vector3 PointAhead(TurnLine line, Vector3 position, float distance)
     {
-        var a = Flat(Path[Segment]);
-        var b = Flat(Path[Segment + 1]);
-        var along = Project(position, a, b);
-        var point = a + ((b - a) * along);
-        var left = distance;
-        for (var i = Segment; i < Path.Count - 1; i++)
+        var points = line.Points;
+        if (points.Count < 2)
         {
-            var end = Flat(Path[i + 1]);
+            return position + (Flat(Bus?.Invoke()?.Transform.Forward ?? -Vector3.UnitZ) * distance);
+        }
+
+        var i0 = Math.Min(lineIndex, points.Count - 2);
+        var a = points[i0];
+        var b = points[i0 + 1];
+        var point = a + ((b - a) * Project(position, a, b));
+        var left = distance;
+        for (var i = i0; i < points.Count - 1; i++)
+        {
+            var end = points[i + 1];
             var step = Vector3.Distance(point, end);
             if (step >= left)
             {
@@ -307,48 +533,8 @@ public sealed class RouteAutopilot : Component
         }
 
         // Past the end: keep going the way the line ended.
-        var last = Flat(Path[^1]) - Flat(Path[^2]);
-        return Flat(Path[^1]) + (Vector3.Normalize(last) * left);
-    }
-
-    /// <summary>The largest change of heading, degrees, over the next <paramref name="distance"/> metres of line.</summary>
-    private float TurnAhead(Vector3 position, float distance)
-    {
-        var start = Flat(Path[Segment + 1]) - Flat(Path[Segment]);
-        if (start.LengthSquared() < 1e-6f)
-        {
-            return 0f;
-        }
-
-        start = Vector3.Normalize(start);
-        var worst = 0f;
-        var travelled = Vector3.Distance(position, Flat(Path[Segment + 1]));
-        for (var i = Segment + 1; i < Path.Count - 1 && travelled < distance; i++)
-        {
-            var d = Flat(Path[i + 1]) - Flat(Path[i]);
-            var length = d.Length();
-            if (length < 1e-3f)
-            {
-                continue;
-            }
-
-            var cos = Math.Clamp(Vector3.Dot(start, d / length), -1f, 1f);
-            worst = MathF.Max(worst, MathF.Acos(cos) * 180f / MathF.PI);
-            travelled += length;
-        }
-
-        return worst;
-    }
-
-    private float DistanceToEnd(Vector3 position)
-    {
-        var total = Vector3.Distance(position, Flat(Path[Segment + 1]));
-        for (var i = Segment + 1; i < Path.Count - 1; i++)
-        {
-            total += Vector3.Distance(Flat(Path[i]), Flat(Path[i + 1]));
-        }
-
-        return total;
+        var last = points[^1] - points[^2];
+        return points[^1] + (Vector3.Normalize(last) * left);
     }
 
     /// <summary>Closes what a full-screen ad leaves behind and declines the gameplay timer's offer.</summary>
@@ -379,23 +565,6 @@ public sealed class RouteAutopilot : Component
             offer.GetComponentsInChildren(buttons);
             buttons.FirstOrDefault(b => b.GameObject.Name == "showIns")?.Click();
         }
-    }
-
-    /// <summary>The distance between the steered and the fixed axles, and how far the fixed one sits behind the middle.</summary>
-    private static (float Wheelbase, float RearOffset) Axles(BusController bus)
-    {
-        if (bus.Wheels.Length < 2)
-        {
-            return (5.5f, 2.5f);
-        }
-
-        var steered = bus.Wheels.Where(w => w.SteerFactor > 0f).ToArray();
-        var fixedWheels = bus.Wheels.Where(w => w.SteerFactor <= 0f).ToArray();
-        var front = steered.Length > 0 ? steered.Average(w => w.LocalAnchor.Z) : bus.Wheels.Min(w => w.LocalAnchor.Z);
-
-        // The first fixed axle behind the steered one (an articulated bus's trailer axle pivots on the joint).
-        var rear = fixedWheels.Length > 0 ? fixedWheels.Min(w => w.LocalAnchor.Z) : bus.Wheels.Max(w => w.LocalAnchor.Z);
-        return (Math.Clamp(MathF.Abs(rear - front), 3f, 9f), Math.Clamp(rear, 0f, 6f));
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

@@ -37,8 +37,16 @@ public readonly record struct Footprint(Vector2 Centre, Vector2 Forward, float H
         push = Vector2.Zero;
         var best = float.MaxValue;
         var d = other.Centre - Centre;
-        foreach (var axis in new[] { Forward, Right, other.Forward, other.Right })
+        for (var i = 0; i < 4; i++)
         {
+            var axis = i switch
+            {
+                0 => Forward,
+                1 => Right,
+                2 => other.Forward,
+                _ => other.Right,
+            };
+
             var ra = (HalfLength * MathF.Abs(Vector2.Dot(Forward, axis))) + (HalfWidth * MathF.Abs(Vector2.Dot(Right, axis)));
             var rb = (other.HalfLength * MathF.Abs(Vector2.Dot(other.Forward, axis))) + (other.HalfWidth * MathF.Abs(Vector2.Dot(other.Right, axis)));
             var distance = Vector2.Dot(d, axis);

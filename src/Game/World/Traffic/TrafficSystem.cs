@@ -36,6 +36,11 @@ public sealed class TrafficSystem : Component
     private readonly Dictionary<(int, int), (Vector3 A, Vector3 B, Vector3 C, float Length)> connectors = [];
     private readonly Dictionary<(CarDesign, int), Material> paints = [];
     private readonly Dictionary<CarDesign, Mesh> meshes = [];
+    private readonly Dictionary<Junction, TrafficSignal> signalAt = [];
+    private readonly List<Footprint> footprints = [];
+    private readonly List<Vector3> people = [];
+    private static readonly List<TrafficCar> NoCars = [];
+    private IReadOnlyList<TrafficSignal>? signalsIndexed;
     private Random random = new(5);
     // A car farther off than this is a speck; past the fog it is not seen at all.
     private const float CarDrawDistance = 450f;
@@ -153,11 +158,21 @@ public sealed class TrafficSystem : Component
         }
 
         BuildGrid();
-        var footprints = Obstacles.Select(o => o()).ToList();
-        var people = PeopleOnRoad?.Invoke().ToList() ?? [];
+        footprints.Clear();
+        foreach (var obstacle in Obstacles)
+        {
+            footprints.Add(obstacle());
+        }
+
+        people.Clear();
+        if (PeopleOnRoad?.Invoke() is { } onRoad)
+        {
+            people.AddRange(onRoad);
+        }
+
         foreach (var car in cars)
         {
-            Drive(car, dt, footprints, people);
+            Drive(car, dt);
         }
 
         // A bus that drove into a car shoves it out of the way; the shove wears off once clear.
@@ -171,7 +186,7 @@ public sealed class TrafficSystem : Component
                 var before = car.Shove;
                 car.Shove = len - back < 1e-3f ? Vector2.Zero : car.Shove * ((len - back) / len);
                 Place(car);
-                if (footprints.Any(f => f.Overlaps(car.Footprint, out _)))
+                if (TouchesAny(car.Footprint))
                 {
                     car.Shove = before;
                 }
@@ -201,6 +216,45 @@ public sealed class TrafficSystem : Component
         }
     }
 
+    private bool TouchesAny(Footprint car)
+    {
+        foreach (var f in footprints)
+        {
+            if (f.Overlaps(car, out _))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// The car whose ground a thing at <paramref name="point"/> would touch (grown by <paramref name="margin"/>),
+    /// going <paramref name="travel"/>: the bus's look along its way. Cars coming the other way and cars
+    /// standing still for a bus are left out (they wait for it; it must not wait for them).
+    /// </summary>
+    public TrafficCar? CarAt(Vector2 point, float margin, Vector2 travel)
+    {
+        foreach (var car in cars)
+        {
+            var print = car.Footprint;
+            if (!print.Contains(point, margin))
+            {
+                continue;
+            }
+
+            if (Vector2.Dot(print.Forward, travel) < -0.3f || (car.HeldBy == "bus" && car.Speed < 0.5f))
+            {
+                continue;
+            }
+
+            return car;
+        }
+
+        return null;
+    }
+
     protected override void OnUpdate()
     {
         var dt = Clock.DeltaTime;
@@ -220,16 +274,19 @@ public sealed class TrafficSystem : Component
     private void Refill()
     {
         var focus = Focus!.Position;
-        foreach (var car in cars.ToList())
+        for (var i = cars.Count - 1; i >= 0; i--)
         {
+            var car = cars[i];
             if (Vector3.Distance(car.Position, focus) > DespawnDistance && !InView(car.Position))
             {
                 Remove(car);
             }
         }
 
+        // Most lanes of a large map lie outside the ring: the further short of its number, the harder it looks.
         var lanes = Map!.Roads.Lanes;
-        for (var attempt = 0; attempt < 12 && cars.Count < TargetCount; attempt++)
+        var attempts = 12 + (4 * Math.Max(0, TargetCount - cars.Count));
+        for (var attempt = 0; attempt < attempts && cars.Count < TargetCount; attempt++)
         {
             var lane = lanes[random.Next(lanes.Count)];
             if (lane.Length < 20f)
@@ -241,6 +298,38 @@ public sealed class TrafficSystem : Component
             var p = lane.PointAt(d);
             var far = Vector3.Distance(p, focus);
             if (far < SpawnNear || far > SpawnFar || InView(p) || Crowded(lane, d))
+            {
+                continue;
+            }
+
+            Spawn(lane, d);
+        }
+    }
+
+    /// <summary>
+    /// Fills the streets round the focus at once, seen or not (a scene being built, before anyone looks):
+    /// otherwise cars only start out of view, and a view over the whole area would keep them away.
+    /// </summary>
+    public void Populate(int attempts = 800)
+    {
+        if (Map is null || Focus is null)
+        {
+            return;
+        }
+
+        var focus = Focus.Position;
+        var lanes = Map.Roads.Lanes;
+        for (var attempt = 0; attempt < attempts && cars.Count < TargetCount; attempt++)
+        {
+            var lane = lanes[random.Next(lanes.Count)];
+            if (lane.Length < 20f)
+            {
+                continue;
+            }
+
+            var d = 8f + ((float)random.NextDouble() * (lane.Length - 16f));
+            var far = Vector3.Distance(lane.PointAt(d), focus);
+            if (far < SpawnNear * 0.5f || far > SpawnFar || Crowded(lane, d))
             {
                 continue;
             }
@@ -289,7 +378,7 @@ public sealed class TrafficSystem : Component
         return distance < 25f || Vector3.Dot(to / distance, camera.Transform.Forward) > 0.45f;
     }
 
-    private void Drive(TrafficCar car, float dt, List<Footprint> footprints, List<Vector3> people)
+    private void Drive(TrafficCar car, float dt)
     {
         EnsurePlan(car);
         var half = car.Design.Length * 0.5f;
@@ -301,7 +390,7 @@ public sealed class TrafficSystem : Component
         {
             var (p, _) = Pose(car, s);
             var flat = new Vector2(p.X, p.Z);
-            if (Blocked(car, flat, footprints, people, out var what))
+            if (Blocked(car, flat, out var what))
             {
                 gap = s - half - 0.6f;
                 car.HeldBy = what;
@@ -340,7 +429,7 @@ public sealed class TrafficSystem : Component
         Place(car);
     }
 
-    private bool Blocked(TrafficCar car, Vector2 p, List<Footprint> footprints, List<Vector3> people, out string what)
+    private bool Blocked(TrafficCar car, Vector2 p, out string what)
     {
         what = "car";
         var cx = (int)MathF.Floor(p.X / CellSize);
@@ -415,7 +504,7 @@ public sealed class TrafficSystem : Component
         {
             case JunctionControl.Signals:
             {
-                var signal = Signals.FirstOrDefault(s => s.Junction == junction);
+                var signal = SignalAt(junction);
                 if (signal is null)
                 {
                     return true;
@@ -437,16 +526,21 @@ public sealed class TrafficSystem : Component
                 }
 
                 var occupants = inJunction.TryGetValue(junction, out var list) ? list : null;
-                if (occupants is { Count: > 0 } && occupants.Any(o => o.Lane != car.Lane))
+                if (occupants is { Count: > 0 } && OthersIn(occupants, car.Lane))
                 {
-                    return car.Waited > 12f && occupants.All(o => o.Waited > 6f);
+                    return car.Waited > 12f && AllWaited(occupants, 6f);
                 }
 
                 if (junction.Control == JunctionControl.Roundabout)
                 {
                     // Give way to anyone on the ring coming up to this entry.
-                    foreach (var ring in junction.Incoming.Where(l => RoadGraph.IsRing(l.Street)))
+                    foreach (var ring in junction.Incoming)
                     {
+                        if (!RoadGraph.IsRing(ring.Street))
+                        {
+                            continue;
+                        }
+
                         foreach (var other in OnLane(ring))
                         {
                             if (other != car && !other.InJunction && other.Lane.Length - other.Distance < 18f)
@@ -460,6 +554,51 @@ public sealed class TrafficSystem : Component
                 return true;
             }
         }
+    }
+
+    private static bool OthersIn(List<TrafficCar> occupants, Lane lane)
+    {
+        foreach (var o in occupants)
+        {
+            if (o.Lane != lane)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool AllWaited(List<TrafficCar> occupants, float seconds)
+    {
+        foreach (var o in occupants)
+        {
+            if (o.Waited <= seconds)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private TrafficSignal? SignalAt(Junction junction)
+    {
+        if (!ReferenceEquals(signalsIndexed, Signals))
+        {
+            signalAt.Clear();
+            foreach (var signal in Signals)
+            {
+                if (signal.Junction is { } at)
+                {
+                    signalAt.TryAdd(at, signal);
+                }
+            }
+
+            signalsIndexed = Signals;
+        }
+
+        return signalAt.GetValueOrDefault(junction);
     }
 
     private void Advance(TrafficCar car, float metres)
@@ -621,7 +760,7 @@ public sealed class TrafficSystem : Component
         car.Body.Transform.Rotation = MathUtil.LookRotation(d, Vector3.UnitY);
     }
 
-    private List<TrafficCar> OnLane(Lane lane) => byLane.TryGetValue(lane, out var list) ? list : [];
+    private List<TrafficCar> OnLane(Lane lane) => byLane.TryGetValue(lane, out var list) ? list : NoCars;
 
     private void BuildGrid()
     {
