@@ -20,10 +20,12 @@ public sealed class FlyOverCamera : Component
     public float Behind = 55f;
 
     private float elapsed;
+    private float lift;
 
     protected override void OnEnabled()
     {
         elapsed = 0f;
+        lift = -1f;
         Place();
     }
 
@@ -55,8 +57,14 @@ public sealed class FlyOverCamera : Component
         direction.Y = 0f;
         direction = direction.LengthSquared() > 1e-4f ? Vector3.Normalize(direction) : -Vector3.UnitZ;
         var eye = look - (direction * Behind) + new Vector3(0f, Height, 0f);
-        Transform.Position = eye;
-        Transform.LookAt(look + (direction * 10f));
+        var target = look + (direction * 10f);
+
+        // Over a tall block the camera rises to keep the road in sight, smoothly, and sinks back after it.
+        var needed = MathF.Max(0f, ClearView.Eye(Runtime.Physics, target, eye).Y - eye.Y);
+        var step = Clock.DeltaTime * 12f;
+        lift = lift < 0f ? needed : needed > lift ? MathF.Min(needed, lift + (step * 2f)) : MathF.Max(needed, lift - step);
+        Transform.Position = eye + new Vector3(0f, lift, 0f);
+        Transform.LookAt(target);
     }
 
     private Vector3 PointAt(float distance)

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Busway.Career.CutScenes;
 using Busway.Engine.Core;
+using Busway.Engine.Physics;
 
 namespace Busway.Career.Events;
 
@@ -19,6 +21,14 @@ public sealed class CutSceneCamera : Component
     public Vector3 LookTo;
 
     public float Seconds = 5f;
+
+    /// <summary>
+    /// Whether the camera keeps a clear line to what it looks at (rising over, or coming in front of, a
+    /// wall or a tree in the way), and the body that never counts as in the way (the bus).
+    /// </summary>
+    public bool KeepClear;
+
+    public Func<RigidBody?>? Ignore;
 
     /// <summary>Seconds played since the cut scene came on.</summary>
     public float Elapsed { get; private set; }
@@ -44,7 +54,14 @@ public sealed class CutSceneCamera : Component
         var parent = Transform.Parent;
         var eye = Vector3.Lerp(From, To, t);
         var look = Vector3.Lerp(LookFrom, LookTo, t);
-        Transform.Position = parent is null ? eye : parent.TransformPoint(eye);
-        Transform.LookAt(parent is null ? look : parent.TransformPoint(look));
+        eye = parent is null ? eye : parent.TransformPoint(eye);
+        look = parent is null ? look : parent.TransformPoint(look);
+        if (KeepClear)
+        {
+            eye = ClearView.Eye(Runtime.Physics, look, eye, Ignore?.Invoke());
+        }
+
+        Transform.Position = eye;
+        Transform.LookAt(look);
     }
 }

@@ -154,16 +154,21 @@ internal static class CareerLevels
         var canvas = UiFactory.CreateCanvas("Intro Canvas", 5, intro.Transform);
         var band = UiFactory.CreatePanel(canvas.Transform, "Band", new Color(0f, 0f, 0f, 0.55f));
         band.RaycastTarget = false;
-        band.GetComponent<UiRect>()!.Span(new Vector2(0f, 0.68f), new Vector2(1f, 0.95f));
-        var number = UiFactory.CreateLabel(band.Transform, "Level", string.Create(CultureInfo.InvariantCulture, $"LEVEL {level + 1}"), 96f, HudLook.Yellow);
+        band.GetComponent<UiRect>()!.Span(new Vector2(0f, 0.65f), new Vector2(1f, 0.96f));
+        var number = UiFactory.CreateLabel(band.Transform, "Level", string.Create(CultureInfo.InvariantCulture, $"LEVEL {level + 1}"), 88f, HudLook.Yellow);
         number.Bold = true;
         number.Shadow = true;
-        number.GetComponent<UiRect>()!.PlaceInside(UiAnchor.Top, new Vector2(1400f, 110f), 16f);
-        var name = UiFactory.CreateLabel(band.Transform, "Route", $"Route {CareerScene.RouteNumber(level)}: {route.Name}  ·  {WeatherName(weather)}", 44f, HudLook.Text);
-        name.GetComponent<UiRect>()!.PlaceInside(UiAnchor.Top, new Vector2(1500f, 60f), 126f);
+        number.GetComponent<UiRect>()!.PlaceInside(UiAnchor.Top, new Vector2(1400f, 100f), 12f);
+
+        // The level's one name, the same as on its card in the level selection, then where it goes.
+        var name = UiFactory.CreateLabel(band.Transform, "Route", $"Route {CareerScene.RouteNumber(level)}  ·  {CareerRoutes.NameOf(level)}", 50f, HudLook.Text);
+        name.Bold = true;
+        name.GetComponent<UiRect>()!.PlaceInside(UiAnchor.Top, new Vector2(1700f, 62f), 112f);
+        var goes = UiFactory.CreateLabel(band.Transform, "Goes", $"{CareerRoutes.GoesOf(level)}  ·  {WeatherName(weather)}", 34f, HudLook.Text);
+        goes.GetComponent<UiRect>()!.PlaceInside(UiAnchor.Top, new Vector2(1800f, 48f), 178f);
         var objective = CareerTables.Intro(level) is { } row ? CareerTexts.Objectives[row.ObjectivePanel] : string.Empty;
-        var line = UiFactory.CreateLabel(band.Transform, "Objective", objective, 36f, new Color(0.85f, 0.9f, 0.95f));
-        line.GetComponent<UiRect>()!.PlaceInside(UiAnchor.Top, new Vector2(1500f, 60f), 190f);
+        var line = UiFactory.CreateLabel(band.Transform, "Objective", objective, 32f, new Color(0.85f, 0.9f, 0.95f));
+        line.GetComponent<UiRect>()!.PlaceInside(UiAnchor.Top, new Vector2(1800f, 48f), 236f);
         intro.SetActive(false);
         return intro;
     }
@@ -260,13 +265,37 @@ internal static class CareerLevels
             c.FieldOfView = 50f;
             c.Far = 600f;
         });
-        // From the pavement by the kerb, ahead of the bus for the boarding and behind it for the drop-off,
-        // looking along the bus's side at the open door with the shelter in the picture.
-        var eye = boarding
-            ? doorWorld + (forward * 9f) + (outward * 2.2f) + new Vector3(0f, 1.9f, 0f)
-            : doorWorld - (forward * 9f) + (outward * 2.4f) + new Vector3(0f, 2.1f, 0f);
-        camera.Transform.Position = eye;
-        camera.Transform.LookAt(doorWorld + (outward * 0.8f) + new Vector3(0f, 1.1f, 0f) - (forward * (boarding ? 2.5f : -2.5f)));
+
+        // Both shots stand off the kerb line by the bus's side and above head height, so the shelter, the
+        // stop's sign and the pavement's trees never fill the frame: the boarding is seen from behind the
+        // bus, the passengers walking along the pavement to the open front door; the drop-off from ahead,
+        // craning down as they step out and walk towards the camera. Both keep a clear line to the door.
+        var side = (design.Width / 2f) + 1.1f;
+        var halfLength = design.Length / 2f;
+        var bay = stop.Bay.Position;
+        var look = doorWorld + (outward * 0.7f) + new Vector3(0f, 1.0f, 0f);
+        camera.AddComponent<Busway.Career.Events.CutSceneCamera>(c =>
+        {
+            if (boarding)
+            {
+                c.From = bay - (forward * (halfLength + 15f)) + (outward * side) + new Vector3(0f, 5.2f, 0f);
+                c.To = bay - (forward * (halfLength + 8.5f)) + (outward * (side + 0.3f)) + new Vector3(0f, 3.2f, 0f);
+                c.LookFrom = bay + (outward * (side + 0.5f)) + new Vector3(0f, 1.2f, 0f);
+                c.LookTo = look - (forward * 1.2f);
+                c.Seconds = CareerTables.BeforeDoorsSeconds + CareerTables.PickDoorSeconds;
+            }
+            else
+            {
+                c.From = bay + (forward * (halfLength + 15f)) + (outward * (side + 0.9f)) + new Vector3(0f, 8f, 0f);
+                c.To = bay + (forward * (halfLength + 10.5f)) + (outward * (side + 0.6f)) + new Vector3(0f, 5.6f, 0f);
+                c.LookFrom = look;
+                c.LookTo = look + (forward * 2.5f) + (outward * 0.5f);
+                c.Seconds = 8f;
+            }
+
+            c.KeepClear = true;
+            c.Ignore = () => bus.Body;
+        });
 
         var random = new Random((boarding ? 200 : 300) + seed);
         var count = boarding ? 5 : 4;
@@ -277,7 +306,8 @@ internal static class CareerLevels
             var wait = stop.Shelter.Position + (forward * (-1.6f + (i * 0.9f))) - (outward * 0.6f);
             var kerb = doorWorld + (outward * 0.4f);
             var inside = doorWorld - (outward * 1.2f);
-            var away = stop.Shelter.Position + (forward * (6f + (i * 1.5f))) + (outward * 1.5f);
+            // Off down the pavement past the door, towards the drop-off's camera, one behind another.
+            var away = stop.Shelter.Position + (forward * (9f + (i * 2.2f))) + (outward * (0.6f + (0.5f * (i % 2))));
             walker.AddComponent<PassengerWalk>(w =>
             {
                 w.Figure = person.Transform;

@@ -114,7 +114,7 @@ public static class CareerScene
                 Rewarded = () => manager?.showRewarded(),
                 ResumeCheckpoint = () => manager?.CheckpointBtn(),
             },
-            $"Level {levelNumber + 1}: {CareerRoutes.For(levelNumber).Name}",
+            $"Level {levelNumber + 1}: {CareerRoutes.NameOf(levelNumber)}",
             CareerTexts.Objectives,
             model.Controller);
         hud.CompleteHeading.Text = $"Level {levelNumber + 1} complete";
@@ -128,7 +128,11 @@ public static class CareerScene
             c.FieldOfView = 50f;
             c.Far = 900f;
         });
-        finish.AddComponent<Busway.Career.CutScenes.FinishCamera>(f => f.Target = () => manager?.Bus.Transform);
+        finish.AddComponent<Busway.Career.CutScenes.FinishCamera>(f =>
+        {
+            f.Target = () => manager?.Bus.Transform;
+            f.Body = () => manager?.BusBody;
+        });
 
         var levels = CareerLevels.Build(model, weather);
 
@@ -207,6 +211,17 @@ public static class CareerScene
             g.buses = buses;
         });
 
+        if (options.Shots is { } folder && !options.Headless)
+        {
+            holder.AddComponent<CutSceneShots>(c =>
+            {
+                c.Folder = folder;
+                c.Prefix = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"level{levelNumber}");
+                c.Watches = ShotList(manager, levelNumber, hud.UI);
+                c.Finish = hud.CompletePanel;
+            });
+        }
+
         if (options.Autopilot)
         {
             var controls = hud.Controls;
@@ -245,6 +260,34 @@ public static class CareerScene
             Busway.World.Traffic.SignalAspect.Amber when left > (speed * speed / 6f) + 2f => left,
             _ => null,
         };
+    }
+
+    /// <summary>The cut scenes of a level worth a picture, with how long each plays.</summary>
+    private static List<(string, GameObject, float)> ShotList(GameManager manager, int level, GameObject ui)
+    {
+        var list = new List<(string, GameObject, float)>
+        {
+            ("intro", manager.introScene[level], CareerTables.Intro(level)!.Value.Seconds),
+            ("drive", ui, 12f),
+            ("fuel", manager.fuelScene, 5f),
+            ("school", manager.scene1, 8f),
+            ("fire", manager.scene2, 8f),
+            ("slow", manager.slow, 5f),
+            ("work", manager.work, 5f),
+            ("accident", manager.accidentScene, 8f),
+        };
+        if (GameManager.SandOf(level) is { } sand)
+        {
+            list.Add(("sand", manager.sandScene[sand.Scene], sand.Seconds));
+        }
+
+        if (CareerTables.StopOf(level) is { } k)
+        {
+            list.Add(("pick", manager.pickScene[k], CareerTables.BeforeDoorsSeconds + CareerTables.PickDoorSeconds));
+            list.Add(("drop", manager.dropScene[k], CareerTables.BeforeDoorsSeconds + CareerTables.Drop(level)!.Value.DoorSeconds));
+        }
+
+        return list;
     }
 
     /// <summary>The route number on the destination sign: level 1 runs the 101.</summary>
