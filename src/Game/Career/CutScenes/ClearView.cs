@@ -5,8 +5,8 @@ namespace Busway.Career.CutScenes;
 
 /// <summary>
 /// Keeps a cut-scene camera out of walls, trees and props: when something solid stands between the point
-/// a shot looks at and the camera, the camera rises over it, and where no height clears it, comes in
-/// closer, in front of it.
+/// a shot looks at and the camera, or right beside the camera, it steps aside or rises over it, and where
+/// nothing clears it, comes in closer, in front of it.
 /// </summary>
 public static class ClearView
 {
@@ -14,6 +14,13 @@ public static class ClearView
     public const float Step = 1.5f;
 
     public const float MostLift = 15f;
+
+    /// <summary>The room a camera keeps round itself, metres across, so no wall fills the edge of the frame.</summary>
+    public const float Room = 3f;
+
+    private static readonly List<Collider> Near = [];
+
+    private static readonly float[] Sides = [0f, -1.5f, 1.5f, -3f, 3f];
 
     /// <summary>
     /// Where to put a camera meant for <paramref name="eye"/> so that it sees <paramref name="look"/>:
@@ -28,12 +35,18 @@ public static class ClearView
             return eye;
         }
 
-        for (var lift = Step; lift <= MostLift; lift += Step)
+        // The lowest spot that clears, a step or two to either side before rising higher.
+        var across = Vector3.Cross(Vector3.UnitY, eye - look);
+        across = across.LengthSquared() > 1e-6f ? Vector3.Normalize(across) : Vector3.UnitX;
+        for (var lift = 0f; lift <= MostLift; lift += Step)
         {
-            var raised = eye + new Vector3(0f, lift, 0f);
-            if (Clear(physics, look, raised, ignore, out _))
+            foreach (var side in Sides)
             {
-                return raised;
+                var moved = eye + new Vector3(0f, lift, 0f) + (across * side);
+                if ((lift > 0f || side != 0f) && Clear(physics, look, moved, ignore, out _))
+                {
+                    return moved;
+                }
             }
         }
 
@@ -58,6 +71,8 @@ public static class ClearView
             return false;
         }
 
-        return true;
+        Near.Clear();
+        physics.OverlapBox(eye, new Vector3(Room), Quaternion.Identity, Near);
+        return Near.TrueForAll(c => ignore is not null && ReferenceEquals(c.AttachedRigidBody, ignore));
     }
 }

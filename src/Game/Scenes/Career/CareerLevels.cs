@@ -164,7 +164,7 @@ internal static class CareerLevels
         var name = UiFactory.CreateLabel(band.Transform, "Route", $"Route {CareerScene.RouteNumber(level)}  ·  {CareerRoutes.NameOf(level)}", 50f, HudLook.Text);
         name.Bold = true;
         name.GetComponent<UiRect>()!.PlaceInside(UiAnchor.Top, new Vector2(1700f, 62f), 112f);
-        var goes = UiFactory.CreateLabel(band.Transform, "Goes", $"{CareerRoutes.GoesOf(level)}  ·  {WeatherName(weather)}", 34f, HudLook.Text);
+        var goes = UiFactory.CreateLabel(band.Transform, "Goes", $"{CareerRoutes.GoesOf(level)}  ·  {WeatherName(CareerTables.WeatherOf(level) ?? weather)}, {CareerWeather.HourOf(level)}", 34f, HudLook.Text);
         goes.GetComponent<UiRect>()!.PlaceInside(UiAnchor.Top, new Vector2(1800f, 48f), 178f);
         var objective = CareerTables.Intro(level) is { } row ? CareerTexts.Objectives[row.ObjectivePanel] : string.Empty;
         var line = UiFactory.CreateLabel(band.Transform, "Objective", objective, 32f, new Color(0.85f, 0.9f, 0.95f));
@@ -237,7 +237,7 @@ internal static class CareerLevels
         for (var i = 0; i < 5; i++)
         {
             var person = Person(group.Transform, material, random);
-            person.Transform.Position = stop.Shelter.Position + (forward * (-1.6f + (i * 0.9f))) + (toRoad * (0.3f + (random.NextSingle() * 0.5f)));
+            person.Transform.Position = stop.Shelter.Position + (forward * (-1.6f + (i * 0.9f))) + (toRoad * (0.8f + (random.NextSingle() * 0.4f)));
             person.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(toRoad + (forward * 0.3f * (random.NextSingle() - 0.5f))), Vector3.UnitY);
         }
 
@@ -266,30 +266,33 @@ internal static class CareerLevels
             c.Far = 600f;
         });
 
-        // Both shots stand off the kerb line by the bus's side and above head height, so the shelter, the
-        // stop's sign and the pavement's trees never fill the frame: the boarding is seen from behind the
-        // bus, the passengers walking along the pavement to the open front door; the drop-off from ahead,
-        // craning down as they step out and walk towards the camera. Both keep a clear line to the door.
-        var side = (design.Width / 2f) + 1.1f;
-        var halfLength = design.Length / 2f;
+        // The pavement is narrow and its kerb carries the stop's sign and the street lights, so both shots
+        // keep clear of them. The boarding is seen from the pavement just ahead of the front door, before the
+        // sign, looking back past the door to the shelter as the passengers come forward and step aboard.
+        // The drop-off cranes down from high over the kerb ahead of the bus, over the sign, as they step
+        // out and walk towards the camera. Both keep a clear line to the door.
         var bay = stop.Bay.Position;
-        var look = doorWorld + (outward * 0.7f) + new Vector3(0f, 1.0f, 0f);
+        var doorAhead = Vector3.Dot(doorWorld - bay, forward);
+        var shelterOut = Vector3.Dot(stop.Shelter.Position - bay, outward);
+        var kerbOut = (design.Width / 2f) + 0.1f;
+        var up = Vector3.UnitY;
+        Vector3 At(float ahead, float across, float height) => bay + (forward * ahead) + (outward * across) + (up * height);
         camera.AddComponent<Busway.Career.Events.CutSceneCamera>(c =>
         {
             if (boarding)
             {
-                c.From = bay - (forward * (halfLength + 15f)) + (outward * side) + new Vector3(0f, 5.2f, 0f);
-                c.To = bay - (forward * (halfLength + 8.5f)) + (outward * (side + 0.3f)) + new Vector3(0f, 3.2f, 0f);
-                c.LookFrom = bay + (outward * (side + 0.5f)) + new Vector3(0f, 1.2f, 0f);
-                c.LookTo = look - (forward * 1.2f);
+                c.From = At(doorAhead + 4.6f, shelterOut - 0.5f, 2.9f);
+                c.To = At(doorAhead + 3.8f, shelterOut - 0.6f, 2.4f);
+                c.LookFrom = At(doorAhead - 1.0f, kerbOut + 0.5f, 1.2f);
+                c.LookTo = At(doorAhead - 2.8f, kerbOut + 0.8f, 1.1f);
                 c.Seconds = CareerTables.BeforeDoorsSeconds + CareerTables.PickDoorSeconds;
             }
             else
             {
-                c.From = bay + (forward * (halfLength + 15f)) + (outward * (side + 0.9f)) + new Vector3(0f, 8f, 0f);
-                c.To = bay + (forward * (halfLength + 10.5f)) + (outward * (side + 0.6f)) + new Vector3(0f, 5.6f, 0f);
-                c.LookFrom = look;
-                c.LookTo = look + (forward * 2.5f) + (outward * 0.5f);
+                c.From = At(doorAhead + 11f, kerbOut + 2.1f, 7.2f);
+                c.To = At(doorAhead + 9f, kerbOut + 1.9f, 5.6f);
+                c.LookFrom = At(doorAhead - 0.5f, kerbOut + 0.7f, 0.9f);
+                c.LookTo = At(doorAhead + 1.5f, kerbOut + 1.0f, 0.9f);
                 c.Seconds = 8f;
             }
 
@@ -303,7 +306,8 @@ internal static class CareerLevels
         {
             var walker = new GameObject($"Passenger {i}", scene.Transform);
             var person = Person(walker.Transform, material, random);
-            var wait = stop.Shelter.Position + (forward * (-1.6f + (i * 0.9f))) - (outward * 0.6f);
+            // In front of the shelter on the kerb side, where the camera sees them past the timetable.
+            var wait = stop.Shelter.Position + (forward * (-1.6f + (i * 0.9f))) - (outward * 1.0f);
             var kerb = doorWorld + (outward * 0.4f);
             var inside = doorWorld - (outward * 1.2f);
             // Off down the pavement past the door, towards the drop-off's camera, one behind another.
