@@ -40,8 +40,10 @@ internal sealed class InputReader
         (EngineAxis.LeftTrigger, Raylib_cs.GamepadAxis.LeftTrigger), (EngineAxis.RightTrigger, Raylib_cs.GamepadAxis.RightTrigger),
     ];
 
+    private readonly List<bool> buttonEvents = [];
     private bool everFocused;
     private bool paused;
+    private bool? buttonEventsRead;
 
     public void Poll(Runtime runtime)
     {
@@ -52,7 +54,14 @@ internal sealed class InputReader
             input.SetKey(key, RL.IsKeyDown(raylib));
         }
 
-        input.SetPointer(RL.GetMousePosition(), RL.IsMouseButtonDown(MouseButton.Left));
+        buttonEventsRead ??= MouseButtonEvents.Install(runtime.Log);
+        buttonEvents.Clear();
+        if (buttonEventsRead == true)
+        {
+            MouseButtonEvents.Take(buttonEvents);
+        }
+
+        ApplyPointer(input, RL.GetMousePosition(), buttonEvents, RL.IsMouseButtonDown(MouseButton.Left));
         var pad = RL.IsGamepadAvailable(0);
         input.SetGamepad(pad);
         if (!pad)
@@ -77,6 +86,20 @@ internal sealed class InputReader
 
             input.SetGamepadAxis(axis, MathF.Abs(v) < 0.12f ? 0f : v);
         }
+    }
+
+    /// <summary>
+    /// Gives the input state every press (true) and release (false) since the last frame, in order, then
+    /// the button's state now, so a click that went down and up between two frames is still one click.
+    /// </summary>
+    internal static void ApplyPointer(InputState input, System.Numerics.Vector2 position, IReadOnlyList<bool> presses, bool heldNow)
+    {
+        foreach (var down in presses)
+        {
+            input.SetPointer(position, down);
+        }
+
+        input.SetPointer(position, heldNow);
     }
 
     private void UpdatePause(Runtime runtime)

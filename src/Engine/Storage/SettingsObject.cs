@@ -168,17 +168,24 @@ public readonly struct SettingsObject
     /// (<paramref name="whenUnusable"/> says what that means in the report); an entry that is not an
     /// object is reported and left out.
     /// </summary>
-    public IReadOnlyList<SettingsObject> Objects(string name, string whenUnusable = "an empty list")
+    public IReadOnlyList<SettingsObject> Objects(string name, string whenUnusable = "an empty list") =>
+        ObjectsOrNull(name, whenUnusable) ?? [];
+
+    /// <summary>
+    /// The objects of a list field as <see cref="Objects"/> reads them, but null when the field is absent
+    /// or is not a list (reported), so the caller can tell "no list" from an empty one.
+    /// </summary>
+    public IReadOnlyList<SettingsObject>? ObjectsOrNull(string name, string whenUnusable)
     {
         if (Field(name) is not { } value)
         {
-            return [];
+            return null;
         }
 
         if (value.ValueKind != JsonValueKind.Array)
         {
             Wrong(name, value, "a list", whenUnusable);
-            return [];
+            return null;
         }
 
         var list = new List<SettingsObject>();
@@ -200,6 +207,9 @@ public readonly struct SettingsObject
 
         return list;
     }
+
+    /// <summary>Whether the field is written in this object at all (a null counts as written).</summary>
+    public bool Has(string name) => Field(name) is not null;
 
     private static string Quote(string text) => $"\"{text}\"";
 

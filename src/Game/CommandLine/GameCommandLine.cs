@@ -88,7 +88,7 @@ public sealed class GameCommandLine
 
     public Option<float?> Look { get; } = Number("--look", "DEGREES", "swing the chase camera DEGREES round the bus", static _ => true, "an angle in degrees");
 
-    public Option<bool> Autopilot { get; } = Switch("--autopilot", "the bus drives itself: along the level's route, or in the open world to a pick-up and a drop-off");
+    public Option<bool> Autopilot { get; } = Switch("--autopilot", "the bus drives itself: along the level's route, or in the open world to a pick-up and a drop-off; from the start of the game, the menu first clicks its way into a career level (the first unless a level is given)");
 
     public Option<int?> Seed { get; } = WholeNumber("--seed", "N", "fix every random choice with seed N", int.MinValue, int.MaxValue, "a whole number");
 

@@ -457,15 +457,6 @@ public static class OpenWorldScene
         hud.UI.SetActive(true);
         hud.CompleteHeading.Text = "Passengers delivered!";
         hud.CompleteText.Text = "A smooth ride. Another fare waits somewhere in the city.";
-        // The ad timer's countdown sits under the title, clear of the arrow to the next stop.
-        if (hud.AdsCallTimer.countdown?.GetComponent<UiRect>() is { } countdown)
-        {
-            countdown.PlaceInside(UiAnchor.TopLeft, new Vector2(240f, 50f), 28f);
-            countdown.AnchoredPosition += new Vector2(130f, 76f);
-            hud.AdsCallTimer.countdown.Align = TextAlign.Left;
-            hud.AdsCallTimer.countdown.FontSize = 30f;
-        }
-
         foreach (var card in hud.ObjectivePanels)
         {
             card.GetComponent<ObjectiveCard>()!.Seconds = 6f;

@@ -6,6 +6,7 @@ using Busway.Engine.Rendering;
 using Busway.Engine.UI;
 using Busway.Monetisation;
 using Busway.Platform.Ads.Mediation;
+using Busway.Platform.Ads.Primary;
 
 namespace Busway.Scenes;
 
@@ -40,22 +41,33 @@ public static class StartupScene
 
         BuildAdManager(MonetisationServices.AdSettings ?? new MediationSettings());
         new GameObject("CallAds").AddComponent<CallAds>();
-        BuildPrimaryAdManager();
+        BuildPrimaryAdManager(MonetisationServices.AdSettings?.Primary);
     }
 
     /// <summary>
-    /// The primary ad manager with its black screen and loading panel. Its units are left empty, so the
-    /// network's public test units serve it; its one banner slot (top, adaptive) shows only when asked.
-    /// It starts itself once start-up has handed over to the splash.
+    /// The primary ad manager with its black screen and loading panel, its units, banner slots and
+    /// switches from the ad settings file (<paramref name="settings"/>; without any, the ones the game
+    /// ships with). It starts itself once start-up has handed over to the splash.
     /// </summary>
-    public static AdmobAdManager BuildPrimaryAdManager()
+    public static AdmobAdManager BuildPrimaryAdManager(PrimaryAdSettings? settings = null)
     {
+        settings ??= new PrimaryAdSettings();
         var obj = new GameObject("AdmobAdManager");
         var manager = obj.AddComponent<AdmobAdManager>();
-        manager.banner = [new bannerView { BannerPosition = Busway.Platform.Ads.Primary.AdPosition.Top, adSize = BannerAdSize.adaptiveSize }];
-        manager.showLoadingAdsPanel = true;
-        manager.showAppOpenAd = true;
-        manager.showRewardedInterstitialAd = true;
+        manager.ShowTestAds = settings.ShowTestAds;
+        manager.showLoadingAdsPanel = settings.ShowLoadingAdsPanel;
+        manager.showAppOpenAd = settings.ShowAppOpenAd;
+        manager.showRewardedInterstitialAd = settings.ShowRewardedInterstitialAd;
+        manager.interstitialAdID = settings.InterstitialAdUnitId;
+        manager.appOpenAdID = settings.AppOpenAdUnitId;
+        manager.RewardeInterstitialAdID = settings.RewardedInterstitialAdUnitId;
+        manager.banner = [.. settings.Banners.Select(static b => new bannerView
+        {
+            BannerId = b.AdUnitId,
+            BannerPosition = b.Position,
+            adSize = Enum.TryParse<BannerAdSize>(b.Size, ignoreCase: false, out var size) ? size : BannerAdSize.Banner,
+            isAlwaysShowingAd = b.AlwaysShowing,
+        })];
         manager.initAfterLeaving = Name;
 
         // Above the banners (900), below the full-screen ads (1000).

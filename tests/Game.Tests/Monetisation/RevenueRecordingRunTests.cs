@@ -1,11 +1,12 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text.Json;
 using Busway.Monetisation;
 using Busway.Platform.Measurement;
 
 namespace Busway.Game.Tests.Monetisation;
 
-/// <summary>The game itself, headless in its own process, from the first scene to the menu, recording its ad impressions.</summary>
+/// <summary>The game itself, headless in its own process, from the first scene through the menu into a career level, recording its ad impressions.</summary>
 public sealed class RevenueRecordingRunTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("busway-revenue-run-").FullName;
@@ -13,18 +14,29 @@ public sealed class RevenueRecordingRunTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
-    public void A_run_to_the_menu_records_impressions_and_events_and_the_report_equals_the_paid_events()
+    public void A_run_through_the_menu_into_a_career_level_records_impressions_and_the_report_equals_the_paid_events()
     {
-        using (var game = StartGame(frames: 1500))
+        // From the first scene the menu autopilot clicks its way into level 1, whose autopilot drives it to
+        // the end; the frames left over keep the completion panel up.
+        var log = new List<string>();
+        using (var game = StartGame(frames: 8000, log, "--autopilot"))
         {
-            Assert.True(game.WaitForExit(120_000), "the headless run did not finish within two minutes");
+            Assert.True(game.WaitForExit(240_000), "the headless run did not finish within four minutes");
+            game.WaitForExit(); // and its last output lines are in
             Assert.Equal(0, game.ExitCode);
         }
+
+        var lines = log.ToArray();
+        var journey = new[] { "Scene loaded: MainMenu ", "Autopilot: menu: pressed PlayBtn", "Autopilot: menu: pressed StartBtn", "Scene loaded: Game ", "Career level 0 complete." };
+        var at = journey.Select(step => Array.FindIndex(lines, l => l.Contains(step, StringComparison.Ordinal))).ToArray();
+        Assert.All(journey.Zip(at), s => Assert.True(s.Second >= 0, $"the run never logged \"{s.First}\""));
+        Assert.Equal(at.Order(), at);
+        var career = LineWhen(lines, "Scene loaded: Game ");
 
         var events = ReadJsonLines(MeasurementFiles.Events(folder));
         var impressions = ReadJsonLines(MeasurementFiles.Impressions(folder));
         var paid = events.Where(e => e.GetProperty("name").GetString() == "ad_impression").ToList();
-        Assert.NotEmpty(paid);
+        Assert.Contains(paid, e => e.GetProperty("time").GetDateTimeOffset() > career);
 
         // Every mediation impression is one record and one event; the primary network's only one record.
         var mediationRecords = impressions.Count(r => r.GetProperty("mediation_platform").GetString() == "max");
@@ -42,7 +54,7 @@ public sealed class RevenueRecordingRunTests : IDisposable
     public void A_kill_during_the_run_leaves_only_whole_lines_and_the_report_still_reads()
     {
         var path = MeasurementFiles.Impressions(folder);
-        using (var game = StartGame(frames: 1_000_000))
+        using (var game = StartGame(frames: 1_000_000, log: null))
         {
             var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(90);
             while (DateTime.UtcNow < deadline && !game.HasExited && LineCount(path) < 2)
@@ -66,7 +78,7 @@ public sealed class RevenueRecordingRunTests : IDisposable
         Assert.Equal(lines.Length, report.Impressions);
     }
 
-    private Process StartGame(int frames)
+    private Process StartGame(int frames, List<string>? log, params string[] more)
     {
         var game = typeof(AdmobAdManager).Assembly.Location;
         var start = new ProcessStartInfo("dotnet")
@@ -76,17 +88,36 @@ public sealed class RevenueRecordingRunTests : IDisposable
             UseShellExecute = false,
             WorkingDirectory = Path.GetDirectoryName(game)!,
         };
-        foreach (var a in new[] { game, "--headless", "--fixed-dt", "0.05", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "3", "--data-dir", folder })
+        foreach (var a in new[] { game, "--headless", "--fixed-dt", "0.05", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--seed", "3", "--data-dir", folder }.Concat(more))
         {
             start.ArgumentList.Add(a);
         }
 
         var process = Process.Start(start)!;
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
+        process.OutputDataReceived += (_, e) => Keep(log, e.Data);
+        process.ErrorDataReceived += (_, e) => Keep(log, e.Data);
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return process;
+    }
+
+    private static void Keep(List<string>? log, string? line)
+    {
+        if (log is not null && line is not null)
+        {
+            lock (log)
+            {
+                log.Add(line);
+            }
+        }
+    }
+
+    /// <summary>The wall-clock time of the first log line holding <paramref name="text"/>; log lines start with the local date and time.</summary>
+    private static DateTimeOffset LineWhen(string[] lines, string text)
+    {
+        var line = Array.Find(lines, l => l.Contains(text, StringComparison.Ordinal));
+        Assert.True(line is not null, $"the run never logged \"{text}\"");
+        return DateTimeOffset.ParseExact(line[..23], "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal);
     }
 
     private static int LineCount(string path)

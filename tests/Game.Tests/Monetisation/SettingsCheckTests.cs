@@ -80,7 +80,7 @@ public sealed class SettingsCheckTests : IDisposable
         using var log = new Log { WriteToStandardError = false };
         var settings = MediationSettings.Parse("""
             {
-              "sdkKey": null, "interstitialAdUnitId": "int",
+              "sdkKey": null, "interstitialAdUnitId": "int", "primary": {},
               "banners": [ 3, { "adUnitId": "ban", "size": "rectangle", "adViewPosition": 4 } ],
               "initLatencySeconds": -1, "interstitialCountdownSeconds": 1e300, "rewardedCountdownSeconds": 9,
               "reward": { "label": null, "amount": 1e12 }, "forceNoFill": "yes", "eventsOnWorkerThread": false,

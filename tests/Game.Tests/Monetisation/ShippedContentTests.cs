@@ -21,6 +21,8 @@ public sealed class ShippedContentTests
         Assert.NotEmpty(settings.Banners);
         Assert.All(settings.Banners, b => Assert.True(Enum.TryParse<bannerSize>(b.Size, true, out _), $"unknown banner size '{b.Size}'"));
         Assert.Contains(settings.Networks, n => n.FillRate > 0);
+        Assert.NotEmpty(settings.Primary.Banners);
+        Assert.True(settings.Primary.ShowAppOpenAd);
         Assert.False(settings.ForceNoFill);
         Assert.Equal(0, settings.ExtraLatencySeconds);
     }

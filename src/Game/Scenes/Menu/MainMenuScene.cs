@@ -79,6 +79,10 @@ public static partial class MainMenuScene
         {
             root.AddComponent<MenuPanelPreview>(p => p.Panel = panel);
         }
+        else if (context.Options.Autopilot)
+        {
+            root.AddComponent<MenuAutopilot>(a => a.Level = context.Options.Level ?? 0);
+        }
     }
 
     /// <summary>A small dark chip with a caption and a value (cash, coins) in a corner.</summary>

@@ -1,6 +1,7 @@
 using System.Text;
 using Busway.Engine.Diagnostics;
 using Busway.Engine.Storage;
+using Busway.Platform.Ads.Primary;
 
 namespace Busway.Platform.Ads.Mediation;
 
@@ -55,6 +56,9 @@ public sealed record MediationSettings
     /// <summary>Whether events are raised on a worker thread, as phone SDKs do, rather than on the caller's.</summary>
     public bool EventsOnWorkerThread { get; init; } = true;
 
+    /// <summary>The primary network's units, banner slots and switches (its demand comes from <see cref="Networks"/>).</summary>
+    public PrimaryAdSettings Primary { get; init; } = new();
+
     /// <summary>
     /// Reads the settings file. Every field is checked: a null, a wrong type or a number out of range is
     /// logged once with the field's path and takes the field's default. A file that cannot be used at all
@@ -71,7 +75,7 @@ public sealed record MediationSettings
             return new MediationSettings();
         }
 
-        return From(document.Root);
+        return From(document, log);
     }
 
     /// <summary>Parses settings text (tests, and the game's own defaults), checked as <see cref="Load"/> checks a file.</summary>
@@ -79,11 +83,12 @@ public sealed record MediationSettings
     {
         using var document = SettingsDocument.Parse(FileName, Encoding.UTF8.GetBytes(json), log, out var problem)
             ?? throw new FormatException($"Ad settings cannot be used: {problem}.");
-        return From(document.Root);
+        return From(document, log);
     }
 
-    private static MediationSettings From(SettingsObject root)
+    private static MediationSettings From(SettingsDocument document, Log? log)
     {
+        var root = document.Root;
         var defaults = new MediationSettings();
         var reward = root.Object("reward");
         return new MediationSettings
@@ -101,6 +106,47 @@ public sealed record MediationSettings
             ForceNoFill = root.Flag("forceNoFill", defaults.ForceNoFill),
             ExtraLatencySeconds = root.Number("extraLatencySeconds", defaults.ExtraLatencySeconds, 0, MaxSeconds),
             EventsOnWorkerThread = root.Flag("eventsOnWorkerThread", defaults.EventsOnWorkerThread),
+            Primary = PrimaryFrom(root, document.Name, log),
+        };
+    }
+
+    /// <summary>
+    /// The primary section. Without one, or with one that is not an object, the primary network keeps the
+    /// units, slot and switches the game ships with, and one line says so; a damaged field inside it is
+    /// reported and takes its default like any other field.
+    /// </summary>
+    private static PrimaryAdSettings PrimaryFrom(SettingsObject root, string fileName, Log? log)
+    {
+        var defaults = new PrimaryAdSettings();
+        if (!root.Has(PrimaryAdSettings.SectionName))
+        {
+            log?.Info($"Settings {fileName}: no \"{PrimaryAdSettings.SectionName}\" section; the primary network keeps its built-in units, banner slot and switches.");
+            return defaults;
+        }
+
+        var section = root.Object(PrimaryAdSettings.SectionName);
+        return new PrimaryAdSettings
+        {
+            ShowTestAds = section.Flag("showTestAds", defaults.ShowTestAds),
+            ShowLoadingAdsPanel = section.Flag("showLoadingAdsPanel", defaults.ShowLoadingAdsPanel),
+            ShowAppOpenAd = section.Flag("showAppOpenAd", defaults.ShowAppOpenAd),
+            ShowRewardedInterstitialAd = section.Flag("showRewardedInterstitialAd", defaults.ShowRewardedInterstitialAd),
+            InterstitialAdUnitId = section.Text("interstitialAdUnitId", defaults.InterstitialAdUnitId),
+            AppOpenAdUnitId = section.Text("appOpenAdUnitId", defaults.AppOpenAdUnitId),
+            RewardedInterstitialAdUnitId = section.Text("rewardedInterstitialAdUnitId", defaults.RewardedInterstitialAdUnitId),
+            Banners = section.ObjectsOrNull("banners", "the built-in banner slot") is { } slots ? [.. slots.Select(PrimaryBannerFrom)] : defaults.Banners,
+        };
+    }
+
+    private static PrimaryBannerSlotSettings PrimaryBannerFrom(SettingsObject slot)
+    {
+        var defaults = new PrimaryBannerSlotSettings();
+        return new PrimaryBannerSlotSettings
+        {
+            AdUnitId = slot.Text("adUnitId", defaults.AdUnitId),
+            Position = slot.Choice("position", defaults.Position),
+            Size = slot.Choice("size", defaults.Size, [.. PrimaryBannerSlotSettings.Sizes]),
+            AlwaysShowing = slot.Flag("alwaysShowing", defaults.AlwaysShowing),
         };
     }
 

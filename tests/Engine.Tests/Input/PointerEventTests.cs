@@ -1,0 +1,164 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Busway.Engine.Raylib.Hosting;
+using Busway.Engine.Raylib.Input;
+using Busway.Engine.Tests.UI;
+using Busway.Engine.UI;
+using Rl = Raylib_cs.Raylib;
+
+namespace Busway.Engine.Tests.Input;
+
+/// <summary>
+/// The window hands the input state every press and release of the mouse button since the last frame,
+/// so a click that went down and up while one slow frame was being made still presses the button.
+/// </summary>
+public sealed class PointerEventTests
+{
+    private static readonly Vector2 OnButton = new(150f, 150f);
+
+    [Theory]
+    [InlineData(new bool[0], false, false, false, 0)] // nothing happened
+    [InlineData(new[] { true, false }, false, true, true, 1)] // down and up between two frames: one click
+    [InlineData(new[] { true }, true, true, false, 0)] // still held: a press, no click yet
+    [InlineData(new bool[0], true, true, false, 0)] // no events to be had: the state alone still presses
+    [InlineData(new[] { true, false }, true, true, true, 1)] // a click, then held again by the time of the frame's state
+    public void Presses_and_releases_since_the_last_frame_reach_the_frame_in_order(bool[] events, bool heldNow, bool down, bool up, int clicks)
+    {
+        using var runtime = new Runtime(new RuntimeOptions { FixedStep = 1.0 / 60, LogToStandardError = false });
+        runtime.Ui.ScreenSize = new Vector2(1920f, 1080f);
+        var clicked = 0;
+        var button = UiFactory.CreateButton(UiFactory.CreateCanvas("Canvas").Transform, "Go", "Go", () => clicked++);
+        button.GetComponent<UiRect>()!.Place(UiAnchor.TopLeft, new Vector2(200f, 100f), new Vector2(100f, 100f));
+        runtime.Frame();
+
+        InputReader.ApplyPointer(runtime.Input, OnButton, events, heldNow);
+        runtime.Frame();
+
+        Assert.Equal((down, up, heldNow || down), (runtime.Input.PointerDown, runtime.Input.PointerUp, runtime.Input.PointerHeld));
+        Assert.Equal(clicks, clicked);
+    }
+
+    [Fact]
+    public void The_raylib_library_names_the_button_callback_and_its_setter_where_its_exports_are()
+    {
+        Assert.True(NativeLibrary.TryLoad("raylib", typeof(Rl).Assembly, null, out var library));
+        var path = LoadedPath(NativeLibrary.GetExport(library, "GetWindowHandle"));
+
+        var symbols = ElfSymbols.Find(File.ReadAllBytes(path), ["glfwSetMouseButtonCallback", "MouseButtonCallback", "GetWindowHandle", "PollInputEvents", "NoSuchFunction"]);
+
+        Assert.Equal(["GetWindowHandle", "MouseButtonCallback", "PollInputEvents", "glfwSetMouseButtonCallback"], symbols.Keys.Order(StringComparer.Ordinal));
+        var loadedAt = NativeLibrary.GetExport(library, "GetWindowHandle") - (nint)symbols["GetWindowHandle"];
+        Assert.Equal(NativeLibrary.GetExport(library, "PollInputEvents"), loadedAt + (nint)symbols["PollInputEvents"]);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(16)]
+    [InlineData(64)]
+    [InlineData(4096)]
+    public void A_file_that_is_not_a_whole_library_gives_no_symbols(int keep)
+    {
+        Assert.True(NativeLibrary.TryLoad("raylib", typeof(Rl).Assembly, null, out var library));
+        var bytes = File.ReadAllBytes(LoadedPath(NativeLibrary.GetExport(library, "GetWindowHandle")));
+
+        Assert.Empty(ElfSymbols.Find(bytes.AsSpan(0, keep), ["glfwSetMouseButtonCallback", "GetWindowHandle"]));
+        Assert.Empty(ElfSymbols.Find("not a library at all, just text"u8, ["GetWindowHandle"]));
+    }
+
+    [WindowedFact]
+    public void A_click_made_while_one_frame_is_being_drawn_presses_the_button_under_it()
+    {
+        using var display = XDisplay.Open();
+        using var runtime = new Runtime(new RuntimeOptions { FixedStep = 1.0 / 60, LogToStandardError = false });
+        var clicked = 0;
+        var button = UiFactory.CreateButton(UiFactory.CreateCanvas("Canvas").Transform, "Everywhere", "Go", () => clicked++);
+        button.GetComponent<UiRect>()!.Stretch(0f);
+        GameHost.OpenWindow(vsync: false, multisampling: false);
+        try
+        {
+            using var loop = new WindowLoop(runtime);
+            var at = Rl.GetWindowPosition();
+            display.MovePointer((int)at.X + 200, (int)at.Y + 200);
+            for (var i = 0; i < 5; i++)
+            {
+                loop.Step(finalFrame: false);
+            }
+
+            Assert.True(MouseButtonEvents.Active, "The window's button events are not being recorded.");
+
+            // Both reach the window before it next looks at its events: to raylib the button never went down.
+            display.Click();
+            for (var i = 0; i < 3; i++)
+            {
+                loop.Step(finalFrame: false);
+            }
+
+            Assert.False(Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
+            Assert.Equal(1, clicked);
+        }
+        finally
+        {
+            Rl.CloseWindow();
+        }
+    }
+
+    private static string LoadedPath(nint address)
+    {
+        foreach (var line in File.ReadLines("/proc/self/maps"))
+        {
+            var parts = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
+            var range = parts[0].Split('-');
+            if (parts.Length == 6 && (ulong)address >= Convert.ToUInt64(range[0], 16) && (ulong)address < Convert.ToUInt64(range[1], 16))
+            {
+                return parts[5].Trim();
+            }
+        }
+
+        throw new InvalidOperationException("The raylib library is not mapped into this process.");
+    }
+
+    /// <summary>A connection of its own to the X server, which makes pointer moves and clicks as a player's mouse would.</summary>
+    private sealed class XDisplay : IDisposable
+    {
+        private readonly nint display;
+
+        private XDisplay(nint display) => this.display = display;
+
+        public static XDisplay Open()
+        {
+            var display = XOpenDisplay(0);
+            Assert.True(display != 0, "The X display cannot be opened.");
+            return new XDisplay(display);
+        }
+
+        public void MovePointer(int x, int y)
+        {
+            XTestFakeMotionEvent(display, -1, x, y, 0);
+            XSync(display, 0);
+        }
+
+        public void Click()
+        {
+            XTestFakeButtonEvent(display, 1, 1, 0);
+            XTestFakeButtonEvent(display, 1, 0, 0);
+            XSync(display, 0);
+        }
+
+        public void Dispose() => XCloseDisplay(display);
+
+        [DllImport("libX11.so.6")]
+        private static extern nint XOpenDisplay(nint name);
+
+        [DllImport("libX11.so.6")]
+        private static extern int XCloseDisplay(nint display);
+
+        [DllImport("libX11.so.6")]
+        private static extern int XSync(nint display, int discard);
+
+        [DllImport("libXtst.so.6")]
+        private static extern int XTestFakeMotionEvent(nint display, int screen, int x, int y, ulong delay);
+
+        [DllImport("libXtst.so.6")]
+        private static extern int XTestFakeButtonEvent(nint display, uint button, int isPress, ulong delay);
+    }
+}
