@@ -13,16 +13,13 @@ namespace Busway.Game.Tests.Career;
 /// </summary>
 public sealed class CutSceneFramingTests
 {
-    public static TheoryData<int, bool, double> Stops()
+    public static TheoryData<int, bool> Stops()
     {
-        var data = new TheoryData<int, bool, double>();
+        var data = new TheoryData<int, bool>();
         foreach (var level in CareerTables.StopLevels)
         {
-            foreach (var seconds in new[] { 1.5, 4.0, 6.0 })
-            {
-                data.Add(level, true, seconds);
-                data.Add(level, false, seconds);
-            }
+            data.Add(level, true);
+            data.Add(level, false);
         }
 
         return data;
@@ -30,7 +27,7 @@ public sealed class CutSceneFramingTests
 
     [Theory]
     [MemberData(nameof(Stops))]
-    public void A_stop_cut_scene_sees_the_bus_and_its_passengers_from_a_clear_spot(int level, bool pickUp, double seconds)
+    public void A_stop_cut_scene_sees_the_bus_and_its_passengers_from_a_clear_spot(int level, bool pickUp)
     {
         using var career = new CareerRun(level);
         var game = career.Game;
@@ -38,8 +35,21 @@ public sealed class CutSceneFramingTests
         var stop = CareerTables.StopOf(level)!.Value;
         var scene = pickUp ? game.pickScene[stop] : game.dropScene[stop];
         game.StartSequence(pickUp ? game.PickCutScene() : game.DropCutScene());
-        career.Advance(seconds);
 
+        // Early in the shot, half-way and near its end.
+        var played = 0.0;
+        foreach (var seconds in new[] { 1.5, 4.0, 6.0 })
+        {
+            career.Advance(seconds - played);
+            played = seconds;
+            AssertFramed(career, scene, seconds);
+        }
+    }
+
+    private static void AssertFramed(CareerRun career, GameObject scene, double seconds)
+    {
+        var game = career.Game;
+        var pickUp = scene.Name == "pickScene";
         var runtime = career.Runtime;
         var camera = runtime.Render.ActiveCamera;
         Assert.NotNull(camera);
@@ -57,7 +67,7 @@ public sealed class CutSceneFramingTests
         foreach (var walker in walkers.Where(w => w.Figure is { GameObject.ActiveInHierarchy: true } && w.Walked > 0f))
         {
             var head = walker.Figure!.Position + new Vector3(0f, 1.5f, 0f);
-            Assert.True(InView(camera, head), $"a passenger at {head} walks out of the picture seen from {eye}");
+            Assert.True(InView(camera, head), $"at {seconds} s a passenger at {head} walks out of the picture seen from {eye}");
             var along = head - eye;
             if (runtime.Physics.Raycast(eye, along, along.Length(), out var hit, body))
             {

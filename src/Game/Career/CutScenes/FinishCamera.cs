@@ -13,9 +13,12 @@ public sealed class FinishCamera : Component
     /// <summary>The bus to look at (re-read every frame).</summary>
     public Func<Transform?>? Target;
 
-    public float Radius = 22f;
+    public float Radius = 30f;
 
-    public float Height = 9f;
+    public float Height = 13f;
+
+    /// <summary>Degrees the view looks above the bus, so the bus stands low in the picture, under the completion panel.</summary>
+    public float LookAbove = 19f;
 
     /// <summary>The swing's period, seconds, and how far it goes each way from square off the bus's road side, degrees.</summary>
     public float Period = 30f;
@@ -54,7 +57,18 @@ public sealed class FinishCamera : Component
         var a = heading + ((90f + swing) * MathF.PI / 180f);
         var centre = bus.Position + new Vector3(0f, 1.5f, 0f);
         var eye = centre + new Vector3(MathF.Sin(a) * Radius, Height, MathF.Cos(a) * Radius);
-        Transform.Position = ClearView.Eye(Runtime.Physics, centre, eye, Body?.Invoke());
-        Transform.LookAt(centre);
+        eye = ClearView.Eye(Runtime.Physics, centre, eye, Body?.Invoke());
+        Transform.Position = eye;
+        var toBus = centre - eye;
+        var flat = new Vector3(toBus.X, 0f, toBus.Z);
+        var across = flat.Length();
+        if (across < 0.1f)
+        {
+            Transform.LookAt(centre);
+            return;
+        }
+
+        var pitch = MathF.Atan2(toBus.Y, across) + (LookAbove * MathF.PI / 180f);
+        Transform.LookAt(eye + (flat / across * MathF.Cos(pitch)) + new Vector3(0f, MathF.Sin(pitch), 0f));
     }
 }

@@ -24,7 +24,7 @@ public sealed class CutSceneCamera : Component
 
     /// <summary>
     /// Whether the camera keeps a clear line to what it looks at (rising over, or coming in front of, a
-    /// wall or a tree in the way), and the body that never counts as in the way (the bus).
+    /// wall or a tree in the way), and the body that never counts as in the way (the career's bus when not given).
     /// </summary>
     public bool KeepClear;
 
@@ -58,7 +58,7 @@ public sealed class CutSceneCamera : Component
         look = parent is null ? look : parent.TransformPoint(look);
         if (KeepClear)
         {
-            eye = ClearView.Eye(Runtime.Physics, look, eye, Ignore?.Invoke());
+            eye = ClearView.Eye(Runtime.Physics, look, eye, Ignore?.Invoke() ?? GameManager.instance?.BusBody);
         }
 
         Transform.Position = eye;

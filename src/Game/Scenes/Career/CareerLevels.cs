@@ -234,7 +234,7 @@ internal static class CareerLevels
         var random = new Random(100 + seed);
         var forward = stop.Bay.Forward;
         var toRoad = -OutwardOf(stop);
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < stop.Passengers; i++)
         {
             var person = Person(group.Transform, material, random);
             person.Transform.Position = stop.Shelter.Position + (forward * (-1.6f + (i * 0.9f))) + (toRoad * (0.8f + (random.NextSingle() * 0.4f)));
@@ -301,7 +301,9 @@ internal static class CareerLevels
         });
 
         var random = new Random((boarding ? 200 : 300) + seed);
-        var count = boarding ? 5 : 4;
+        // However many there are, the last sets off while the doors are still open.
+        var count = stop.Passengers;
+        var gap = MathF.Min(1.1f, 4.2f / MathF.Max(count, 1));
         for (var i = 0; i < count; i++)
         {
             var walker = new GameObject($"Passenger {i}", scene.Transform);
@@ -315,7 +317,7 @@ internal static class CareerLevels
             walker.AddComponent<PassengerWalk>(w =>
             {
                 w.Figure = person.Transform;
-                w.Delay = (boarding ? 0.6f : 0.9f) + (i * 1.1f);
+                w.Delay = (boarding ? 0.6f : 0.9f) + (i * gap);
                 w.Speed = 1.2f + (random.NextSingle() * 0.4f);
                 w.Points = boarding ? [wait, kerb, inside] : [inside, kerb, away];
                 w.StayAtEnd = !boarding;
