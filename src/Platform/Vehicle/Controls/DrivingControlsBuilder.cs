@@ -17,18 +17,20 @@ public static class DrivingControlsBuilder
         var root = UiFactory.CreateRect(parent, name);
         var controls = root.GameObject.AddComponent<DrivingControls>(c => c.Bus = bus);
 
+        // The pads keep to the corners: a banner ad may stay up along the bottom edge's middle while the
+        // player drives (1092 x 135 reference pixels, centred), and no pad or the wheel reaches under it.
         var buttons = UiFactory.CreateRect(root.Transform, "Buttons");
         controls.ButtonsGroup = buttons.GameObject;
-        controls.SteerLeftButton = Pad(buttons.Transform, "SteerLeft", "<", UiAnchor.BottomLeft, new Vector2(190f, 190f), new Vector2(50f, -50f));
-        controls.SteerRightButton = Pad(buttons.Transform, "SteerRight", ">", UiAnchor.BottomLeft, new Vector2(190f, 190f), new Vector2(270f, -50f));
+        controls.SteerLeftButton = Pad(buttons.Transform, "SteerLeft", "<", UiAnchor.BottomLeft, new Vector2(180f, 190f), new Vector2(36f, -50f));
+        controls.SteerRightButton = Pad(buttons.Transform, "SteerRight", ">", UiAnchor.BottomLeft, new Vector2(180f, 190f), new Vector2(230f, -50f));
         controls.AccelerateButton = Pad(buttons.Transform, "Accelerate", "GAS", UiAnchor.BottomRight, new Vector2(170f, 250f), new Vector2(-50f, -50f));
-        controls.BrakeButton = Pad(buttons.Transform, "Brake", "BRAKE", UiAnchor.BottomRight, new Vector2(210f, 170f), new Vector2(-250f, -50f));
+        controls.BrakeButton = Pad(buttons.Transform, "Brake", "BRAKE", UiAnchor.BottomRight, new Vector2(176f, 170f), new Vector2(-230f, -50f));
 
         var wheelGroup = UiFactory.CreateRect(root.Transform, "Wheel");
         controls.WheelGroup = wheelGroup.GameObject;
         controls.SteeringWheel = Wheel(wheelGroup.Transform);
         controls.WheelAccelerateButton = Pad(wheelGroup.Transform, "Accelerate", "GAS", UiAnchor.BottomRight, new Vector2(170f, 250f), new Vector2(-50f, -50f));
-        controls.WheelBrakeButton = Pad(wheelGroup.Transform, "Brake", "BRAKE", UiAnchor.BottomRight, new Vector2(210f, 170f), new Vector2(-250f, -50f));
+        controls.WheelBrakeButton = Pad(wheelGroup.Transform, "Brake", "BRAKE", UiAnchor.BottomRight, new Vector2(176f, 170f), new Vector2(-230f, -50f));
         wheelGroup.GameObject.SetActive(false);
 
         controls.HandbrakeButton = Pad(root.Transform, "Handbrake", "P", UiAnchor.BottomRight, new Vector2(110f, 110f), new Vector2(-300f, -250f));
@@ -56,7 +58,7 @@ public static class DrivingControlsBuilder
     private static SteeringWheel Wheel(Transform parent)
     {
         const float size = 400f;
-        var rect = UiFactory.CreateRect(parent, "SteeringWheel").Place(UiAnchor.BottomLeft, new Vector2(size, size), new Vector2(40f, -30f));
+        var rect = UiFactory.CreateRect(parent, "SteeringWheel").Place(UiAnchor.BottomLeft, new Vector2(size, size), new Vector2(20f, -30f));
         var wheel = rect.GameObject.AddComponent<SteeringWheel>();
 
         // One picture that turns as a whole; the wheel's own rectangle stays upright and takes the presses.

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Busway.Engine;
+using Busway.Engine.Core;
 using Busway.Engine.Input;
 using Busway.Engine.UI;
+using Busway.Platform.Ads.Mediation;
 using Busway.Platform.Vehicle;
 using Busway.Platform.Vehicle.Controls;
 
@@ -65,6 +67,39 @@ public sealed class DrivingControlsTests : IDisposable
         Input.SetGamepadAxis(GamepadAxis.LeftX, 0.1f);
         track.Runtime.Frame();
         Assert.Equal(0f, track.Bus.Input.Steer);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void No_control_sits_under_the_bottom_banner_ad(int width, int height)
+    {
+        // The menu's banner stays up while the player drives, so the pads and the wheel keep clear of it.
+        track.Runtime.Ui.ScreenSize = new Vector2(width, height);
+        var banner = new GameObject("Banner").AddComponent<BannerView>(v => v.Anchor = UiAnchor.Bottom);
+        foreach (var type in new[] { DrivingControls.Buttons, DrivingControls.Wheel })
+        {
+            DrivingControls.ControlType = type;
+            track.Runtime.Frame();
+            track.Runtime.Frame();
+            var band = banner.Transform.Find("Banner")!.GameObject.GetComponent<UiRect>()!.ScreenRect;
+            Assert.True(band.Width > width / 3f, $"the banner is only {band.Width} px wide");
+
+            // The wheel's square grip is checked as the round wheel it is, below.
+            var shown = new List<Button>();
+            controls.GameObject.GetComponentsInChildren(shown);
+            shown.RemoveAll(b => b.GameObject.GetComponentInParent<SteeringWheel>() is not null);
+            Assert.NotEmpty(shown);
+            Assert.All(shown, b => Assert.False(b.GetComponent<UiRect>()!.ScreenRect.Overlaps(band), $"{b.GameObject.Name} is under the banner at {width}x{height}"));
+            if (type == DrivingControls.Wheel)
+            {
+                var wheel = controls.GameObject.GetComponentInChildren<SteeringWheel>()!.GetComponent<UiRect>()!.ScreenRect;
+                var centre = new Vector2(wheel.X + (wheel.Width / 2f), wheel.Y + (wheel.Height / 2f));
+                var nearest = Vector2.Clamp(centre, new Vector2(band.X, band.Y), new Vector2(band.Right, band.Bottom));
+                Assert.True(Vector2.Distance(centre, nearest) > wheel.Width / 2f, $"the wheel reaches under the banner at {width}x{height}");
+            }
+        }
     }
 
     [Fact]
