@@ -47,7 +47,7 @@ public static partial class CareerRoutes
         [("scene2", 0.25f), ("work", 0.6f)],
         [("sand", 0.2f), ("scene1", 0.6f)],
         [("slow", 0.12f), ("work", 0.55f)],
-        [("poles", 0.1f), ("scene2", 0.4f), ("accident", 0.55f), ("scene1", 0.7f)],
+        [("poles", 0.1f), ("scene2", 0.4f), ("scene1", 0.7f), ("accident", 0.86f)],
     ];
 
     /// <summary>
