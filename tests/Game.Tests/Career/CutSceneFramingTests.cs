@@ -58,7 +58,10 @@ public sealed class CutSceneFramingTests
         var body = game.BusBody;
         AssertRoom(runtime.Physics, eye, body);
 
+        // Off the bus's door side, over the pavement, not out in the road where the bus hides the door.
         var bus = game.Bus.Transform.Position + new Vector3(0f, 1.5f, 0f);
+        var offSide = Vector3.Dot(eye - bus, game.Bus.Transform.Right);
+        Assert.True(offSide > 1.3f, $"at {seconds} s the camera stands {offSide:0.0} m off the bus's middle, in front of its door side rather than beside it");
         Assert.True(InView(camera, bus), $"the bus at {bus} is out of the picture from {eye}");
 
         var walkers = new List<PassengerWalk>();

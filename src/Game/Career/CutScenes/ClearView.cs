@@ -15,8 +15,8 @@ public static class ClearView
 
     public const float MostLift = 15f;
 
-    /// <summary>The room a camera keeps round itself, metres across, so no wall fills the edge of the frame.</summary>
-    public const float Room = 3f;
+    /// <summary>The room a camera keeps round itself, metres across, so no wall or post fills the edge of the frame.</summary>
+    public const float Room = 2.2f;
 
     private static readonly List<Collider> Near = [];
 
@@ -25,9 +25,11 @@ public static class ClearView
     /// <summary>
     /// Where to put a camera meant for <paramref name="eye"/> so that it sees <paramref name="look"/>:
     /// the eye itself when the line is clear, else the lowest lift that clears it, else the point just in
-    /// front of what blocks it. <paramref name="ignore"/> (the bus) never blocks.
+    /// front of what blocks it. <paramref name="ignore"/> (the bus) never blocks. The camera steps along
+    /// <paramref name="aside"/> (by default square to the line of sight), which keeps a shot's framing where
+    /// a sideways step would swing it off its subject.
     /// </summary>
-    public static Vector3 Eye(PhysicsWorld physics, Vector3 look, Vector3 eye, RigidBody? ignore = null)
+    public static Vector3 Eye(PhysicsWorld physics, Vector3 look, Vector3 eye, RigidBody? ignore = null, Vector3? aside = null)
     {
         ArgumentNullException.ThrowIfNull(physics);
         if (Clear(physics, look, eye, ignore, out _))
@@ -36,7 +38,7 @@ public static class ClearView
         }
 
         // The lowest spot that clears, a step or two to either side before rising higher.
-        var across = Vector3.Cross(Vector3.UnitY, eye - look);
+        var across = aside ?? Vector3.Cross(Vector3.UnitY, eye - look);
         across = across.LengthSquared() > 1e-6f ? Vector3.Normalize(across) : Vector3.UnitX;
         for (var lift = 0f; lift <= MostLift; lift += Step)
         {

@@ -30,6 +30,9 @@ public sealed class CutSceneCamera : Component
 
     public Func<RigidBody?>? Ignore;
 
+    /// <summary>The way the camera steps when its spot is blocked, in the parent's space; null steps square to the line of sight.</summary>
+    public Vector3? Aside;
+
     /// <summary>Seconds played since the cut scene came on.</summary>
     public float Elapsed { get; private set; }
 
@@ -58,7 +61,8 @@ public sealed class CutSceneCamera : Component
         look = parent is null ? look : parent.TransformPoint(look);
         if (KeepClear)
         {
-            eye = ClearView.Eye(Runtime.Physics, look, eye, Ignore?.Invoke() ?? GameManager.instance?.BusBody);
+            var aside = Aside is { } a && parent is not null ? Vector3.Transform(a, parent.Rotation) : Aside;
+            eye = ClearView.Eye(Runtime.Physics, look, eye, Ignore?.Invoke() ?? GameManager.instance?.BusBody, aside);
         }
 
         Transform.Position = eye;

@@ -296,7 +296,9 @@ internal static class CareerLevels
                 c.Seconds = 8f;
             }
 
+            // Blocked by a lamp post or a tree, the shot steps along the kerb rather than out into the road.
             c.KeepClear = true;
+            c.Aside = forward;
             c.Ignore = () => bus.Body;
         });
 
