@@ -163,22 +163,11 @@ public sealed partial class GameManager : Component
             }
         }
 
-        var input = Runtime.Input;
-        if (IsDriving && input.GetKeyDown(Engine.Input.Key.H))
+        // Escape, P and the pad's Start reach the pause and resume buttons through the HUD's screens, which
+        // read them once a press; only the horn is read here.
+        if (IsDriving && Runtime.Input.GetKeyDown(Engine.Input.Key.H))
         {
             Horn();
-        }
-
-        if (input.GetKeyDown(Engine.Input.Key.Escape) || input.GetKeyDown(Engine.Input.Key.P) || input.GetGamepadButtonDown(Engine.Input.GamepadButton.Start))
-        {
-            if (paused)
-            {
-                ResumeBtn();
-            }
-            else if (!completed)
-            {
-                PauseBtn();
-            }
         }
     }
 

@@ -4,9 +4,10 @@ using Busway.Engine.Input;
 namespace Busway.OpenWorldMode;
 
 /// <summary>
-/// The open world's keys and pad buttons beside its on-screen buttons: Escape, P or the pad's Start
-/// pause and resume; H or the pad's Y sounds the horn; E or the pad's X opens the doors and closes them
-/// again. They press the same operations as the buttons, and only where the buttons could be pressed.
+/// The open world's keys and pad buttons beside its on-screen buttons (Escape, P and the pad's Start
+/// pause and resume through the HUD's screens): H or the pad's Y sounds the horn; E or the pad's X opens
+/// the doors and closes them again. They press the same operations as the buttons, and only where the
+/// buttons could be pressed.
 /// </summary>
 public sealed class OpenWorldKeys : Component
 {
@@ -19,20 +20,9 @@ public sealed class OpenWorldKeys : Component
             return;
         }
 
+        // Escape, P and Start pause and resume through the HUD's screens (one press, one action); the rest
+        // are HUD buttons and work while the HUD is up.
         var input = Runtime.Input;
-        if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P) || input.GetGamepadButtonDown(GamepadButton.Start))
-        {
-            if (world.pausePanel is { ActiveSelf: true })
-            {
-                world.ResumeBtn();
-            }
-            else if (world.completePanel is not { ActiveSelf: true })
-            {
-                world.PauseBtn();
-            }
-        }
-
-        // The rest are HUD buttons: they work while the HUD is up.
         if (world.UI is not { ActiveInHierarchy: true })
         {
             return;

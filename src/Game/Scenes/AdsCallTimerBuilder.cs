@@ -18,8 +18,11 @@ public static class AdsCallTimerBuilder
     {
         var root = UiFactory.CreateRect(canvas, "AdsCallTimer");
 
+        // The countdown and its warning leave the screen together while the scene holds the timer.
+        var face = UiFactory.CreateRect(root.Transform, "Face");
+
         // White on a dark pill ringed in bus yellow: it reads over a bright sky and still under a dimmed panel.
-        var pill = UiFactory.CreateRect(root.Transform, "Countdown pill").PlaceInside(UiAnchor.Top, new Vector2(300f, 64f), 14f);
+        var pill = UiFactory.CreateRect(face.Transform, "Countdown pill").PlaceInside(UiAnchor.Top, new Vector2(300f, 64f), 14f);
         pill.GameObject.AddComponent<Image>(i =>
         {
             i.Color = new Color(0.06f, 0.08f, 0.12f, 0.88f);
@@ -34,7 +37,7 @@ public static class AdsCallTimerBuilder
         countdown.Shadow = true;
         countdown.GetComponent<UiRect>()!.Place(UiAnchor.Right, new Vector2(110f, 64f), new Vector2(-18f, 0f));
 
-        var warning = UiFactory.CreateRect(root.Transform, "time_img").PlaceInside(UiAnchor.Top, new Vector2(420f, 70f), 84f);
+        var warning = UiFactory.CreateRect(face.Transform, "time_img").PlaceInside(UiAnchor.Top, new Vector2(420f, 70f), 84f);
         warning.GameObject.AddComponent<Image>(i =>
         {
             i.Color = Color.FromHex(0xD9483B);
@@ -60,6 +63,7 @@ public static class AdsCallTimerBuilder
         timer.countdown = countdown;
         timer.time_img = warning.GameObject;
         timer.getRewardPanel = panel.GameObject;
+        timer.Face = face.GameObject;
 
         var reward = UiFactory.CreateButton(card.Transform, "getRewardBtn", "Watch: +1000", timer.getRewardBtn, 40f);
         reward.NormalColor = Color.FromHex(0x5BC16E);
@@ -68,6 +72,12 @@ public static class AdsCallTimerBuilder
         var ins = UiFactory.CreateButton(card.Transform, "showIns", "Carry on", timer.showIns, 40f);
         ins.OnClick.AddListener(() => panel.GameObject.SetActive(false));
         ins.GetComponent<UiRect>()!.PlaceInside(UiAnchor.BottomRight, new Vector2(420f, 110f), 50f);
+
+        // The keys and the pad reach both choices; Escape or B carries on, as on every popup of the game.
+        var screen = panel.GameObject.AddComponent<MenuScreen>();
+        screen.DefaultFocus = UiKit.AddFocus(reward.GameObject, reward.CornerRadius);
+        UiKit.AddFocus(ins.GameObject, ins.CornerRadius);
+        screen.Back.AddListener(() => ins.Click());
         panel.GameObject.SetActive(false);
         return timer;
     }

@@ -104,6 +104,8 @@ public static class OpenWorldScene
         hud.Pointer.Target = () => world?.NextStop() is { } next
             ? (world.StopMarker(next).Transform.Position, StopTitle(next, map))
             : null;
+        // The ad timer counts only while the player drives: stop sequences, the pause panel and the end hold it.
+        hud.AdsCallTimer.Holding = () => world is not { } w || w.InCutScene || w.IsPaused;
         world = new OpenWorld
         {
             UI = hud.UI,

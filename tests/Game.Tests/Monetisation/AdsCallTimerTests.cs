@@ -134,4 +134,102 @@ public sealed class AdsCallTimerTests
         run.Runtime.RunFor(30);
         Assert.Equal(110, timer.timeLeft);
     }
+
+    [Theory]
+    [InlineData(10.0, 20.0)]
+    [InlineData(3.5, 50.25)]
+    [InlineData(0.5, 119.0)]
+    public void A_hold_delays_the_offer_by_its_length_and_hides_the_countdown_meanwhile(double holdSeconds, double holdFrom)
+    {
+        using var run = new GameRun();
+        var (timer, _) = Build(run);
+        var hold = false;
+        timer.Holding = () => hold;
+        var start = run.GameTime;
+
+        run.Runtime.RunFor(holdFrom);
+        var before = timer.timeLeft;
+        hold = true;
+        run.Runtime.RunFor(holdSeconds);
+        Assert.Equal(before, timer.timeLeft);
+        Assert.False(timer.Face!.ActiveSelf, "the countdown stays on screen during the hold");
+        Assert.False(timer.getRewardPanel!.ActiveSelf, "the offer came up during the hold");
+
+        hold = false;
+        run.Runtime.Frame();
+        Assert.True(timer.Face.ActiveSelf);
+        run.RunUntil(() => timer.getRewardPanel.ActiveSelf, 130, "the offer panel");
+        Assert.Equal(120 + holdSeconds, run.GameTime - start, 0.05);
+    }
+
+    [Fact]
+    public void The_warning_leaves_the_screen_with_the_countdown_and_comes_back_after_the_hold()
+    {
+        using var run = new GameRun();
+        var (timer, _) = Build(run);
+        var hold = false;
+        timer.Holding = () => hold;
+        run.RunUntil(() => timer.time_img!.ActiveSelf, 130, "the warning image");
+        var left = timer.timeLeft;
+
+        hold = true;
+        run.Runtime.RunFor(30);
+        Assert.False(timer.Face!.ActiveSelf);
+        Assert.True(timer.time_img!.ActiveSelf, "the warning's own state is the countdown's business");
+        Assert.Equal(left, timer.timeLeft);
+        Assert.Equal(1f, run.Runtime.Clock.TimeScale);
+
+        hold = false;
+        run.Runtime.RunFor(0.1);
+        Assert.True(timer.Face.ActiveSelf);
+        run.RunUntil(() => timer.getRewardPanel!.ActiveSelf, 6, "the offer panel");
+    }
+
+    [Fact]
+    public void A_hold_that_starts_as_a_second_ends_keeps_that_second_for_later()
+    {
+        using var run = new GameRun();
+        var (timer, _) = Build(run);
+        var hold = false;
+        timer.Holding = () => hold;
+        run.Runtime.RunFor(0.9);
+        hold = true;
+        run.Runtime.RunFor(5);
+        Assert.Equal(120, timer.timeLeft);
+        hold = false;
+        run.Runtime.RunFor(0.05);
+        Assert.Equal(120, timer.timeLeft);
+        run.Runtime.RunFor(0.1);
+        Assert.Equal(119, timer.timeLeft);
+        Assert.Equal("119", timer.countdown!.Text);
+    }
+
+    [Fact]
+    public void The_offer_takes_keys_and_escape_carries_on_with_an_interstitial()
+    {
+        using var run = new GameRun();
+        remoteConfig.dataFetched = true;
+        remoteConfig.gamePlayAdTimeInSeconds = 5;
+        var (timer, manager) = Build(run);
+        SecondsUntilOffer(run, timer, 7);
+        var stack = Busway.FrontEnd.Kit.ScreenStack.Find(run.Runtime)!;
+
+        Tap(run, Busway.Engine.Input.Key.Right);
+        Assert.Equal("getRewardBtn", stack.Focused!.Name);
+        Tap(run, Busway.Engine.Input.Key.Right);
+        Assert.Equal("showIns", stack.Focused!.Name);
+        Assert.True(stack.Focused.ShowsFocus);
+
+        Tap(run, Busway.Engine.Input.Key.Escape);
+        Assert.False(timer.getRewardPanel!.ActiveSelf);
+        Assert.Equal(1f, manager.currentTimeScale);
+    }
+
+    private static void Tap(GameRun run, Busway.Engine.Input.Key key)
+    {
+        run.Runtime.Input.SetKey(key, true);
+        run.Runtime.Frame();
+        run.Runtime.Input.SetKey(key, false);
+        run.Runtime.Frame();
+    }
 }

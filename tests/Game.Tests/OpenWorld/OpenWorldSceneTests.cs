@@ -127,6 +127,49 @@ public sealed class OpenWorldSceneTests : IDisposable
         Assert.Equal(1, World.horn.Sum(h => h.PlayCount));
     }
 
+    [Fact]
+    public void The_pause_panel_takes_keys_and_the_door_buttons_never_take_the_focus_while_driving()
+    {
+        var stack = Busway.FrontEnd.Kit.ScreenStack.Find(run.Runtime)!;
+        Press(Busway.Engine.Input.Key.Down);
+        Press(Busway.Engine.Input.Key.Enter);
+        Assert.Null(stack.Focused);
+        Assert.False(stack.FocusVisible);
+
+        Press(Busway.Engine.Input.Key.P);
+        Assert.True(World.IsPaused);
+        Assert.Equal("ResumeBtn", stack.Focused!.Name);
+        Assert.True(stack.Focused.ShowsFocus);
+        Press(Busway.Engine.Input.Key.Right);
+        Assert.Equal("RestartBtn", stack.Focused!.Name);
+        Press(Busway.Engine.Input.Key.Left);
+        Press(Busway.Engine.Input.Key.Enter);
+        Assert.False(World.IsPaused);
+        Assert.True(World.UI!.ActiveSelf);
+        Assert.Null(stack.Focused);
+    }
+
+    [Fact]
+    public void A_stop_sequence_holds_the_ad_timer_off_screen_and_it_counts_on_after()
+    {
+        var timer = run.Runtime.FindComponent<Busway.Monetisation.AdsCallTimer>()!;
+        Assert.True(timer.Face!.ActiveSelf);
+        var body = World.BusBody!;
+        body.Position = World.trigger[OpenWorldStop.Picks.First().TriggerIndex].Transform.Position with { Y = 0.6f };
+        body.Velocity = Vector3.Zero;
+        run.RunUntil(() => World.InCutScene, 2, "the pick-up");
+        var left = timer.timeLeft;
+        run.Runtime.RunFor(3);
+        Assert.True(World.InCutScene);
+        Assert.Equal(left, timer.timeLeft);
+        Assert.False(timer.Face.ActiveSelf);
+
+        run.RunUntil(() => !World.InCutScene, 20, "the end of the pick-up");
+        run.Runtime.RunFor(2.05);
+        Assert.True(timer.Face.ActiveSelf);
+        Assert.Equal(left - 2, timer.timeLeft);
+    }
+
     private static bool Inside(Vector3 point, Busway.Engine.Core.GameObject volume, Vector3 size, float margin)
     {
         var local = Vector3.Transform(point - volume.Transform.Position, Quaternion.Conjugate(volume.Transform.Rotation));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Busway.Engine.UI;
+using Busway.FrontEnd.Kit;
 using Busway.Platform.Vehicle;
 using Busway.Platform.Vehicle.Controls;
 using Busway.Scenes;
@@ -23,6 +24,15 @@ public static class HudBuilder
         ArgumentNullException.ThrowIfNull(objectives);
         var canvas = UiFactory.CreateCanvas("HUD Canvas", sortOrder: 10);
         var root = canvas.Transform;
+
+        // The driving screen under every panel: Escape, P or the pad's Start pause from here. A pause from the
+        // keys shows the focus ring on the pause panel at once, since the player's hands are on keys or pad.
+        var driving = canvas.GameObject.AddComponent<MenuScreen>(s => s.Drives = true);
+        driving.Back.AddListener(() =>
+        {
+            ScreenStack.Find(driving.GameObject.Runtime)?.ShowFocusRing();
+            actions.Pause();
+        });
 
         var ui = UiFactory.CreateRect(root, "UI").Stretch().GameObject;
         var controls = DrivingControlsBuilder.Create(ui.Transform, bus);
@@ -111,12 +121,15 @@ public static class HudBuilder
         var black = UiFactory.CreatePanel(root, "blackPanel", Color.Black);
         black.GameObject.SetActive(false);
 
-        var (pausePanel, _) = Popup(root, "pausePanel", "Paused", "The bus waits for you.", HudLook.Yellow);
+        // Escape, B, P or Start on the pause panel resume, as its first button does.
+        var (pausePanel, _) = Popup(root, "pausePanel", "Paused", "The bus waits for you.", HudLook.Yellow, actions.Resume);
         var pauseCard = pausePanel.Transform.Find("Card")!;
-        ButtonRow(pauseCard, 190f, [("ResumeBtn", "Resume", actions.Resume, HudLook.Green), ("RestartBtn", "Restart", actions.Restart, HudLook.Yellow), ("HomeBtn", "Home", actions.Home, HudLook.Blue)]);
+        var pauseButtons = ButtonRow(pauseCard, 190f, [("ResumeBtn", "Resume", actions.Resume, HudLook.Green), ("RestartBtn", "Restart", actions.Restart, HudLook.Yellow), ("HomeBtn", "Home", actions.Home, HudLook.Blue)]);
         AdRow(pauseCard, actions);
+        Screen(pausePanel).DefaultFocus = pauseButtons[0];
 
-        var (completePanel, completeText) = Popup(root, "completePanel", "Level complete", "+100 cash", HudLook.Green);
+        // The level is over: no key goes back from here; a button leads on.
+        var (completePanel, completeText) = Popup(root, "completePanel", "Level complete", "+100 cash", HudLook.Green, back: null);
         var completeCard = completePanel.Transform.Find("Card")!;
         var completeButtons = new List<(string, string, Action, Color)>();
         if (actions.Next is { } next)
@@ -126,11 +139,11 @@ public static class HudBuilder
 
         completeButtons.Add(("RestartBtn", "Restart", actions.Restart, HudLook.Yellow));
         completeButtons.Add(("HomeBtn", "Home", actions.Home, HudLook.Blue));
-        ButtonRow(completeCard, 190f, completeButtons);
+        Screen(completePanel).DefaultFocus = ButtonRow(completeCard, 190f, completeButtons)[0];
         AdRow(completeCard, actions);
 
-        var (failPanel, _) = Popup(root, "failPanel", "Try again", "The passengers are still waiting.", HudLook.Red);
-        ButtonRow(failPanel.Transform.Find("Card")!, 190f, [("RestartBtn", "Restart", actions.Restart, HudLook.Yellow), ("HomeBtn", "Home", actions.Home, HudLook.Blue)]);
+        var (failPanel, _) = Popup(root, "failPanel", "Try again", "The passengers are still waiting.", HudLook.Red, back: null);
+        Screen(failPanel).DefaultFocus = ButtonRow(failPanel.Transform.Find("Card")!, 190f, [("RestartBtn", "Restart", actions.Restart, HudLook.Yellow), ("HomeBtn", "Home", actions.Home, HudLook.Blue)])[0];
 
         var loading = UiFactory.CreatePanel(root, "loadingAdScreen", new Color(0f, 0f, 0f, 0.85f));
         UiFactory.CreateLabel(loading.Transform, "Text", "Loading...", 64f, HudLook.Text).GetComponent<UiRect>()!.Place(UiAnchor.Center, new Vector2(800f, 120f));
@@ -248,9 +261,21 @@ public static class HudBuilder
         return card.GameObject;
     }
 
-    private static (GameObject Panel, Label Text) Popup(Transform parent, string name, string heading, string text, Color accent)
+    private static MenuScreen Screen(GameObject panel) => panel.GetComponent<MenuScreen>()!;
+
+    /// <summary>
+    /// A panel over the driving screen that the keys and the pad reach; <paramref name="back"/> is what
+    /// Escape, B, P and Start do on it (nothing when null).
+    /// </summary>
+    private static (GameObject Panel, Label Text) Popup(Transform parent, string name, string heading, string text, Color accent, Action? back)
     {
         var panel = UiFactory.CreatePanel(parent, name, HudLook.Dim);
+        var screen = panel.GameObject.AddComponent<MenuScreen>(s => s.PauseKeysGoBack = true);
+        if (back is not null)
+        {
+            screen.Back.AddListener(back);
+        }
+
         var card = UiFactory.CreateRect(panel.Transform, "Card").Place(UiAnchor.Center, new Vector2(1100f, 640f));
         card.GameObject.AddComponent<Image>(i =>
         {
@@ -268,10 +293,12 @@ public static class HudBuilder
         return (panel.GameObject, line);
     }
 
-    private static void ButtonRow(Transform card, float fromBottom, IReadOnlyList<(string Name, string Text, Action OnClick, Color Color)> buttons, float width = 300f, float fontSize = 44f)
+    /// <summary>A row of panel buttons, each reachable by keys and pad with the white focus ring; returns their focus handles.</summary>
+    private static Focusable[] ButtonRow(Transform card, float fromBottom, IReadOnlyList<(string Name, string Text, Action OnClick, Color Color)> buttons, float width = 300f, float fontSize = 44f)
     {
         const float gap = 40f;
         var total = (buttons.Count * width) + ((buttons.Count - 1) * gap);
+        var focus = new Focusable[buttons.Count];
         for (var i = 0; i < buttons.Count; i++)
         {
             var (name, text, onClick, color) = buttons[i];
@@ -281,7 +308,10 @@ public static class HudBuilder
             button.Label?.Color = Color.FromHex(0x1A1A1A);
             var x = (-total / 2f) + (width / 2f) + (i * (width + gap));
             button.GetComponent<UiRect>()!.Place(UiAnchor.Bottom, new Vector2(width, 110f), new Vector2(x, -fromBottom));
+            focus[i] = UiKit.AddFocus(button.GameObject, button.CornerRadius);
         }
+
+        return focus;
     }
 
     private static void AdRow(Transform card, HudActions actions)

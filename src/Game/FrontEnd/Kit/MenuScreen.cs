@@ -22,6 +22,19 @@ public sealed class MenuScreen : Component
     public bool ShowFocusAtOnce;
 
     /// <summary>
+    /// A driving screen (a HUD): Escape, P and the pad's Start run <see cref="Back"/> (they pause), while the
+    /// arrows, Enter and the pad's buttons are left to the bus, so the focus neither shows nor moves here and
+    /// a thumb on B does not stop the game.
+    /// </summary>
+    public bool Drives;
+
+    /// <summary>
+    /// On a panel over a driving screen: P and the pad's Start run <see cref="Back"/> as Escape does, so the
+    /// key that paused the game also resumes it from the pause panel.
+    /// </summary>
+    public bool PauseKeysGoBack;
+
+    /// <summary>
     /// Objects outside the screen whose controls belong to it while it is open (a colour picker that two
     /// panels share, say).
     /// </summary>

@@ -9,8 +9,9 @@ namespace Busway.FrontEnd.Kit;
 /// The open screens of a scene, in the order they opened, and the keyboard and pad on the top one: the
 /// arrows, WASD, the pad's d-pad or left stick move a visible focus (held, they repeat), Tab and Shift+Tab
 /// step through the controls in order, Enter or A presses the focused control, Escape or B goes back one
-/// screen. The top screen is the last opened on the highest canvas. The first direction or Enter after
-/// the pointer was used only shows where the focus is; a pointer press hides it again.
+/// screen (so do P and Start on screens that take them as pause keys). The top screen is the last opened
+/// on the highest canvas. The first direction or Enter after the pointer was used only shows where the
+/// focus is; a pointer press hides it again.
 /// </summary>
 /// <remarks>
 /// Screens open and close by their objects being switched on and off, so a screen that a component
@@ -228,9 +229,18 @@ public sealed class ScreenStack : Component
             return;
         }
 
-        if (input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.East))
+        // The one place Escape is read: a press goes back one screen, once, whatever the screen does with it.
+        if (input.GetKeyDown(Key.Escape)
+            || (!top.Drives && input.GetGamepadButtonDown(GamepadButton.East))
+            || ((top.Drives || top.PauseKeysGoBack) && (input.GetKeyDown(Key.P) || input.GetGamepadButtonDown(GamepadButton.Start))))
         {
             top.GoBack();
+            return;
+        }
+
+        if (top.Drives)
+        {
+            heldDirection = default;
             return;
         }
 
@@ -375,6 +385,13 @@ public sealed class ScreenStack : Component
 
     private Focusable? EnsureFocus(MenuScreen screen)
     {
+        if (screen.Drives)
+        {
+            // Nothing on a driving screen wears the ring: its keys belong to the bus.
+            SetFocus(screen, null);
+            return null;
+        }
+
         if (screen.Focused is { CanFocus: true } kept && screen.Owns(kept))
         {
             kept.ShowRing(FocusVisible);

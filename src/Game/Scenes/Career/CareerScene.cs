@@ -149,6 +149,10 @@ public static class CareerScene
         var roadEvents = CareerRoadEvents.Build(levels.Roots, levels.Trigger, levelNumber, cityHasFuelStation: true);
         var route = CareerRoutes.For(levelNumber);
         hud.Pointer.Bus = () => manager?.Bus.Transform;
+
+        // The ad timer counts only while the player drives: the intro, every stop and road event, the pause
+        // panel and the end of the level hold it.
+        hud.AdsCallTimer.Holding = () => manager is not { IsDriving: true };
         hud.Pointer.Target = () => NextStop(manager, route);
 
         // The doors the stop sequences open: the selected bus's, with spares where it has fewer than three.
