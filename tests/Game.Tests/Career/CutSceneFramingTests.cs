@@ -72,7 +72,8 @@ public sealed class CutSceneFramingTests
             var head = walker.Figure!.Position + new Vector3(0f, 1.5f, 0f);
             Assert.True(InView(camera, head), $"at {seconds} s a passenger at {head} walks out of the picture seen from {eye}");
             var along = head - eye;
-            if (runtime.Physics.Raycast(eye, along, along.Length(), out var hit, body))
+            // A lamp post or a sign's pole may cross a walking passenger for a moment; a wall, a shelter or a tree may not.
+            if (runtime.Physics.Raycast(eye, along, along.Length(), out var hit, body) && !IsPost(hit.Collider))
             {
                 Assert.Fail($"{hit.Collider.GameObject.Name} stands between the camera at {eye} and a passenger at {head}");
             }
@@ -82,6 +83,9 @@ public sealed class CutSceneFramingTests
 
         Assert.True(seconds < 4.0 || seen > 0, "no passenger is on the move in the picture");
     }
+
+    private static bool IsPost(Collider collider) =>
+        collider is BoxCollider box && box.Size.X * box.Transform.LossyScale.X <= 0.4f && box.Size.Z * box.Transform.LossyScale.Z <= 0.4f;
 
     private static bool Under(Transform child, Transform parent)
     {

@@ -20,19 +20,20 @@ public static class ClearView
 
     private static readonly List<Collider> Near = [];
 
-    private static readonly float[] Sides = [0f, -1.5f, 1.5f, -3f, 3f];
+    private static readonly float[] Sides = [0f, 1.5f, -1.5f, 3f, -3f];
 
     /// <summary>
     /// Where to put a camera meant for <paramref name="eye"/> so that it sees <paramref name="look"/>:
     /// the eye itself when the line is clear, else the lowest lift that clears it, else the point just in
     /// front of what blocks it. <paramref name="ignore"/> (the bus) never blocks. The camera steps along
-    /// <paramref name="aside"/> (by default square to the line of sight), which keeps a shot's framing where
-    /// a sideways step would swing it off its subject.
+    /// <paramref name="aside"/> (by default square to the line of sight), that way first, which keeps a
+    /// shot's framing where a sideways step would swing it off its subject. The spot must also see each of
+    /// <paramref name="alsoSee"/> (where the shot's people walk).
     /// </summary>
-    public static Vector3 Eye(PhysicsWorld physics, Vector3 look, Vector3 eye, RigidBody? ignore = null, Vector3? aside = null)
+    public static Vector3 Eye(PhysicsWorld physics, Vector3 look, Vector3 eye, RigidBody? ignore = null, Vector3? aside = null, IReadOnlyList<Vector3>? alsoSee = null)
     {
         ArgumentNullException.ThrowIfNull(physics);
-        if (Clear(physics, look, eye, ignore, out _))
+        if (Clear(physics, look, eye, ignore, out _) && Sees(physics, alsoSee, eye, ignore))
         {
             return eye;
         }
@@ -45,7 +46,7 @@ public static class ClearView
             foreach (var side in Sides)
             {
                 var moved = eye + new Vector3(0f, lift, 0f) + (across * side);
-                if ((lift > 0f || side != 0f) && Clear(physics, look, moved, ignore, out _))
+                if ((lift > 0f || side != 0f) && Clear(physics, look, moved, ignore, out _) && Sees(physics, alsoSee, moved, ignore))
                 {
                     return moved;
                 }
@@ -55,6 +56,26 @@ public static class ClearView
         Clear(physics, look, eye, ignore, out var distance);
         var direction = Vector3.Normalize(eye - look);
         return look + (direction * MathF.Max(distance - 0.6f, 1.5f));
+    }
+
+    /// <summary>Whether every one of <paramref name="points"/> is in plain sight from the eye.</summary>
+    private static bool Sees(PhysicsWorld physics, IReadOnlyList<Vector3>? points, Vector3 eye, RigidBody? ignore)
+    {
+        if (points is null)
+        {
+            return true;
+        }
+
+        foreach (var point in points)
+        {
+            var along = eye - point;
+            if (along.LengthSquared() > 1e-4f && physics.Raycast(point, along, along.Length(), out _, ignore))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static bool Clear(PhysicsWorld physics, Vector3 look, Vector3 eye, RigidBody? ignore, out float distance)

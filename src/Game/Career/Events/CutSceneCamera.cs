@@ -33,6 +33,9 @@ public sealed class CutSceneCamera : Component
     /// <summary>The way the camera steps when its spot is blocked, in the parent's space; null steps square to the line of sight.</summary>
     public Vector3? Aside;
 
+    /// <summary>Points, in the parent's space, that a clear spot must see as well as the one looked at (where the shot's people walk).</summary>
+    public Vector3[] AlsoSee = [];
+
     /// <summary>Seconds played since the cut scene came on.</summary>
     public float Elapsed { get; private set; }
 
@@ -62,7 +65,8 @@ public sealed class CutSceneCamera : Component
         if (KeepClear)
         {
             var aside = Aside is { } a && parent is not null ? Vector3.Transform(a, parent.Rotation) : Aside;
-            eye = ClearView.Eye(Runtime.Physics, look, eye, Ignore?.Invoke() ?? GameManager.instance?.BusBody, aside);
+            var also = AlsoSee.Length == 0 ? null : parent is null ? AlsoSee : AlsoSee.Select(parent.TransformPoint).ToArray();
+            eye = ClearView.Eye(Runtime.Physics, look, eye, Ignore?.Invoke() ?? GameManager.instance?.BusBody, aside, also);
         }
 
         Transform.Position = eye;

@@ -296,9 +296,13 @@ internal static class CareerLevels
                 c.Seconds = 8f;
             }
 
-            // Blocked by a lamp post or a tree, the shot steps along the kerb rather than out into the road.
+            // Blocked by a lamp post or a tree, the boarding shot steps on along the kerb, away from the door,
+            // rather than out into the road in front of the bus; the high drop-off shot steps aside.
             c.KeepClear = true;
-            c.Aside = forward;
+            c.Aside = boarding ? forward : null;
+            c.AlsoSee = boarding
+                ? [stop.Shelter.Position - (outward * 1.0f) + (up * 1.5f), doorWorld + (outward * 0.4f) + (up * 1.5f)]
+                : [doorWorld + (outward * 0.4f) + (up * 1.5f), stop.Shelter.Position + (forward * 11f) + (outward * 0.8f) + (up * 1.5f)];
             c.Ignore = () => bus.Body;
         });
 
