@@ -4,7 +4,7 @@ namespace Busway.Engine.Hosting;
 
 /// <summary>
 /// Runs the game's frames without a window: the same loop as the window, with nothing drawn or played
-/// and no native library touched. Frames advance by the fixed step if one is set, else by measured time.
+/// and no native library touched (work done only for the picture is skipped). Frames advance by the fixed step if one is set, else by measured time.
 /// </summary>
 public static class HeadlessHost
 {
@@ -12,6 +12,7 @@ public static class HeadlessHost
     public static int Run(Runtime runtime, int? maxFrames)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Render.Drawn = false;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var frames = 0;

@@ -615,7 +615,7 @@ public sealed class PhysicsWorld : IDisposable
             IsStepping = false;
         }
 
-        triggers.Update();
+        triggers.Update(bodies);
     }
 
     private void Raise(List<Action<float>> handlers, float dt)

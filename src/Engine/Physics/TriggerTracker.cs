@@ -42,55 +42,101 @@ internal sealed class TriggerTracker(World world)
     /// <summary>A body switched off is outside every volume; switched on inside one, it enters again.</summary>
     public void Forget(RigidBody body) => previous.RemoveWhere(p => p.Body == body);
 
-    /// <summary>Works out this step's overlaps and delivers the new ones; true if any entry was delivered.</summary>
-    public bool Update()
+    /// <summary>
+    /// Works out this step's overlaps and delivers the new ones; true if any entry was delivered.
+    /// <paramref name="bodies"/> are the world's rigid bodies: each asks the tree once for the volumes
+    /// about its solid shapes. A level has dozens of volumes and one or two bodies, and most volumes
+    /// stand far from every body, so asking from the bodies' side costs a handful of queries a step
+    /// rather than one a volume.
+    /// </summary>
+    public bool Update(SlotList<RigidBody> bodies)
     {
         current.Clear();
         entries.Clear();
         activeTriggers.Compact();
-        for (var t = 0; t < activeTriggers.RawCount; t++)
+        if (activeTriggers.Count > 0)
         {
-            if (activeTriggers.RawAt(t) is not { } trigger || trigger.Shape is not { } shape || shape.RigidBody is not { } triggerBody)
+            for (var b = 0; b < bodies.RawCount; b++)
             {
-                continue;
-            }
-
-            candidates.Clear();
-            var bounds = shape.WorldBoundingBox;
-            world.DynamicTree.Query(candidates, bounds);
-            var triggerRotation = triggerBody.Orientation;
-            var triggerPosition = triggerBody.Position;
-            foreach (var proxy in candidates)
-            {
-                if (proxy is not ColliderShape { IsTrigger: false } other
-                    || other.Collider.AttachedRigidBody is not { } body
-                    || body == trigger.AttachedRigidBody
-                    || other.RigidBody is not { } otherBody
-                    || current.Contains((trigger, body)))
+                if (bodies.RawAt(b) is { Native: not null } body)
                 {
-                    continue;
-                }
-
-                var otherRotation = otherBody.Orientation;
-                var otherPosition = otherBody.Position;
-                if (NarrowPhase.Overlap(shape, other, triggerRotation, otherRotation, triggerPosition, otherPosition))
-                {
-                    current.Add((trigger, body));
-                    if (!previous.Contains((trigger, body)))
-                    {
-                        entries.Add((trigger, body));
-                    }
+                    Overlaps(body);
                 }
             }
         }
 
         (previous, current) = (current, previous);
+
+        // In the order of the volumes, as they were switched on: two volumes entered in one step answer
+        // in the same order every run.
+        entries.Sort(static (a, b) => a.Trigger.TriggerSlot != b.Trigger.TriggerSlot
+            ? a.Trigger.TriggerSlot.CompareTo(b.Trigger.TriggerSlot)
+            : a.Body.WorldSlot.CompareTo(b.Body.WorldSlot));
         foreach (var (trigger, body) in entries)
         {
             Deliver(trigger, body);
         }
 
         return entries.Count > 0;
+    }
+
+    private void Overlaps(RigidBody body)
+    {
+        var solids = 0;
+        var box = default(JBoundingBox);
+        foreach (var c in body.AttachedColliders)
+        {
+            if (c.Shape is not { IsTrigger: false } solid || solid.RigidBody != body.Native)
+            {
+                continue;
+            }
+
+            var b = solid.WorldBoundingBox;
+            box = solids++ == 0 ? b : new JBoundingBox(JVector.Min(box.Min, b.Min), JVector.Max(box.Max, b.Max));
+        }
+
+        if (solids == 0)
+        {
+            return;
+        }
+
+        candidates.Clear();
+        world.DynamicTree.Query(candidates, box);
+        foreach (var proxy in candidates)
+        {
+            if (proxy is not ColliderShape { IsTrigger: true, RigidBody: { } triggerBody } volume
+                || volume.Collider is not { } trigger
+                || trigger.Shape != volume
+                || !activeTriggers.Contains(trigger)
+                || trigger.AttachedRigidBody == body
+                || current.Contains((trigger, body)))
+            {
+                continue;
+            }
+
+            var triggerRotation = triggerBody.Orientation;
+            var triggerPosition = triggerBody.Position;
+            foreach (var c in body.AttachedColliders)
+            {
+                if (c.Shape is not { IsTrigger: false, RigidBody: { } otherBody } other)
+                {
+                    continue;
+                }
+
+                var otherRotation = otherBody.Orientation;
+                var otherPosition = otherBody.Position;
+                if (NarrowPhase.Overlap(volume, other, triggerRotation, otherRotation, triggerPosition, otherPosition))
+                {
+                    current.Add((trigger, body));
+                    if (!previous.Contains((trigger, body)))
+                    {
+                        entries.Add((trigger, body));
+                    }
+
+                    break;
+                }
+            }
+        }
     }
 
     private void Deliver(Collider trigger, RigidBody body)

@@ -121,7 +121,14 @@ public sealed class ParticleEmitter : Component
 
     protected override void OnDisabled() => Runtime.Render.Remove(this);
 
-    protected override void OnUpdate() => Simulate(Clock.DeltaTime);
+    protected override void OnUpdate()
+    {
+        // Particles are only ever seen: with nothing drawn they are left where they are.
+        if (Runtime.Render.Drawn)
+        {
+            Simulate(Clock.DeltaTime);
+        }
+    }
 
     private float Next() => ((float)random.NextDouble() * 2f) - 1f;
 }

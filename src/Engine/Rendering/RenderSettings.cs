@@ -19,6 +19,12 @@ public sealed class RenderSettings
 
     internal RenderSettings(QualitySettings quality) => this.quality = quality;
 
+    /// <summary>
+    /// False while nothing is drawn (the headless host): work done only for the picture, such as moving
+    /// rain drops, is then skipped. True by default, so a runtime without a host behaves as in the window.
+    /// </summary>
+    public bool Drawn { get; set; } = true;
+
     /// <summary>The sky behind everything; a plain material gives a sky of its colour, null the camera's clear colour.</summary>
     public Material? Skybox { get; set; }
 

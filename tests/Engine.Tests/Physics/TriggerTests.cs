@@ -210,6 +210,42 @@ public sealed class TriggerTests
         Assert.Equal([volume, volume], probe.Entries);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Volumes_entered_in_one_step_answer_in_the_order_they_came_up(bool reversed)
+    {
+        using var scene = new PhysicsScene();
+        var centres = new[] { new Vector3(0, 0, 0), new Vector3(0.2f, 0, 0), new Vector3(-0.2f, 0, 0) };
+        var order = reversed ? centres.Reverse().ToArray() : centres;
+        var volumes = order.Select((c, i) => scene.StaticBox($"Zone {i}", c, new Vector3(2, 2, 2), trigger: true)).ToList();
+
+        // Far off, then put down where all three overlap it at once.
+        var (body, probe) = Bus(scene, new Vector3(50, 0, 0), speed: 0);
+        scene.Run(0.1);
+        body.Transform.Position = Vector3.Zero;
+        scene.Run(0.1);
+
+        Assert.Equal(volumes, probe.Entries);
+    }
+
+    [Fact]
+    public void Among_hundreds_of_volumes_only_those_a_body_touches_answer_and_each_once()
+    {
+        using var scene = new PhysicsScene();
+        var volumes = new List<BoxCollider>();
+        for (var i = 0; i < 400; i++)
+        {
+            volumes.Add(scene.StaticBox($"Coin {i}", new Vector3(i * 3f, 0, (i % 2) * 40f), new Vector3(1, 2, 2), trigger: true));
+        }
+
+        // Along the row at z = 0: it passes the even coins between x = 0 and x = 24 and none of the odd ones.
+        var (_, probe) = Bus(scene, new Vector3(-2, 0, 0), speed: 10);
+        scene.Run(2.9);
+
+        Assert.Equal(volumes.Where((v, i) => i % 2 == 0 && i * 3f <= 28f), probe.Entries);
+    }
+
     private static BoxCollider Volume(PhysicsScene scene) =>
         scene.StaticBox("Stop", VolumeCentre, new Vector3(2, 4, 4), trigger: true);
 

@@ -68,5 +68,33 @@ public class ParticleEmitterTests
         Assert.Equal(first, dust.Particles[0].Position);
     }
 
+    [Fact]
+    public void With_nothing_drawn_the_particles_wait_and_pick_up_again_once_drawing_resumes()
+    {
+        using var runtime = NewRuntime();
+        var rain = new GameObject("rain").AddComponent<ParticleEmitter>(e => e.EmissionRate = 600);
+        runtime.RunFor(0.2);
+        var alive = rain.AliveCount;
+        var first = rain.Particles[0].Position;
+
+        runtime.Render.Drawn = false;
+        runtime.RunFor(0.5);
+        Assert.Equal(alive, rain.AliveCount);
+        Assert.Equal(first, rain.Particles[0].Position);
+
+        runtime.Render.Drawn = true;
+        runtime.RunFor(0.1);
+        Assert.NotEqual(first, rain.Particles[0].Position);
+    }
+
+    [Fact]
+    public void The_headless_host_tells_the_scene_that_nothing_is_drawn()
+    {
+        using var runtime = NewRuntime();
+        Assert.True(runtime.Render.Drawn);
+        Busway.Engine.Hosting.HeadlessHost.Run(runtime, 1);
+        Assert.False(runtime.Render.Drawn);
+    }
+
     private static Runtime NewRuntime() => new(new RuntimeOptions { FixedStep = 1.0 / 60, LogToStandardError = false });
 }
