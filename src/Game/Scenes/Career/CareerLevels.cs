@@ -261,8 +261,9 @@ internal static class CareerLevels
         var camera = new GameObject("Cut-scene Camera", scene.Transform);
         camera.AddComponent<Camera>(c =>
         {
+            // Wider for the boarding, seen from close by on the narrow pavement.
             c.Priority = 20;
-            c.FieldOfView = 50f;
+            c.FieldOfView = boarding ? 60f : 50f;
             c.Far = 600f;
         });
 
