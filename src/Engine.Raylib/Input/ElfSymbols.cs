@@ -27,7 +27,7 @@ internal static class ElfSymbols
         var sectionsAt = BinaryPrimitives.ReadUInt64LittleEndian(file[0x28..]);
         var entrySize = BinaryPrimitives.ReadUInt16LittleEndian(file[0x3A..]);
         var count = BinaryPrimitives.ReadUInt16LittleEndian(file[0x3C..]);
-        if (entrySize != SectionHeaderSize || sectionsAt == 0 || sectionsAt + ((ulong)count * SectionHeaderSize) > (ulong)file.Length)
+        if (entrySize != SectionHeaderSize || sectionsAt == 0 || !Within(file, sectionsAt, (ulong)count * SectionHeaderSize))
         {
             return found;
         }
@@ -44,7 +44,7 @@ internal static class ElfSymbols
             var symbolsAt = BinaryPrimitives.ReadUInt64LittleEndian(header[0x18..]);
             var symbolsSize = BinaryPrimitives.ReadUInt64LittleEndian(header[0x20..]);
             var link = BinaryPrimitives.ReadUInt32LittleEndian(header[0x28..]);
-            if (link >= count || symbolsAt + symbolsSize > (ulong)file.Length)
+            if (link >= count || !Within(file, symbolsAt, symbolsSize))
             {
                 return found;
             }
@@ -52,7 +52,7 @@ internal static class ElfSymbols
             var strings = file.Slice((int)sectionsAt + ((int)link * SectionHeaderSize), SectionHeaderSize);
             var stringsAt = BinaryPrimitives.ReadUInt64LittleEndian(strings[0x18..]);
             var stringsSize = BinaryPrimitives.ReadUInt64LittleEndian(strings[0x20..]);
-            if (stringsAt + stringsSize > (ulong)file.Length)
+            if (!Within(file, stringsAt, stringsSize))
             {
                 return found;
             }
@@ -80,4 +80,8 @@ internal static class ElfSymbols
 
         return found;
     }
+
+    /// <summary>Whether <paramref name="length"/> bytes from <paramref name="at"/> lie inside the file (no sum that could wrap).</summary>
+    private static bool Within(ReadOnlySpan<byte> file, ulong at, ulong length) =>
+        at <= (ulong)file.Length && length <= (ulong)file.Length - at;
 }

@@ -54,6 +54,17 @@ internal sealed class InputReader
             input.SetKey(key, RL.IsKeyDown(raylib));
         }
 
+        // raylib queues every key press since the last frame: one that is up again already was a quick
+        // tap inside a slow frame, which the key's state alone would miss.
+        for (var pressed = RL.GetKeyPressed(); pressed != 0; pressed = RL.GetKeyPressed())
+        {
+            if (KeyFor((KeyboardKey)pressed) is { } tapped && !RL.IsKeyDown((KeyboardKey)pressed))
+            {
+                input.SetKey(tapped, true);
+                input.SetKey(tapped, false);
+            }
+        }
+
         buttonEventsRead ??= MouseButtonEvents.Install(runtime.Log);
         buttonEvents.Clear();
         if (buttonEventsRead == true)
@@ -86,6 +97,19 @@ internal sealed class InputReader
 
             input.SetGamepadAxis(axis, MathF.Abs(v) < 0.12f ? 0f : v);
         }
+    }
+
+    private static Key? KeyFor(KeyboardKey raylib)
+    {
+        foreach (var (key, r) in Keys)
+        {
+            if (r == raylib)
+            {
+                return key;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>

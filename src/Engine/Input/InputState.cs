@@ -72,6 +72,7 @@ public sealed class InputState
     private const int AxisCount = (int)GamepadAxis.RightTrigger + 1;
 
     private readonly bool[] rawKeys = new bool[KeyCount];
+    private readonly bool[] rawKeyPressed = new bool[KeyCount];
     private readonly bool[] keys = new bool[KeyCount];
     private readonly bool[] previousKeys = new bool[KeyCount];
     private readonly bool[] rawButtons = new bool[ButtonCount];
@@ -110,7 +111,16 @@ public sealed class InputState
 
     // --- Raw writes, from the window or a test ---
 
-    public void SetKey(Key key, bool held) => rawKeys[(int)key] = held;
+    /// <summary>A key went down or up; a key that goes down and up again before the next frame is still down for that frame.</summary>
+    public void SetKey(Key key, bool held)
+    {
+        if (held && !rawKeys[(int)key])
+        {
+            rawKeyPressed[(int)key] = true;
+        }
+
+        rawKeys[(int)key] = held;
+    }
 
     public void SetPointer(Vector2 position, bool held)
     {
@@ -137,6 +147,7 @@ public sealed class InputState
     public void ReleaseAll()
     {
         Array.Clear(rawKeys);
+        Array.Clear(rawKeyPressed);
         Array.Clear(rawButtons);
         Array.Clear(rawAxes);
         SetPointer(rawPointer, false);
@@ -173,7 +184,13 @@ public sealed class InputState
     internal void BeginFrame()
     {
         Array.Copy(keys, previousKeys, KeyCount);
-        Array.Copy(rawKeys, keys, KeyCount);
+        for (var i = 0; i < KeyCount; i++)
+        {
+            // A tap that went down and up between two frames is down for this one, and up on the next.
+            keys[i] = rawKeys[i] || rawKeyPressed[i];
+        }
+
+        Array.Clear(rawKeyPressed);
         Array.Copy(buttons, previousButtons, ButtonCount);
         Array.Copy(rawButtons, buttons, ButtonCount);
         Array.Copy(rawAxes, axes, AxisCount);
@@ -191,6 +208,19 @@ public sealed class InputState
         previousPointer = rawPointer;
         PointerPosition = rawPointer;
         PointerOverUi = false;
+    }
+
+    /// <summary>
+    /// Hides this frame's pointer from everything read after the UI: no press, hold, release or travel,
+    /// and the pointer counts as over the UI. A modal canvas takes the pointer so.
+    /// </summary>
+    internal void TakePointer()
+    {
+        PointerDown = false;
+        PointerHeld = false;
+        PointerUp = false;
+        PointerDelta = Vector2.Zero;
+        PointerOverUi = true;
     }
 
     private float KeyAxis(Key negative, Key negative2, Key positive, Key positive2) =>

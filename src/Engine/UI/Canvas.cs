@@ -29,6 +29,13 @@ public sealed class Canvas : Component
     /// <summary>Higher orders draw on top of lower ones and receive the pointer before them.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>
+    /// While this canvas is up, the pointer is its own: its widgets get presses and clicks as usual, and
+    /// nothing else (lower canvases, the 3D world, drags that turn things) sees a press, a drag or a
+    /// release for as long as it stays up. For dialogs that must be answered first.
+    /// </summary>
+    public bool Modal { get; set; }
+
     internal long EnableStamp { get; private set; }
 
     /// <summary>Screen pixels per reference pixel for a window of <paramref name="screenSize"/>.</summary>

@@ -66,9 +66,16 @@ public sealed class UiSystem
     /// <summary>What a press at <paramref name="point"/> (window pixels) would reach, by the last layout.</summary>
     public UiHit HitTest(Vector2 point)
     {
+        // Under a modal canvas nothing is reached: the press is the modal canvas's, wherever it lands.
+        var modal = TopModal();
         for (var i = elements.Count - 1; i >= 0; i--)
         {
             var e = elements[i];
+            if (modal >= 0 && sorted.IndexOf(e.Canvas) < modal)
+            {
+                break;
+            }
+
             if (!IsRaycastTarget(e.Component) || !e.Rect.Contains(point))
             {
                 continue;
@@ -78,7 +85,7 @@ public sealed class UiSystem
             return new UiHit(widget is { IsUsable: true } ? widget : null, Blocked: true);
         }
 
-        return new UiHit(null, Blocked: false);
+        return new UiHit(null, Blocked: modal >= 0);
     }
 
     /// <summary>Lets go of a widget that can no longer take the pointer (switched off, made not selectable).</summary>
@@ -280,6 +287,25 @@ public sealed class UiSystem
                 }
             }
         }
+
+        if (TopModal() >= 0)
+        {
+            input.TakePointer();
+        }
+    }
+
+    /// <summary>Where the highest modal canvas stands in the drawing order, by the last layout; -1 when none is up.</summary>
+    private int TopModal()
+    {
+        for (var i = sorted.Count - 1; i >= 0; i--)
+        {
+            if (sorted[i].Modal)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     private void SetHovered(InteractiveWidget? widget)

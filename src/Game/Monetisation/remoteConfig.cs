@@ -139,7 +139,8 @@ public sealed class remoteConfig : Component
             return;
         }
 
-        // A plain continuation: it runs on whatever thread ends the check, and only talks to the service.
+        // A plain continuation: it runs on whatever thread ends the check (the caller's, when the service
+        // answers at once, rather than waiting for a free worker), and only talks to the service.
         check.ContinueWith(
             task =>
             {
@@ -165,7 +166,7 @@ public sealed class remoteConfig : Component
                 runtime.Scheduler.Add(Failed);
             },
             CancellationToken.None,
-            TaskContinuationOptions.None,
+            TaskContinuationOptions.ExecuteSynchronously,
             TaskScheduler.Default);
     }
 

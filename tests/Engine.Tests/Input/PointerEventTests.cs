@@ -65,14 +65,27 @@ public sealed class PointerEventTests
         Assert.Empty(ElfSymbols.Find("not a library at all, just text"u8, ["GetWindowHandle"]));
     }
 
+    [Theory]
+    [InlineData(0xFFFF_FFFF_FFFF_FFF0UL)] // so far out that adding the tables' size wraps round
+    [InlineData(0x7FFF_FFFFUL)]
+    public void A_library_whose_section_table_lies_outside_the_file_gives_no_symbols(ulong sectionsAt)
+    {
+        Assert.True(NativeLibrary.TryLoad("raylib", typeof(Rl).Assembly, null, out var library));
+        var bytes = File.ReadAllBytes(LoadedPath(NativeLibrary.GetExport(library, "GetWindowHandle")));
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt64LittleEndian(bytes.AsSpan(0x28), sectionsAt);
+
+        Assert.Empty(ElfSymbols.Find(bytes, ["glfwSetMouseButtonCallback", "GetWindowHandle"]));
+    }
+
     [WindowedFact]
-    public void A_click_made_while_one_frame_is_being_drawn_presses_the_button_under_it()
+    public void A_click_or_a_key_tap_made_while_one_frame_is_being_drawn_still_counts()
     {
         using var display = XDisplay.Open();
         using var runtime = new Runtime(new RuntimeOptions { FixedStep = 1.0 / 60, LogToStandardError = false });
         var clicked = 0;
         var button = UiFactory.CreateButton(UiFactory.CreateCanvas("Canvas").Transform, "Everywhere", "Go", () => clicked++);
         button.GetComponent<UiRect>()!.Stretch(0f);
+        var escapes = new Busway.Engine.Core.GameObject("Keys").AddComponent<EscapeCounter>();
         GameHost.OpenWindow(vsync: false, multisampling: false);
         try
         {
@@ -95,6 +108,15 @@ public sealed class PointerEventTests
 
             Assert.False(Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
             Assert.Equal(1, clicked);
+
+            // A key tapped as quickly counts as one press too.
+            display.TapKey(0xFF1B); // Escape
+            for (var i = 0; i < 3; i++)
+            {
+                loop.Step(finalFrame: false);
+            }
+
+            Assert.Equal(1, escapes.Presses);
         }
         finally
         {
@@ -115,6 +137,13 @@ public sealed class PointerEventTests
         }
 
         throw new InvalidOperationException("The raylib library is not mapped into this process.");
+    }
+
+    private sealed class EscapeCounter : Busway.Engine.Core.Component
+    {
+        public int Presses { get; private set; }
+
+        protected override void OnUpdate() => Presses += Runtime.Input.GetKeyDown(Busway.Engine.Input.Key.Escape) ? 1 : 0;
     }
 
     /// <summary>A connection of its own to the X server, which makes pointer moves and clicks as a player's mouse would.</summary>
@@ -144,7 +173,21 @@ public sealed class PointerEventTests
             XSync(display, 0);
         }
 
+        public void TapKey(ulong keysym)
+        {
+            var code = XKeysymToKeycode(display, keysym);
+            XTestFakeKeyEvent(display, code, 1, 0);
+            XTestFakeKeyEvent(display, code, 0, 0);
+            XSync(display, 0);
+        }
+
         public void Dispose() => XCloseDisplay(display);
+
+        [DllImport("libX11.so.6")]
+        private static extern byte XKeysymToKeycode(nint display, ulong keysym);
+
+        [DllImport("libXtst.so.6")]
+        private static extern int XTestFakeKeyEvent(nint display, uint keycode, int isPress, ulong delay);
 
         [DllImport("libX11.so.6")]
         private static extern nint XOpenDisplay(nint name);

@@ -134,6 +134,42 @@ public sealed class UiPointerTests : IDisposable
     }
 
     [Fact]
+    public void A_modal_canvas_keeps_the_pointer_to_itself_until_it_goes()
+    {
+        var world = new Busway.Engine.Core.GameObject("Turntable").AddComponent<PointerWatcher>();
+        var behind = 0;
+        PlacedButton("Play", new Vector2(100f, 100f)).OnClick.AddListener(() => behind++);
+        var dialog = UiFactory.CreateCanvas("Dialog", sortOrder: 10);
+        dialog.Modal = true;
+        var answers = 0;
+        var answer = UiFactory.CreateButton(dialog.Transform, "Answer", "OK", () => answers++);
+        answer.GetComponent<UiRect>()!.Place(UiAnchor.TopLeft, Size, new Vector2(1000f, 100f));
+
+        // A drag across the empty part of the screen, a click behind the dialog and one on its answer.
+        runtime.Input.SetPointer(new Vector2(600f, 600f), true);
+        runtime.Frame();
+        runtime.Input.SetPointer(new Vector2(700f, 600f), true);
+        runtime.Frame();
+        runtime.Input.SetPointer(new Vector2(700f, 600f), false);
+        runtime.Frame();
+        ClickAt(new Vector2(150f, 150f));
+        ClickAt(new Vector2(1050f, 150f));
+
+        Assert.Equal((0, 1), (behind, answers));
+        Assert.Equal((0, 0, 0, 0f), (world.Presses, world.HeldFrames, world.Releases, world.Travel));
+
+        dialog.GameObject.SetActive(false);
+        ClickAt(new Vector2(150f, 150f));
+        runtime.Input.SetPointer(new Vector2(600f, 600f), true);
+        runtime.Frame();
+        runtime.Input.SetPointer(new Vector2(650f, 600f), true);
+        runtime.Frame();
+
+        Assert.Equal(1, behind);
+        Assert.Equal((2, 50f), (world.Presses, world.Travel));
+    }
+
+    [Fact]
     public void A_non_selectable_button_ignores_clicks_and_covers_the_one_behind()
     {
         var behindClicks = 0;
@@ -277,5 +313,27 @@ public sealed class UiPointerTests : IDisposable
         runtime.Frame();
         runtime.Input.SetPointer(at, false);
         runtime.Frame();
+    }
+
+    /// <summary>Something in the world that turns or steers on the pointer, as a turntable does.</summary>
+    private sealed class PointerWatcher : Busway.Engine.Core.Component
+    {
+        public int Presses { get; private set; }
+
+        public int HeldFrames { get; private set; }
+
+        public int Releases { get; private set; }
+
+        /// <summary>Sideways pointer travel while dragging.</summary>
+        public float Travel { get; private set; }
+
+        protected override void OnUpdate()
+        {
+            var input = Runtime.Input;
+            Presses += input.PointerDown ? 1 : 0;
+            HeldFrames += input.PointerHeld ? 1 : 0;
+            Releases += input.PointerUp ? 1 : 0;
+            Travel += input.PointerHeld && !input.PointerDown ? MathF.Abs(input.PointerDelta.X) : 0f;
+        }
     }
 }

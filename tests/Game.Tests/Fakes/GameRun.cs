@@ -31,9 +31,11 @@ public sealed class GameRun : IDisposable
         Ads = ads ?? makeAds?.Invoke(Runtime) ?? new ScriptedMediationSdk();
         MonetisationServices.Mediation = Ads;
         MonetisationServices.RemoteConfig = remote ?? new ScriptedRemoteConfig();
+        // The networks answer within the frame, as in the game's own fixed-step runs: a worker thread's
+        // wake-up would land its events on whichever frame the machine's load allows.
         MonetisationServices.AdSettings = settings ?? MediationSettings.Parse("""
             {
-              "sdkKey": "test-key",
+              "sdkKey": "test-key", "eventsOnWorkerThread": false,
               "interstitialAdUnitId": "int-1",
               "rewardedAdUnitId": "rwd-1",
               "banners": [ { "adUnitId": "ban-1", "size": "Banner", "bannerPosition": "BottomCenter" } ]

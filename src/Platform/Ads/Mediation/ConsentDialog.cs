@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine.Core;
+using Busway.Engine.Input;
 using Busway.Engine.Rendering;
 using Busway.Engine.UI;
 
@@ -7,17 +8,28 @@ namespace Busway.Platform.Ads.Mediation;
 
 /// <summary>
 /// The consent dialog of the ad network, on the top-most canvas: what the ads use, and two answers.
-/// The chosen answer goes to <see cref="Answered"/> (true when personalised ads are allowed).
+/// The chosen answer goes to <see cref="Answered"/> (true when personalised ads are allowed). It covers
+/// everything the game draws, banners and ads included, and takes every click and key while it is up:
+/// the mouse answers with either button; Enter or the pad's A presses the focused answer (Accept to begin
+/// with), the arrows, Tab or the d-pad move the focus between the two, and Escape or B says "No, thanks".
 /// </summary>
 public sealed class ConsentDialog : Component
 {
+    /// <summary>The ring round the focused answer, dark on the light card.</summary>
+    public static readonly Color FocusRingColor = new(0.12f, 0.32f, 0.78f);
+
+    private readonly GameObject?[] rings = new GameObject?[2];
     private bool answered;
+    private bool stickOut;
 
     public Action<bool>? Answered { get; set; }
 
     public Button? AcceptButton { get; private set; }
 
     public Button? DeclineButton { get; private set; }
+
+    /// <summary>The answer Enter or A gives: Accept (true) unless the player moved to "No, thanks".</summary>
+    public bool FocusOnAccept { get; private set; } = true;
 
     /// <summary>Answers as the player's button does.</summary>
     public void Answer(bool personalisedAds)
@@ -34,7 +46,11 @@ public sealed class ConsentDialog : Component
 
     protected override void OnCreate()
     {
-        var canvas = GameObject.AddComponent<Canvas>(c => c.SortOrder = FullScreenAdView.SortOrder + 1);
+        var canvas = GameObject.AddComponent<Canvas>(c =>
+        {
+            c.SortOrder = FullScreenAdView.SortOrder + 1;
+            c.Modal = true;
+        });
         UiFactory.CreatePanel(canvas.Transform, "Backdrop", new Color(0f, 0f, 0f, 0.7f));
         var card = UiFactory.CreateRect(canvas.Transform, "Card").Place(UiAnchor.Center, new Vector2(1100f, 640f));
         card.GameObject.AddComponent<Image>(i =>
@@ -62,5 +78,61 @@ public sealed class ConsentDialog : Component
         AcceptButton = UiFactory.CreateButton(card.Transform, "Accept", "Accept", () => Answer(true), 38f);
         AcceptButton.GetComponent<UiRect>()!.PlaceInside(UiAnchor.BottomRight, new Vector2(440f, 100f), 50f);
         AcceptButton.NormalColor = new Color(0.35f, 0.75f, 0.45f);
+        rings[0] = Ring(DeclineButton);
+        rings[1] = Ring(AcceptButton);
+        ShowFocus();
+    }
+
+    protected override void OnUpdate()
+    {
+        var input = Runtime.Input;
+        if (input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.East))
+        {
+            Answer(false);
+            return;
+        }
+
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.South))
+        {
+            Answer(FocusOnAccept);
+            return;
+        }
+
+        // Two answers side by side: every direction, and Tab, goes to the other one.
+        if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Down)
+            || input.GetKeyDown(Key.A) || input.GetKeyDown(Key.D) || input.GetKeyDown(Key.W) || input.GetKeyDown(Key.S) || input.GetKeyDown(Key.Tab)
+            || input.GetGamepadButtonDown(GamepadButton.DPadLeft) || input.GetGamepadButtonDown(GamepadButton.DPadRight)
+            || input.GetGamepadButtonDown(GamepadButton.DPadUp) || input.GetGamepadButtonDown(GamepadButton.DPadDown)
+            || StickFlicked(input))
+        {
+            FocusOnAccept = !FocusOnAccept;
+            ShowFocus();
+        }
+    }
+
+    private static GameObject Ring(Button button)
+    {
+        var ring = UiFactory.CreateImage(button.Transform, "Focus", Color.Clear);
+        ring.RaycastTarget = false;
+        ring.OutlineWidth = 6f;
+        ring.OutlineColor = FocusRingColor;
+        ring.CornerRadius = button.CornerRadius + 8f;
+        ring.GetComponent<UiRect>()!.Stretch(-10f);
+        return ring.GameObject;
+    }
+
+    private void ShowFocus()
+    {
+        rings[0]?.SetActive(!FocusOnAccept);
+        rings[1]?.SetActive(FocusOnAccept);
+    }
+
+    /// <summary>The left stick pushed sideways from the middle: one move per push.</summary>
+    private bool StickFlicked(InputState input)
+    {
+        var x = MathF.Abs(input.GetGamepadAxis(GamepadAxis.LeftX));
+        var flicked = x >= 0.6f && !stickOut;
+        stickOut = x >= 0.6f || (stickOut && x > 0.3f);
+        return flicked;
     }
 }

@@ -9,12 +9,13 @@ internal sealed class LocalFullScreenAd : IPrimaryFullScreenAd
     private readonly string unit;
     private bool used;
 
-    public LocalFullScreenAd(LocalPrimaryAdSdk sdk, string unit, AdInfo info, bool rewarded)
+    public LocalFullScreenAd(LocalPrimaryAdSdk sdk, string unit, AdInfo info, bool rewarded, bool appOpen = false)
     {
         this.sdk = sdk;
         this.unit = unit;
         Info = info;
         IsRewarded = rewarded;
+        IsAppOpen = appOpen;
     }
 
     public event Action? OnAdFullScreenContentOpened;
@@ -32,6 +33,12 @@ internal sealed class LocalFullScreenAd : IPrimaryFullScreenAd
     public AdInfo Info { get; }
 
     public bool IsRewarded { get; }
+
+    /// <summary>An app-open ad, shown to a player coming back to the game.</summary>
+    public bool IsAppOpen { get; }
+
+    /// <summary>The unit the ad was loaded for.</summary>
+    public string Unit => unit;
 
     public bool CanShowAd() => !used;
 

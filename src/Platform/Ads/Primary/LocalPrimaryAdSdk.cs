@@ -24,6 +24,9 @@ public sealed class LocalPrimaryAdSdk : IPrimaryAdSdk
     private bool initialized;
     private long serial;
 
+    /// <summary>Real seconds an app-open ad runs before the player may go on (never longer than an interstitial's).</summary>
+    public const double AppOpenCountdownSeconds = 3;
+
     public LocalPrimaryAdSdk(Runtime runtime, MediationSettings settings, bool unattended)
     {
         this.runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
@@ -56,7 +59,7 @@ public sealed class LocalPrimaryAdSdk : IPrimaryAdSdk
         LoadFullScreen(adUnitId, AdFormat.Interstitial, rewarded: false, completion);
 
     public void LoadAppOpenAd(string adUnitId, AdRequest request, Action<IPrimaryFullScreenAd?, PrimaryAdError?> completion) =>
-        LoadFullScreen(adUnitId, AdFormat.Interstitial, rewarded: false, completion);
+        LoadFullScreen(adUnitId, AdFormat.Interstitial, rewarded: false, completion, appOpen: true);
 
     public void LoadRewardedInterstitialAd(string adUnitId, AdRequest request, Action<IPrimaryFullScreenAd?, PrimaryAdError?> completion) =>
         LoadFullScreen(adUnitId, AdFormat.Rewarded, rewarded: true, completion);
@@ -141,14 +144,18 @@ public sealed class LocalPrimaryAdSdk : IPrimaryAdSdk
             return false;
         }
 
-        var obj = new GameObject(ad.IsRewarded ? "Rewarded interstitial" : "Interstitial");
+        var obj = new GameObject(ad.IsRewarded ? "Rewarded interstitial" : ad.IsAppOpen ? "App open ad" : "Interstitial");
         obj.KeepAcrossLoads();
         FullScreenAdView? view = null;
         view = ShowingAd = obj.AddComponent<FullScreenAdView>(v =>
         {
             v.Ad = ad.Info;
             v.IsRewarded = ad.IsRewarded;
-            v.CountdownSeconds = ad.IsRewarded ? settings.RewardedCountdownSeconds : settings.InterstitialCountdownSeconds;
+            v.IsAppOpen = ad.IsAppOpen;
+            v.IsTestAd = PrimaryTestUnits.IsTestUnit(ad.Unit);
+            v.CountdownSeconds = ad.IsRewarded ? settings.RewardedCountdownSeconds
+                : ad.IsAppOpen ? Math.Min(AppOpenCountdownSeconds, settings.InterstitialCountdownSeconds)
+                : settings.InterstitialCountdownSeconds;
             v.SkipAfterSeconds = settings.RewardedSkipAfterSeconds;
             v.Unattended = unattended;
             v.Clicked = () => Deliver(ad.RaiseClicked);
@@ -201,14 +208,14 @@ public sealed class LocalPrimaryAdSdk : IPrimaryAdSdk
         return view;
     }
 
-    private void LoadFullScreen(string unit, AdFormat format, bool rewarded, Action<IPrimaryFullScreenAd?, PrimaryAdError?> completion)
+    private void LoadFullScreen(string unit, AdFormat format, bool rewarded, Action<IPrimaryFullScreenAd?, PrimaryAdError?> completion, bool appOpen = false)
     {
         ArgumentNullException.ThrowIfNull(completion);
         Request(unit, format, (info, error) => Deliver(() =>
         {
             if (info is not null)
             {
-                completion(new LocalFullScreenAd(this, unit, info, rewarded), null);
+                completion(new LocalFullScreenAd(this, unit, info, rewarded, appOpen), null);
             }
             else
             {

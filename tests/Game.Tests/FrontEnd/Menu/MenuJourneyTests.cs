@@ -15,9 +15,12 @@ namespace Busway.Game.Tests.FrontEnd.Menu;
 /// <summary>Whole runs of the game from its first scene through the menu into play, as a player makes them.</summary>
 public sealed class MenuJourneyTests
 {
+    // The networks answer within the frame, so the journey takes the same frames however busy the
+    // machine is: on their worker threads, each answer waited for the machine to wake that thread while
+    // the cheap frames of the start-up screens ran on, and under load those waits ate the frame budget.
     private static readonly MediationSettings Settings = MediationSettings.Parse("""
         {
-          "sdkKey": "journey", "interstitialAdUnitId": "int", "rewardedAdUnitId": "rwd",
+          "sdkKey": "journey", "eventsOnWorkerThread": false, "interstitialAdUnitId": "int", "rewardedAdUnitId": "rwd",
           "banners": [ { "adUnitId": "ban", "size": "Banner" } ],
           "initLatencySeconds": 0.2, "interstitialCountdownSeconds": 2,
           "networks": [ { "name": "House", "fillRate": 1, "latencySeconds": 0.2, "revenue": { "interstitial": 0.01 } } ]
@@ -156,6 +159,29 @@ public sealed class MenuJourneyTests
         Key(run, Busway.Engine.Input.Key.Enter);
         run.RunUntil(() => run.Runtime.Scenes.ActiveScene.Name == "Game", 5, "the career scene");
         Assert.Equal(1, DataController.GetCurrentPlayer());
+    }
+
+    [Fact]
+    public void The_start_up_reaches_the_menu_while_every_worker_thread_of_the_machine_is_busy()
+    {
+        // Every worker thread the pool has, and as many again waiting: nothing queued behind them runs
+        // until the pool grows, which takes it seconds, far longer than the frames of the start-up.
+        var busy = new TaskCompletionSource();
+        ThreadPool.GetMinThreads(out var workers, out _);
+        for (var i = 0; i < 2 * Math.Max(workers, ThreadPool.ThreadCount); i++)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(static gate => gate.Task.Wait(), busy, preferLocal: false);
+        }
+
+        try
+        {
+            using var run = StartGame();
+            Assert.True(MainMenuScript.instance!.mainMenuPanel!.ActiveSelf);
+        }
+        finally
+        {
+            busy.SetResult();
+        }
     }
 
     /// <summary>The game from its first scene to the main menu, over the local ad network that closes its own ads.</summary>

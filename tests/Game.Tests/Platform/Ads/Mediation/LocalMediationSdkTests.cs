@@ -86,6 +86,51 @@ public sealed class LocalMediationSdkTests
     }
 
     [Theory]
+    [InlineData("Escape")]
+    [InlineData("Enter")]
+    [InlineData("Space")]
+    [InlineData("pad:East")]
+    [InlineData("pad:South")]
+    [InlineData("pad:Start")]
+    public void Keys_and_the_pad_close_an_ad_once_it_may_be_closed_and_not_before(string press)
+    {
+        var (run, sdk, events) = Start(Settings());
+        using var _ = run;
+        sdk.LoadInterstitial(Unit);
+        run.Runtime.RunFor(0.5);
+        sdk.ShowInterstitial(Unit);
+        run.Runtime.Frame();
+        void Press()
+        {
+            if (press.StartsWith("pad:", StringComparison.Ordinal))
+            {
+                var button = Enum.Parse<Busway.Engine.Input.GamepadButton>(press[4..]);
+                run.Runtime.Input.SetGamepadButton(button, true);
+                run.Runtime.Frame();
+                run.Runtime.Input.SetGamepadButton(button, false);
+            }
+            else
+            {
+                var key = Enum.Parse<Busway.Engine.Input.Key>(press);
+                run.Runtime.Input.SetKey(key, true);
+                run.Runtime.Frame();
+                run.Runtime.Input.SetKey(key, false);
+            }
+
+            run.Runtime.Frame();
+        }
+
+        Press();
+        Assert.NotNull(sdk.ShowingAd);
+        run.Runtime.RunFor(3.05);
+        Press();
+
+        Assert.Null(sdk.ShowingAd);
+        Assert.Equal("interstitial hidden", events[^1]);
+        Assert.False(run.Runtime.IsAppPaused);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_rewarded_ad_pays_only_when_watched_to_the_end(bool watchToTheEnd)
