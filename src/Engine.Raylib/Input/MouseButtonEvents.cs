@@ -11,9 +11,10 @@ namespace Busway.Engine.Raylib.Input;
 /// per frame, so a quick click that goes down and up between two frames (a slow frame, a loading one)
 /// would leave no trace. The window library underneath reports each press and release to a callback;
 /// ours is put in front of raylib's (which it then calls as before), so raylib's own state is untouched.
-/// That callback is not exported by the raylib library, so its setter is found in the library's own
-/// symbol table, and only used when the addresses check out against two exported functions and the
-/// callback it replaces is raylib's own. Otherwise the game reads the button's state once a frame.
+/// The raylib library does not export the window library's setter for that callback, so the setter is
+/// found in the library's own symbol table, and only used when the addresses check out against two
+/// exported functions and the callback it replaces is raylib's own. Otherwise the game reads the
+/// button's state once a frame, as before.
 /// </summary>
 internal static unsafe class MouseButtonEvents
 {

@@ -10,7 +10,7 @@ namespace Busway.Platform.Ads.Mediation;
 /// The consent dialog of the ad network, on the top-most canvas: what the ads use, and two answers.
 /// The chosen answer goes to <see cref="Answered"/> (true when personalised ads are allowed). It covers
 /// everything the game draws, banners and ads included, and takes every click and key while it is up:
-/// the mouse answers with either button; Enter or the pad's A presses the focused answer (Accept to begin
+/// a click on either answer gives it; Enter or the pad's A presses the focused answer (Accept to begin
 /// with), the arrows, Tab or the d-pad move the focus between the two, and Escape or B says "No, thanks".
 /// </summary>
 public sealed class ConsentDialog : Component
@@ -78,6 +78,10 @@ public sealed class ConsentDialog : Component
         AcceptButton = UiFactory.CreateButton(card.Transform, "Accept", "Accept", () => Answer(true), 38f);
         AcceptButton.GetComponent<UiRect>()!.PlaceInside(UiAnchor.BottomRight, new Vector2(440f, 100f), 50f);
         AcceptButton.NormalColor = new Color(0.35f, 0.75f, 0.45f);
+        // Under the card, on the dimmed backdrop: how keys and pad answer.
+        var keys = UiFactory.CreateLabel(canvas.Transform, "KeyHelp", "Arrows: move   Enter or A: choose   Esc or B: no, thanks", 28f, new Color(0.78f, 0.8f, 0.86f));
+        keys.GetComponent<UiRect>()!.Place(UiAnchor.Center, new Vector2(1100f, 44f), new Vector2(0f, 360f));
+
         rings[0] = Ring(DeclineButton);
         rings[1] = Ring(AcceptButton);
         ShowFocus();
