@@ -40,7 +40,7 @@ internal sealed class InputReader
         (EngineAxis.LeftTrigger, Raylib_cs.GamepadAxis.LeftTrigger), (EngineAxis.RightTrigger, Raylib_cs.GamepadAxis.RightTrigger),
     ];
 
-    private readonly List<bool> buttonEvents = [];
+    private readonly List<(bool Down, System.Numerics.Vector2 At)> buttonEvents = [];
     private bool everFocused;
     private bool paused;
     private bool? buttonEventsRead;
@@ -113,14 +113,15 @@ internal sealed class InputReader
     }
 
     /// <summary>
-    /// Gives the input state every press (true) and release (false) since the last frame, in order, then
-    /// the button's state now, so a click that went down and up between two frames is still one click.
+    /// Gives the input state every press (true) and release (false) since the last frame, in order and
+    /// where each happened, then the pointer and button as they are now, so a click that went down and up
+    /// between two frames is still one click, on what was under it.
     /// </summary>
-    internal static void ApplyPointer(InputState input, System.Numerics.Vector2 position, IReadOnlyList<bool> presses, bool heldNow)
+    internal static void ApplyPointer(InputState input, System.Numerics.Vector2 position, IReadOnlyList<(bool Down, System.Numerics.Vector2 At)> presses, bool heldNow)
     {
-        foreach (var down in presses)
+        foreach (var (down, at) in presses)
         {
-            input.SetPointer(position, down);
+            input.SetPointer(at, down);
         }
 
         input.SetPointer(position, heldNow);

@@ -23,7 +23,7 @@ internal static unsafe class MouseButtonEvents
     private static readonly string[] Anchors = ["GetWindowHandle", "PollInputEvents"];
 
     private static readonly Lock Gate = new();
-    private static readonly List<bool> Pending = [];
+    private static readonly List<(bool Down, System.Numerics.Vector2 At)> Pending = [];
     private static nint raylibCallback;
     private static nint hookedWindow;
 
@@ -73,8 +73,8 @@ internal static unsafe class MouseButtonEvents
         return true;
     }
 
-    /// <summary>The presses (true) and releases (false) since the last call, oldest first.</summary>
-    public static void Take(List<bool> into)
+    /// <summary>The presses (true) and releases (false) since the last call, oldest first, each where the pointer was.</summary>
+    public static void Take(List<(bool Down, System.Numerics.Vector2 At)> into)
     {
         ArgumentNullException.ThrowIfNull(into);
         lock (Gate)
@@ -87,15 +87,17 @@ internal static unsafe class MouseButtonEvents
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnButton(nint window, int button, int action, int mods)
     {
-        // Left button only; 1 is a press and 0 a release (nothing else is reported for buttons).
+        // Left button only; 1 is a press and 0 a release (nothing else is reported for buttons). The
+        // window's events come in order, so raylib's pointer position is where this press happened.
         if (button == 0 && action is 0 or 1)
         {
+            var at = RL.GetMousePosition();
             lock (Gate)
             {
                 // A window that is not read (a test harness that never polls) must not grow this for ever.
                 if (Pending.Count < 256)
                 {
-                    Pending.Add(action == 1);
+                    Pending.Add((action == 1, at));
                 }
             }
         }

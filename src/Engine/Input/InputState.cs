@@ -86,6 +86,8 @@ public sealed class InputState
     private Vector2 previousPointer;
     private bool rawPressThisFrame;
     private bool rawReleaseThisFrame;
+    private Vector2 rawPressAt;
+    private Vector2 rawReleaseAt;
 
     /// <summary>The pointer went down this frame.</summary>
     public bool PointerDown { get; private set; }
@@ -98,6 +100,12 @@ public sealed class InputState
 
     /// <summary>Pointer position in window pixels, origin top-left.</summary>
     public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Where this frame's press happened (the pointer may have moved on since, in a slow frame).</summary>
+    public Vector2 PointerDownPosition { get; private set; }
+
+    /// <summary>Where this frame's release happened.</summary>
+    public Vector2 PointerUpPosition { get; private set; }
 
     /// <summary>Pointer travel this frame in window pixels.</summary>
     public Vector2 PointerDelta { get; private set; }
@@ -127,11 +135,18 @@ public sealed class InputState
         rawPointer = position;
         if (held && !rawPointerHeld)
         {
+            // The first press of the frame is the one the frame reports.
+            if (!rawPressThisFrame)
+            {
+                rawPressAt = position;
+            }
+
             rawPressThisFrame = true;
         }
         else if (!held && rawPointerHeld)
         {
             rawReleaseThisFrame = true;
+            rawReleaseAt = position;
         }
 
         rawPointerHeld = held;
@@ -199,6 +214,8 @@ public sealed class InputState
         // A press and release inside one frame still counts as a click.
         PointerDown = rawPressThisFrame || (rawPointerHeld && !previousPointerHeld);
         PointerUp = rawReleaseThisFrame || (!rawPointerHeld && previousPointerHeld);
+        PointerDownPosition = rawPressThisFrame ? rawPressAt : rawPointer;
+        PointerUpPosition = rawReleaseThisFrame ? rawReleaseAt : rawPointer;
         PointerHeld = rawPointerHeld || PointerDown;
         rawPressThisFrame = false;
         rawReleaseThisFrame = false;

@@ -255,9 +255,11 @@ public sealed class UiSystem
 
         if (input.PointerDown)
         {
-            pressBeganOnUi = hit.Blocked;
-            Pressed = hit.Widget;
-            Pressed?.PointerPressed(pointer);
+            // Where the press happened: in a slow frame the pointer may have moved on since.
+            var press = input.PointerDownPosition == pointer ? hit : HitTest(input.PointerDownPosition);
+            pressBeganOnUi = press.Blocked;
+            Pressed = press.Widget;
+            Pressed?.PointerPressed(input.PointerDownPosition);
         }
         else if (input.PointerHeld && Pressed is not null && input.PointerDelta != Vector2.Zero)
         {
@@ -281,7 +283,8 @@ public sealed class UiSystem
             if (released is not null)
             {
                 released.IsHeld = false;
-                if (released == hit.Widget && released.IsUsable)
+                var at = input.PointerUpPosition == pointer ? hit : HitTest(input.PointerUpPosition);
+                if (released == at.Widget && released.IsUsable)
                 {
                     released.PointerClicked();
                 }

@@ -31,10 +31,30 @@ public sealed class PointerEventTests
         button.GetComponent<UiRect>()!.Place(UiAnchor.TopLeft, new Vector2(200f, 100f), new Vector2(100f, 100f));
         runtime.Frame();
 
-        InputReader.ApplyPointer(runtime.Input, OnButton, events, heldNow);
+        InputReader.ApplyPointer(runtime.Input, OnButton, [.. events.Select(static down => (down, OnButton))], heldNow);
         runtime.Frame();
 
         Assert.Equal((down, up, heldNow || down), (runtime.Input.PointerDown, runtime.Input.PointerUp, runtime.Input.PointerHeld));
+        Assert.Equal(clicks, clicked);
+    }
+
+    [Theory]
+    [InlineData(150f, 150f, 900f, 1)] // clicked on the button, and moved away before the frame looked
+    [InlineData(150f, 900f, 900f, 0)] // pressed on it, released off it
+    [InlineData(900f, 150f, 150f, 0)] // pressed off it, released on it
+    public void A_click_inside_one_frame_counts_where_it_happened_not_where_the_pointer_is_now(float pressY, float releaseY, float nowY, int clicks)
+    {
+        using var runtime = new Runtime(new RuntimeOptions { FixedStep = 1.0 / 60, LogToStandardError = false });
+        runtime.Ui.ScreenSize = new Vector2(1920f, 1080f);
+        var clicked = 0;
+        var button = UiFactory.CreateButton(UiFactory.CreateCanvas("Canvas").Transform, "Go", "Go", () => clicked++);
+        button.GetComponent<UiRect>()!.Place(UiAnchor.TopLeft, new Vector2(200f, 100f), new Vector2(100f, 100f));
+        runtime.Frame();
+
+        InputReader.ApplyPointer(runtime.Input, new Vector2(150f, nowY), [(true, new Vector2(150f, pressY)), (false, new Vector2(150f, releaseY))], heldNow: false);
+        runtime.Frame();
+        runtime.Frame();
+
         Assert.Equal(clicks, clicked);
     }
 
