@@ -67,6 +67,12 @@ internal sealed class WindowLoop : IDisposable
             GameHost.SaveScreenshot(runtime, screenshot);
         }
 
+        if (runtime.Render.ScreenshotRequest is { } asked)
+        {
+            runtime.Render.ScreenshotRequest = null;
+            GameHost.SaveScreenshot(runtime, asked);
+        }
+
         RL.EndDrawing();
         return !last;
     }

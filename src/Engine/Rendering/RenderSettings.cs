@@ -43,6 +43,12 @@ public sealed class RenderSettings
     /// <summary>Distance at which the fog hides everything, in metres.</summary>
     public float FogEnd { get; set; } = 400f;
 
+    /// <summary>
+    /// A PNG file the window should save the next drawn frame to (a developer's capture of a moment in the
+    /// game); the window clears it once saved. A headless run draws nothing and saves nothing.
+    /// </summary>
+    public string? ScreenshotRequest { get; set; }
+
     /// <summary>The quality level in force (the device's quality settings choose it).</summary>
     public QualityLevel Quality => quality.Current;
 

@@ -32,7 +32,7 @@ public sealed class GameCommandLine
         Root = new RootCommand("Busway, a city-bus driving game. With no options it opens the game on its start-up screens.");
         foreach (var option in new Option[]
         {
-            Frames, Screenshot, FixedDt, Headless, NoVSync, DataDir,
+            Frames, Screenshot, Shots, FixedDt, Headless, NoVSync, DataDir,
             Scene, Level, Bus, Controls, Drive, Stunt, Look, Autopilot, Seed, Camera, Weather, Quality, Panel,
             RemoteConfig, Offline, AdsNoFill, AdsSlow, AdsSettings,
         })
@@ -61,6 +61,8 @@ public sealed class GameCommandLine
     public Option<int?> Frames { get; } = WholeNumber("--frames", "N", "quit after N frames", 1, int.MaxValue, "a whole number of frames, 1 or more");
 
     public Option<string?> Screenshot { get; } = Text("--screenshot", "FILE", "save the last frame as a PNG before quitting");
+
+    public Option<string?> Shots { get; } = Text("--shots", "DIR", "in the career, save pictures of every cut scene into DIR, then quit after the completion");
 
     public Option<double?> FixedDt { get; } = Seconds("--fixed-dt", "S", "advance every frame by S seconds (repeatable runs)", static s => s is > 0 and <= 1, "seconds above 0 and at most 1");
 
@@ -157,6 +159,7 @@ public sealed class GameCommandLine
     {
         Frames = r.GetValue(Frames),
         Screenshot = r.GetValue(Screenshot),
+        Shots = r.GetValue(Shots),
         FixedDt = r.GetValue(FixedDt),
         Headless = r.GetValue(Headless),
         NoVSync = r.GetValue(NoVSync),

@@ -18,6 +18,9 @@ public sealed record GameOptions
     /// <summary>Where to save the last frame as PNG before quitting.</summary>
     public string? Screenshot { get; init; }
 
+    /// <summary>A folder where the career saves pictures of every cut scene it plays (intro, stops, road events, completion).</summary>
+    public string? Shots { get; init; }
+
     /// <summary>Seconds every frame advances by, for repeatable runs; null measures real frames.</summary>
     public double? FixedDt { get; init; }
 

@@ -13,10 +13,10 @@ public sealed class CareerRoadEventPlacementTests
         { 3, ["work"] },
         { 4, ["accident", "sand"] },
         { 5, [] },
-        { 6, ["scene2"] },
+        { 6, ["scene2", "work"] },
         { 7, ["sand", "scene1"] },
-        { 8, ["slow"] },
-        { 9, ["poles", "scene2", "scene1"] },
+        { 8, ["slow", "work"] },
+        { 9, ["poles", "scene2", "accident", "scene1"] },
     };
 
     [Theory]

@@ -20,10 +20,12 @@ public sealed class FlyOverCamera : Component
     public float Behind = 55f;
 
     private float elapsed;
+    private float lift;
 
     protected override void OnEnabled()
     {
         elapsed = 0f;
+        lift = -1f;
         Place();
     }
 
@@ -55,8 +57,51 @@ public sealed class FlyOverCamera : Component
         direction.Y = 0f;
         direction = direction.LengthSquared() > 1e-4f ? Vector3.Normalize(direction) : -Vector3.UnitZ;
         var eye = look - (direction * Behind) + new Vector3(0f, Height, 0f);
-        Transform.Position = eye;
-        Transform.LookAt(look + (direction * 10f));
+        var target = look + (direction * 10f);
+
+        // Over or beside a tall block the camera rises clear of its roof and keeps the road in sight,
+        // smoothly, and sinks back after it.
+        var needed = MathF.Max(MathF.Max(0f, ClearView.Eye(Runtime.Physics, target, eye).Y - eye.Y), RoofsNear(eye) + Headroom - eye.Y);
+        var step = Clock.DeltaTime * 12f;
+        lift = lift < 0f ? needed : needed > lift ? MathF.Min(needed, lift + (step * 2f)) : MathF.Max(needed, lift - step);
+        Transform.Position = eye + new Vector3(0f, lift, 0f);
+        Transform.LookAt(target);
+    }
+
+    /// <summary>Metres the camera keeps above the roofs round it.</summary>
+    public const float Headroom = 8f;
+
+    private static readonly Vector2[] Around = MakeAround();
+
+    /// <summary>The highest roof within about 25 m of a place, from rays cast straight down from high above.</summary>
+    private float RoofsNear(Vector3 eye)
+    {
+        var top = 0f;
+        foreach (var offset in Around)
+        {
+            var from = new Vector3(eye.X + offset.X, 250f, eye.Z + offset.Y);
+            if (Runtime.Physics.Raycast(from, -Vector3.UnitY, 250f, out var hit))
+            {
+                top = MathF.Max(top, hit.Point.Y);
+            }
+        }
+
+        return top;
+    }
+
+    private static Vector2[] MakeAround()
+    {
+        var points = new List<Vector2> { Vector2.Zero };
+        foreach (var radius in new[] { 12f, 25f })
+        {
+            for (var i = 0; i < 8; i++)
+            {
+                var a = i * MathF.PI / 4f;
+                points.Add(new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius);
+            }
+        }
+
+        return [.. points];
     }
 
     private Vector3 PointAt(float distance)

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Busway.Career.CutScenes;
 using Busway.Engine.Core;
+using Busway.Engine.Physics;
 
 namespace Busway.Career.Events;
 
@@ -19,6 +21,20 @@ public sealed class CutSceneCamera : Component
     public Vector3 LookTo;
 
     public float Seconds = 5f;
+
+    /// <summary>
+    /// Whether the camera keeps a clear line to what it looks at (rising over, or coming in front of, a
+    /// wall or a tree in the way), and the body that never counts as in the way (the career's bus when not given).
+    /// </summary>
+    public bool KeepClear;
+
+    public Func<RigidBody?>? Ignore;
+
+    /// <summary>The way the camera steps when its spot is blocked, in the parent's space; null steps square to the line of sight.</summary>
+    public Vector3? Aside;
+
+    /// <summary>Points, in the parent's space, that a clear spot must see as well as the one looked at (where the shot's people walk).</summary>
+    public Vector3[] AlsoSee = [];
 
     /// <summary>Seconds played since the cut scene came on.</summary>
     public float Elapsed { get; private set; }
@@ -44,7 +60,16 @@ public sealed class CutSceneCamera : Component
         var parent = Transform.Parent;
         var eye = Vector3.Lerp(From, To, t);
         var look = Vector3.Lerp(LookFrom, LookTo, t);
-        Transform.Position = parent is null ? eye : parent.TransformPoint(eye);
-        Transform.LookAt(parent is null ? look : parent.TransformPoint(look));
+        eye = parent is null ? eye : parent.TransformPoint(eye);
+        look = parent is null ? look : parent.TransformPoint(look);
+        if (KeepClear)
+        {
+            var aside = Aside is { } a && parent is not null ? Vector3.Transform(a, parent.Rotation) : Aside;
+            var also = AlsoSee.Length == 0 ? null : parent is null ? AlsoSee : AlsoSee.Select(parent.TransformPoint).ToArray();
+            eye = ClearView.Eye(Runtime.Physics, look, eye, Ignore?.Invoke() ?? GameManager.instance?.BusBody, aside, also);
+        }
+
+        Transform.Position = eye;
+        Transform.LookAt(look);
     }
 }

@@ -142,12 +142,15 @@ public static class FuelStation
         camera.AddComponent<Camera>(c => c.FieldOfView = 50f);
         camera.AddComponent<CutSceneCamera>(c =>
         {
-            // On the pump side all the way, between the bus and the lot behind: the shot never passes through the bus.
-            c.From = new Vector3(13.2f, 2.9f, -14f);
-            c.To = new Vector3(12.9f, 2.3f, 4.4f);
-            c.LookFrom = new Vector3(BayOffset, 1.6f, -2f);
-            c.LookTo = new Vector3(BayOffset + 1.5f, 1.3f, 2.9f);
+            // From the forecourt behind the bus on the pump side, above head height, easing in: the bus's
+            // side, the pump, the hose and the attendant at the filler all in the picture, and the canopy's
+            // pillars kept out of the foreground.
+            c.From = new Vector3(BayOffset + 7.5f, 4.6f, 13f);
+            c.To = new Vector3(BayOffset + 5.6f, 3.3f, 8.2f);
+            c.LookFrom = new Vector3(BayOffset + 1f, 1.4f, 0.5f);
+            c.LookTo = new Vector3(BayOffset + 1.6f, 1.1f, 2.9f);
             c.Seconds = CutSceneSeconds;
+            c.KeepClear = true;
         });
 
         var canvas = CutSceneCaption.Add(s, "Refuelling", "The attendant fills the tank at the pump", Color.FromHex(0x3CC45A));

@@ -92,8 +92,8 @@ public static class SandStretch
         camera.AddComponent<Camera>(c => c.FieldOfView = 55f);
         camera.AddComponent<CutSceneCamera>(c =>
         {
-            c.From = new Vector3(-0.5f, 1.1f, -26f);
-            c.To = new Vector3(0.5f, 2.6f, -15f);
+            c.From = new Vector3(-1.2f, 1.3f, -19f);
+            c.To = new Vector3(0.8f, 2.6f, -11f);
             c.LookFrom = new Vector3(2f, 1f, -2f);
             c.LookTo = new Vector3(2f, 1.2f, 2f);
             c.Seconds = seconds;

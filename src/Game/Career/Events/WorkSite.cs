@@ -129,11 +129,14 @@ public static class WorkSite
         camera.AddComponent<Camera>(c => c.FieldOfView = 52f);
         camera.AddComponent<CutSceneCamera>(c =>
         {
-            c.From = new Vector3(-4.5f, 2.2f, -14f);
-            c.To = new Vector3(-5.5f, 5.5f, 14f);
-            c.LookFrom = new Vector3(LaneOffset - 0.6f, 1.5f, -2f);
-            c.LookTo = new Vector3(LaneOffset, 0.8f, -38f);
+            // From behind the stopped bus, past the flagman waving it round, up the open lane towards the
+            // dug road and the digger, so the player sees why the lane is closed and which way to go.
+            c.From = new Vector3(-4.8f, 2.6f, 10f);
+            c.To = new Vector3(-4.6f, 4.4f, -24f);
+            c.LookFrom = new Vector3(LaneOffset - 1.2f, 1.4f, -4.5f);
+            c.LookTo = new Vector3(LaneOffset + 0.4f, 1.2f, -52f);
             c.Seconds = CutSceneSeconds;
+            c.KeepClear = true;
         });
         CutSceneCaption.Add(s, "Road works ahead", "The lane is closed: follow the green arrow round the works", EventKit.HiVis);
         scene.SetActive(false);

@@ -154,16 +154,21 @@ internal static class CareerLevels
         var canvas = UiFactory.CreateCanvas("Intro Canvas", 5, intro.Transform);
         var band = UiFactory.CreatePanel(canvas.Transform, "Band", new Color(0f, 0f, 0f, 0.55f));
         band.RaycastTarget = false;
-        band.GetComponent<UiRect>()!.Span(new Vector2(0f, 0.68f), new Vector2(1f, 0.95f));
-        var number = UiFactory.CreateLabel(band.Transform, "Level", string.Create(CultureInfo.InvariantCulture, $"LEVEL {level + 1}"), 96f, HudLook.Yellow);
+        band.GetComponent<UiRect>()!.Span(new Vector2(0f, 0.65f), new Vector2(1f, 0.96f));
+        var number = UiFactory.CreateLabel(band.Transform, "Level", string.Create(CultureInfo.InvariantCulture, $"LEVEL {level + 1}"), 88f, HudLook.Yellow);
         number.Bold = true;
         number.Shadow = true;
-        number.GetComponent<UiRect>()!.PlaceInside(UiAnchor.Top, new Vector2(1400f, 110f), 16f);
-        var name = UiFactory.CreateLabel(band.Transform, "Route", $"Route {CareerScene.RouteNumber(level)}: {route.Name}  ·  {WeatherName(weather)}", 44f, HudLook.Text);
-        name.GetComponent<UiRect>()!.PlaceInside(UiAnchor.Top, new Vector2(1500f, 60f), 126f);
+        number.GetComponent<UiRect>()!.PlaceInside(UiAnchor.Top, new Vector2(1400f, 100f), 12f);
+
+        // The level's one name, the same as on its card in the level selection, then where it goes.
+        var name = UiFactory.CreateLabel(band.Transform, "Route", $"Route {CareerScene.RouteNumber(level)}  ·  {CareerRoutes.NameOf(level)}", 50f, HudLook.Text);
+        name.Bold = true;
+        name.GetComponent<UiRect>()!.PlaceInside(UiAnchor.Top, new Vector2(1700f, 62f), 112f);
+        var goes = UiFactory.CreateLabel(band.Transform, "Goes", $"{CareerRoutes.GoesOf(level)}  ·  {WeatherName(CareerTables.WeatherOf(level) ?? weather)}, {CareerWeather.HourOf(level)}", 34f, HudLook.Text);
+        goes.GetComponent<UiRect>()!.PlaceInside(UiAnchor.Top, new Vector2(1800f, 48f), 178f);
         var objective = CareerTables.Intro(level) is { } row ? CareerTexts.Objectives[row.ObjectivePanel] : string.Empty;
-        var line = UiFactory.CreateLabel(band.Transform, "Objective", objective, 36f, new Color(0.85f, 0.9f, 0.95f));
-        line.GetComponent<UiRect>()!.PlaceInside(UiAnchor.Top, new Vector2(1500f, 60f), 190f);
+        var line = UiFactory.CreateLabel(band.Transform, "Objective", objective, 32f, new Color(0.85f, 0.9f, 0.95f));
+        line.GetComponent<UiRect>()!.PlaceInside(UiAnchor.Top, new Vector2(1800f, 48f), 236f);
         intro.SetActive(false);
         return intro;
     }
@@ -229,10 +234,10 @@ internal static class CareerLevels
         var random = new Random(100 + seed);
         var forward = stop.Bay.Forward;
         var toRoad = -OutwardOf(stop);
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < stop.Passengers; i++)
         {
             var person = Person(group.Transform, material, random);
-            person.Transform.Position = stop.Shelter.Position + (forward * (-1.6f + (i * 0.9f))) + (toRoad * (0.3f + (random.NextSingle() * 0.5f)));
+            person.Transform.Position = stop.Shelter.Position + (forward * (-1.6f + (i * 0.9f))) + (toRoad * (0.8f + (random.NextSingle() * 0.4f)));
             person.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(toRoad + (forward * 0.3f * (random.NextSingle() - 0.5f))), Vector3.UnitY);
         }
 
@@ -256,32 +261,70 @@ internal static class CareerLevels
         var camera = new GameObject("Cut-scene Camera", scene.Transform);
         camera.AddComponent<Camera>(c =>
         {
+            // Wider for the boarding, seen from close by on the narrow pavement.
             c.Priority = 20;
-            c.FieldOfView = 50f;
+            c.FieldOfView = boarding ? 60f : 50f;
             c.Far = 600f;
         });
-        // From the pavement by the kerb, ahead of the bus for the boarding and behind it for the drop-off,
-        // looking along the bus's side at the open door with the shelter in the picture.
-        var eye = boarding
-            ? doorWorld + (forward * 9f) + (outward * 2.2f) + new Vector3(0f, 1.9f, 0f)
-            : doorWorld - (forward * 9f) + (outward * 2.4f) + new Vector3(0f, 2.1f, 0f);
-        camera.Transform.Position = eye;
-        camera.Transform.LookAt(doorWorld + (outward * 0.8f) + new Vector3(0f, 1.1f, 0f) - (forward * (boarding ? 2.5f : -2.5f)));
+
+        // The pavement is narrow and its kerb carries the stop's sign and the street lights, so both shots
+        // keep clear of them. The boarding is seen from the pavement just ahead of the front door, before the
+        // sign, looking back past the door to the shelter as the passengers come forward and step aboard.
+        // The drop-off cranes down from high over the kerb ahead of the bus, over the sign, as they step
+        // out and walk towards the camera. Both keep a clear line to the door.
+        var bay = stop.Bay.Position;
+        var doorAhead = Vector3.Dot(doorWorld - bay, forward);
+        var shelterOut = Vector3.Dot(stop.Shelter.Position - bay, outward);
+        var kerbOut = (design.Width / 2f) + 0.1f;
+        var up = Vector3.UnitY;
+        Vector3 At(float ahead, float across, float height) => bay + (forward * ahead) + (outward * across) + (up * height);
+        camera.AddComponent<Busway.Career.Events.CutSceneCamera>(c =>
+        {
+            if (boarding)
+            {
+                c.From = At(doorAhead + 4.6f, shelterOut - 0.5f, 2.9f);
+                c.To = At(doorAhead + 3.8f, shelterOut - 0.6f, 2.4f);
+                c.LookFrom = At(doorAhead - 1.0f, kerbOut + 0.5f, 1.2f);
+                c.LookTo = At(doorAhead - 2.8f, kerbOut + 0.8f, 1.1f);
+                c.Seconds = CareerTables.BeforeDoorsSeconds + CareerTables.PickDoorSeconds;
+            }
+            else
+            {
+                c.From = At(doorAhead + 11f, kerbOut + 2.1f, 7.2f);
+                c.To = At(doorAhead + 9f, kerbOut + 1.9f, 5.6f);
+                c.LookFrom = At(doorAhead - 0.5f, kerbOut + 0.7f, 0.9f);
+                c.LookTo = At(doorAhead + 1.5f, kerbOut + 1.0f, 0.9f);
+                c.Seconds = 8f;
+            }
+
+            // Blocked by a lamp post or a tree, the boarding shot steps on along the kerb, away from the door,
+            // rather than out into the road in front of the bus; the high drop-off shot steps aside.
+            c.KeepClear = true;
+            c.Aside = boarding ? forward : null;
+            c.AlsoSee = boarding
+                ? [stop.Shelter.Position - (outward * 1.0f) + (up * 1.5f), doorWorld + (outward * 0.4f) + (up * 1.5f)]
+                : [doorWorld + (outward * 0.4f) + (up * 1.5f), stop.Shelter.Position + (forward * 11f) + (outward * 0.8f) + (up * 1.5f)];
+            c.Ignore = () => bus.Body;
+        });
 
         var random = new Random((boarding ? 200 : 300) + seed);
-        var count = boarding ? 5 : 4;
+        // However many there are, the last sets off while the doors are still open.
+        var count = stop.Passengers;
+        var gap = MathF.Min(1.1f, 4.2f / MathF.Max(count, 1));
         for (var i = 0; i < count; i++)
         {
             var walker = new GameObject($"Passenger {i}", scene.Transform);
             var person = Person(walker.Transform, material, random);
-            var wait = stop.Shelter.Position + (forward * (-1.6f + (i * 0.9f))) - (outward * 0.6f);
+            // In front of the shelter on the kerb side, where the camera sees them past the timetable.
+            var wait = stop.Shelter.Position + (forward * (-1.6f + (i * 0.9f))) - (outward * 1.0f);
             var kerb = doorWorld + (outward * 0.4f);
             var inside = doorWorld - (outward * 1.2f);
-            var away = stop.Shelter.Position + (forward * (6f + (i * 1.5f))) + (outward * 1.5f);
+            // Off down the pavement past the door, towards the drop-off's camera, one behind another.
+            var away = stop.Shelter.Position + (forward * (9f + (i * 2.2f))) + (outward * (0.6f + (0.5f * (i % 2))));
             walker.AddComponent<PassengerWalk>(w =>
             {
                 w.Figure = person.Transform;
-                w.Delay = (boarding ? 0.6f : 0.9f) + (i * 1.1f);
+                w.Delay = (boarding ? 0.6f : 0.9f) + (i * gap);
                 w.Speed = 1.2f + (random.NextSingle() * 0.4f);
                 w.Points = boarding ? [wait, kerb, inside] : [inside, kerb, away];
                 w.StayAtEnd = !boarding;

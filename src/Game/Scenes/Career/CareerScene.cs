@@ -64,7 +64,7 @@ public static class CareerScene
         var map = CityMap.Default;
         var weather = CareerTables.WeatherOf(levelNumber) ?? Weather.Sun;
 
-        var look = CareerWeather.Build(runtime, weather);
+        var look = CareerWeather.Build(runtime, weather, levelNumber);
 
         // The city with a bay, shelter and sign at every stop the career uses, beside the city's own spread of stops.
         var careerStops = CareerRoutes.Levels.SelectMany(r => r.Stops).Select(s => map.Stop(s.Name));
@@ -128,7 +128,7 @@ public static class CareerScene
                 Rewarded = () => manager?.showRewarded(),
                 ResumeCheckpoint = () => manager?.CheckpointBtn(),
             },
-            $"Level {levelNumber + 1}: {CareerRoutes.For(levelNumber).Name}",
+            $"Level {levelNumber + 1}: {CareerRoutes.NameOf(levelNumber)}",
             CareerTexts.Objectives,
             model.Controller);
         hud.CompleteHeading.Text = $"Level {levelNumber + 1} complete";
@@ -142,9 +142,22 @@ public static class CareerScene
             c.FieldOfView = 50f;
             c.Far = 900f;
         });
-        finish.AddComponent<Busway.Career.CutScenes.FinishCamera>(f => f.Target = () => manager?.Bus.Transform);
+        finish.AddComponent<Busway.Career.CutScenes.FinishCamera>(f =>
+        {
+            f.Target = () => manager?.Bus.Transform;
+            f.Body = () => manager?.BusBody;
+        });
 
         var levels = CareerLevels.Build(model, weather);
+
+        // A level designer's short cut: --camera pick (drop, fuel, work, accident, sand, school, fire, slow,
+        // gate) starts the bus a little before that moment of the route instead of at its start.
+        var skip = SkipTo(CareerRoutes.For(levelNumber), options.Camera);
+        if (skip > 0)
+        {
+            var from = CareerRoutes.For(levelNumber).Waypoints;
+            levels.PlayerPosition[levelNumber].Transform.SetPositionAndRotation(from[skip] + new Vector3(0f, 0.05f, 0f), Busway.World.Routes.RoutePose.Facing(from[skip], from[skip + 1] - from[skip]).Rotation);
+        }
 
         // The stand-in streets have no fuel station of their own, so the fuel level brings one.
         var roadEvents = CareerRoadEvents.Build(levels.Roots, levels.Trigger, levelNumber, cityHasFuelStation: true);
@@ -239,15 +252,26 @@ public static class CareerScene
             g.buses = buses;
         });
 
+        if (options.Shots is { } folder && !options.Headless)
+        {
+            holder.AddComponent<CutSceneShots>(c =>
+            {
+                c.Folder = folder;
+                c.Prefix = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"level{levelNumber}");
+                c.Watches = ShotList(manager, levelNumber, hud.UI);
+                c.Finish = hud.CompletePanel;
+            });
+        }
+
         if (options.Autopilot)
         {
             var controls = hud.Controls;
             holder.AddComponent<RouteAutopilot>(a =>
             {
-                a.Path = route.Waypoints;
+                a.Path = skip > 0 ? [.. route.Waypoints.Skip(skip)] : route.Waypoints;
                 a.Controls = controls;
                 a.Bus = () => manager.Bus.GetComponent<BusController>();
-                a.LimitAt = i => route.LimitAt(i, 50f);
+                a.LimitAt = i => route.LimitAt(i + skip, 50f);
                 a.SlowPoints = route.Volumes.Where(v => v.Tag is "Pick" or "Drop").Select(v => v.Pose.Position).ToArray();
                 a.Finished = () => manager.IsCompleted;
                 a.Held = () => !manager.IsDriving;
@@ -287,6 +311,83 @@ public static class CareerScene
     /// <summary>The cars to keep about in a level, within what the quality level affords.</summary>
     public static int TrafficFor(int level, Busway.Engine.Device.QualityLevel quality) =>
         Math.Min(TrafficByLevel[Math.Clamp(level, 0, TrafficByLevel.Length - 1)], TrafficSystem.CarsFor(quality));
+
+    /// <summary>The moments of a route <c>--camera</c> can start the bus before, by the names it takes.</summary>
+    private static readonly Dictionary<string, string> SkipMarks = new(StringComparer.Ordinal)
+    {
+        ["pick"] = "Pick", ["drop"] = "Drop", ["fuel"] = "fuelPosition", ["work"] = "work", ["accident"] = "accident",
+        ["sand"] = "sand", ["school"] = "scene1", ["fire"] = "scene2", ["slow"] = "slow", ["gate"] = "poles",
+    };
+
+    /// <summary>The waypoint the bus starts at for <c>--camera NAME</c>: the last one at least 60 m before that moment of the route, or 0.</summary>
+    private static int SkipTo(RouteData route, string? camera)
+    {
+        if (camera is null || !SkipMarks.TryGetValue(camera, out var mark))
+        {
+            return 0;
+        }
+
+        var place = route.Volumes.FirstOrDefault(v => v.Tag == mark)?.Pose.Position ?? route.Marker(mark)?.Pose.Position;
+        if (place is not { } p)
+        {
+            return 0;
+        }
+
+        // How far along the line the moment lies, then the last waypoint at least 60 m before it.
+        var points = route.Waypoints;
+        var travelled = new float[points.Count];
+        var along = 0f;
+        var best = float.MaxValue;
+        for (var i = 0; i + 1 < points.Count; i++)
+        {
+            var ab = points[i + 1] - points[i];
+            var length = ab.Length();
+            travelled[i + 1] = travelled[i] + length;
+            var t = length > 1e-3f ? Math.Clamp(Vector3.Dot(p - points[i], ab) / (length * length), 0f, 1f) : 0f;
+            var d = Vector3.DistanceSquared(points[i] + (ab * t), p);
+            if (d < best)
+            {
+                best = d;
+                along = travelled[i] + (length * t);
+            }
+        }
+
+        var at = 0;
+        while (at + 1 < points.Count && travelled[at + 1] <= along - 60f)
+        {
+            at++;
+        }
+
+        return Math.Min(at, points.Count - 2);
+    }
+
+    /// <summary>The cut scenes of a level worth a picture, with how long each plays.</summary>
+    private static List<(string, GameObject, float)> ShotList(GameManager manager, int level, GameObject ui)
+    {
+        var list = new List<(string, GameObject, float)>
+        {
+            ("intro", manager.introScene[level], CareerTables.Intro(level)!.Value.Seconds),
+            ("drive", ui, 12f),
+            ("fuel", manager.fuelScene, 5f),
+            ("school", manager.scene1, 8f),
+            ("fire", manager.scene2, 8f),
+            ("slow", manager.slow, 5f),
+            ("work", manager.work, 5f),
+            ("accident", manager.accidentScene, 8f),
+        };
+        if (GameManager.SandOf(level) is { } sand)
+        {
+            list.Add(("sand", manager.sandScene[sand.Scene], sand.Seconds));
+        }
+
+        if (CareerTables.StopOf(level) is { } k)
+        {
+            list.Add(("pick", manager.pickScene[k], CareerTables.BeforeDoorsSeconds + CareerTables.PickDoorSeconds));
+            list.Add(("drop", manager.dropScene[k], CareerTables.BeforeDoorsSeconds + CareerTables.Drop(level)!.Value.DoorSeconds));
+        }
+
+        return list;
+    }
 
     /// <summary>The route number on the destination sign: level 1 runs the 101.</summary>
     public static string RouteNumber(int level) => (101 + level).ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -6,19 +6,13 @@ using Busway.Engine.Rendering;
 using Busway.Engine.UI;
 using Busway.FrontEnd;
 using Busway.FrontEnd.Kit;
+using Busway.World.Routes;
 
 namespace Busway.Scenes.Menu;
 
 /// <summary>The level selection: ten level tiles, one after another, a start button and the loading screen.</summary>
 public static partial class MainMenuScene
 {
-    /// <summary>The career levels' names, by level number.</summary>
-    public static readonly string[] LevelNames =
-    [
-        "First shift", "Storm warning", "Sunny loop", "Wet Monday", "Thunder road",
-        "Market day", "Night rain", "Gale force", "Summer express", "Last run",
-    ];
-
     private static GameObject BuildLevelPanel(Transform canvas, GameObject menuRoot)
     {
         // The component lives on the menu's root, active from the start, so the menu's clock runs at once.
@@ -49,7 +43,7 @@ public static partial class MainMenuScene
             label.FontSize = 110f;
             label.Bold = true;
             UiKit.Handle(label).Place(UiAnchor.Top, new Vector2(280f, 120f), new Vector2(0f, 16f));
-            UiKit.Text(tile.Transform, "Name", LevelNames[k], 32f, FrontEndLook.Ink).Place(UiAnchor.Top, new Vector2(280f, 44f), new Vector2(0f, 140f)).Widget.Bold = true;
+            UiKit.Text(tile.Transform, "Name", CareerRoutes.NameOf(k), 30f, FrontEndLook.Ink).Place(UiAnchor.Top, new Vector2(280f, 44f), new Vector2(0f, 140f)).Widget.Bold = true;
             UiKit.Text(tile.Transform, "Weather", WeatherText(CareerTables.WeatherOf(k)), 26f, new Color(0.28f, 0.3f, 0.34f)).Place(UiAnchor.Top, new Vector2(280f, 34f), new Vector2(0f, 178f));
             var mark = UiKit.Block(tile.Transform, "Done", FrontEndLook.Go, 10f).Place(UiAnchor.Bottom, new Vector2(200f, 40f), new Vector2(0f, -12f));
             UiKit.Text(mark.Transform, "Text", "COMPLETED", 24f, FrontEndLook.Ink).Widget.Bold = true;

@@ -44,10 +44,10 @@ public static partial class CareerRoutes
         [("work", 0.25f)],
         [("accident", 0.2f), ("sand", 0.6f)],
         [],
-        [("scene2", 0.25f)],
+        [("scene2", 0.25f), ("work", 0.6f)],
         [("sand", 0.2f), ("scene1", 0.6f)],
-        [("slow", 0.12f)],
-        [("poles", 0.1f), ("scene2", 0.4f), ("scene1", 0.7f)],
+        [("slow", 0.12f), ("work", 0.55f)],
+        [("poles", 0.1f), ("scene2", 0.4f), ("scene1", 0.7f), ("accident", 0.86f)],
     ];
 
     /// <summary>

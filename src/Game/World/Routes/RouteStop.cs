@@ -16,4 +16,5 @@ public enum StopKind
 /// <param name="Bay">The bus's pose at the kerb, facing along the street.</param>
 /// <param name="Shelter">Where the shelter stands on the pavement, facing the road.</param>
 /// <param name="Name">The stop's name as the player reads it on the sign and the objective.</param>
-public sealed record RouteStop(StopKind Kind, int StopIndex, RoutePose Bay, RoutePose Shelter, string Name);
+/// <param name="Passengers">How many get on (pick-up) or off (drop-off) here.</param>
+public sealed record RouteStop(StopKind Kind, int StopIndex, RoutePose Bay, RoutePose Shelter, string Name, int Passengers = 4);
