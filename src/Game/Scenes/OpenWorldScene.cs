@@ -95,7 +95,7 @@ public static class OpenWorldScene
             CityOverview.Create(runtime);
         }
 
-        var stops = Stops(map, models[chosen].Design!.Length);
+        var stops = Stops(map, models[chosen].Design!);
         Checkpoints(map);
         var spawns = map.Spawns.Select((p, i) =>
         {
@@ -149,6 +149,27 @@ public static class OpenWorldScene
         var markers = OpenWorldStop.All.Select(s => new MinimapMarker(map.SlotOf(s).Position, s.IsPick ? PickColor : DropColor)).ToArray();
         minimap.Markers.AddRange(markers);
         controller.AddComponent<StopMarkers>(m => m.Markers = markers);
+        controller.AddComponent<NextStopRoute>(r =>
+        {
+            r.Minimap = minimap;
+            r.Map = map;
+            r.Markers = markers;
+        });
+        if (context.Options.Shots is { } folder && !context.Options.Headless)
+        {
+            // The camera roll: the driving (each time the HUD comes back), every stop's cut scene and the end.
+            var watches = new List<(string, GameObject, float)> { ("drive", hud.UI, 12f) };
+            watches.AddRange(OpenWorldStop.All.Select(s => (s.Tag, s.IsPick ? stops.PickScene[s.Index] : stops.DropScene[s.Index],
+                PlayerOpenWorld.ArriveSeconds + (s.IsPick ? PlayerOpenWorld.PickDoorSeconds : PlayerOpenWorld.DropDoorSeconds))));
+            controller.AddComponent<Busway.Scenes.Career.CutSceneShots>(c =>
+            {
+                c.Folder = folder;
+                c.Prefix = "openworld";
+                c.Watches = watches;
+                c.Finish = hud.CompletePanel;
+            });
+        }
+
         if (context.Options.Autopilot)
         {
             controller.AddComponent<OpenWorldAutopilot>(a =>
@@ -245,7 +266,7 @@ public static class OpenWorldScene
 
     private sealed record StopObjects(GameObject[] Trigger, GameObject[] PickP, GameObject[] DropP, GameObject[] PickScene, GameObject[] DropScene, GameObject[] Idel);
 
-    private static StopObjects Stops(OpenWorldMap map, float busLength)
+    private static StopObjects Stops(OpenWorldMap map, BusDesign design)
     {
         var objects = new StopObjects(new GameObject[10], new GameObject[5], new GameObject[5], new GameObject[5], new GameObject[5], new GameObject[5]);
         var figure = PassengerMesh();
@@ -272,12 +293,13 @@ public static class OpenWorldScene
             var marker = new GameObject($"{stop.Tag} bay", group.Transform);
             marker.Transform.Position = slot.Position + new Vector3(0f, 0.05f, 0f);
             marker.Transform.Rotation = slot.Heading;
-            var scene = CutScene(group.Transform, slot, stop, figure, busLength);
+            var layout = new StopLayout(slot, design);
+            var scene = CutScene(group.Transform, layout, stop, figure);
             if (stop.IsPick)
             {
                 objects.PickP[stop.Index] = marker;
                 objects.PickScene[stop.Index] = scene;
-                objects.Idel[stop.Index] = Waiting(group.Transform, slot, stop, figure);
+                objects.Idel[stop.Index] = Waiting(group.Transform, layout, stop, figure);
             }
             else
             {
@@ -378,17 +400,17 @@ public static class OpenWorldScene
         return person;
     }
 
-    /// <summary>The passengers waiting at a pick-up's shelter, in a loose group, facing the road.</summary>
-    private static GameObject Waiting(Transform parent, StopSlot slot, OpenWorldStop stop, Mesh[] figure)
+    /// <summary>How many passengers board or leave at a stop.</summary>
+    private static int Passengers(OpenWorldStop stop) => 3 + (stop.Number % 3);
+
+    /// <summary>The passengers waiting at a pick-up, in a loose line from the shelter towards where the front door will stop, facing the road.</summary>
+    private static GameObject Waiting(Transform parent, StopLayout layout, OpenWorldStop stop, Mesh[] figure)
     {
         var group = new GameObject("Waiting Passengers", parent);
-        var facing = MathUtil.LookRotation(-slot.Outward, Vector3.UnitY);
-        var along = slot.Forward;
-        var count = 3 + (stop.Number % 3);
-        for (var p = 0; p < count; p++)
+        var facing = MathUtil.LookRotation(-layout.Slot.Outward, Vector3.UnitY);
+        for (var p = 0; p < Passengers(stop); p++)
         {
-            var spot = Kerb(slot.Shelter + (along * (-1.8f + (p * 1.1f))) - (slot.Outward * (0.9f + ((p % 2) * 0.5f))));
-            var person = Figure(group.Transform, figure, (stop.Number * 3) + p, spot, facing);
+            var person = Figure(group.Transform, figure, (stop.Number * 3) + p, Kerb(layout.WaitingSpot(p)), facing);
             var idle = person.AddComponent<Animator>();
             idle.AddLoopTrack(person.Transform, LoopMotion.Swing, Vector3.UnitY, 6f + (p * 3f), 1.6f + (p * 0.23f));
         }
@@ -397,18 +419,17 @@ public static class OpenWorldScene
     }
 
     /// <summary>
-    /// A stop's cut scene: its own camera on the pavement looking back at the bus's doors, and the
-    /// passengers walking from the shelter in through the front door (pick-up) or out of the middle door
-    /// and away along the pavement (drop-off).
+    /// A stop's cut scene: its own camera on the pavement ahead of the door in use, looking back along the
+    /// bus's door side, and the passengers walking in a queue from where they waited in through the front door
+    /// (pick-up), or out of the bus's kerb-side door and away past the shelter (drop-off).
     /// </summary>
-    private static GameObject CutScene(Transform parent, StopSlot slot, OpenWorldStop stop, Mesh[] figure, float busLength)
+    private static GameObject CutScene(Transform parent, StopLayout layout, OpenWorldStop stop, Mesh[] figure)
     {
         var group = new GameObject("Cut Scene", parent);
         var camera = new GameObject("Stop Camera", group.Transform);
-        // Ahead of the bus on the pavement's edge, low, looking back along its door side.
-        var eye = slot.Position + (slot.Outward * 6.5f) + (slot.Forward * 13f) + new Vector3(0f, 2.4f, 0f);
+        var (eye, target) = layout.Camera(stop.IsPick);
         camera.Transform.Position = eye;
-        camera.Transform.Rotation = MathUtil.LookRotation(slot.Position + (slot.Outward * 1.5f) - (slot.Forward * 1.5f) + new Vector3(0f, 1.3f, 0f) - eye, Vector3.UnitY);
+        camera.Transform.Rotation = MathUtil.LookRotation(target - eye, Vector3.UnitY);
         camera.AddComponent<Camera>(c =>
         {
             c.Priority = 10;
@@ -416,24 +437,21 @@ public static class OpenWorldScene
             c.Far = 700f;
         });
 
-        // Passengers board by the front door and leave by the middle one, at the kerb beside the bus.
-        var door = Kerb(slot.Position + (slot.Outward * 1.6f) + (slot.Forward * (stop.IsPick ? (busLength * 0.5f) - 1.8f : -0.9f)));
-        var kerb = door + (slot.Outward * 1.2f);
-        var count = 3 + (stop.Number % 3);
+        var count = Passengers(stop);
         for (var p = 0; p < count; p++)
         {
             var walker = new GameObject("Walker", group.Transform);
             var person = Figure(walker.Transform, figure, (stop.Number * 3) + p + (stop.IsPick ? 0 : 4), Vector3.Zero, Quaternion.Identity);
             person.Transform.LocalPosition = Vector3.Zero;
-            var home = Kerb(slot.Shelter + (slot.Forward * (-1.8f + (p * 1.1f))) - (slot.Outward * (0.9f + ((p % 2) * 0.5f))));
-            var away = Kerb(slot.Shelter + (slot.Forward * (6f + (p * 1.4f))) + (slot.Outward * 0.2f));
+            var path = (stop.IsPick ? layout.BoardingPath(p) : layout.AlightingPath(p)).Select(Kerb).ToArray();
+            var (delay, speed) = stop.IsPick ? layout.BoardingPace(p, count) : (0.6f + (p * 0.9f), 1.25f + (0.1f * (p % 3)));
             walker.AddComponent<PassengerWalk>(w =>
             {
                 w.Figure = person;
-                w.Speed = 1.25f + (0.1f * (p % 3));
-                w.Delay = 0.6f + (p * 0.9f);
+                w.Speed = speed;
+                w.Delay = PlayerOpenWorld.ArriveSeconds + delay;
                 w.HideAtEnd = stop.IsPick;
-                w.Path = stop.IsPick ? [home, kerb, door] : [door, kerb, away, away + (slot.Forward * 8f)];
+                w.Path = path;
             });
         }
 

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Busway.OpenWorldMode;
+using Busway.Platform.Vehicle.Fleet;
+
+namespace Busway.Game.Tests.OpenWorld;
+
+/// <summary>Where the passengers stand and walk and where the camera stands at each open-world stop, for every bus.</summary>
+public sealed class StopLayoutTests
+{
+    /// <summary>Half a passenger's footprint, metres.</summary>
+    private const float Body = 0.25f;
+
+    public static TheoryData<int, int> EveryBusAtEveryStop()
+    {
+        var data = new TheoryData<int, int>();
+        for (var bus = 0; bus < BusFleet.Count; bus++)
+        {
+            foreach (var stop in OpenWorldStop.All)
+            {
+                data.Add(bus, stop.TriggerIndex);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [InlineData(0, -5.15f, -0.9f)]
+    [InlineData(1, -8.15f, -3.7f)]
+    [InlineData(2, -5.85f, -0.3f)]
+    // The school bus has no second door on the kerb side: its passengers leave by the front one.
+    [InlineData(3, -3.2f, -3.2f)]
+    [InlineData(4, -4.6f, -0.4f)]
+    public void Passengers_board_by_the_front_door_and_leave_by_the_next_one_on_the_kerb_side(int bus, float board, float alight)
+    {
+        var layout = Layout(bus, 0);
+        Assert.Equal(board, -layout.BoardAhead, 3);
+        Assert.Equal(alight, -layout.AlightAhead, 3);
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryBusAtEveryStop))]
+    public void Everyone_stands_and_walks_on_the_pavement_clear_of_the_shelter_the_bin_and_the_sign(int bus, int stopIndex)
+    {
+        var layout = Layout(bus, stopIndex);
+        var count = 5;
+        var spots = Enumerable.Range(0, count).Select(layout.WaitingSpot).ToList();
+        var ways = Enumerable.Range(0, count).SelectMany(p => new[] { layout.BoardingPath(p), layout.AlightingPath(p) });
+        var points = spots.Concat(ways.SelectMany(Sample)).ToList();
+        foreach (var point in points)
+        {
+            var (ahead, inward) = Local(layout, point);
+            Assert.InRange(inward, 0f, layout.Pavement - Body);
+            var shelter = layout.Shelter;
+            var inShelter = ahead > shelter.AheadFrom - Body && ahead < shelter.AheadTo + Body && inward > shelter.InFrom - Body && inward < shelter.InTo + Body;
+            Assert.False(inShelter, $"{point} ({ahead:0.00} along, {inward:0.00} in) is inside the shelter at stop {stopIndex} for bus {bus}");
+            Assert.True(Flat(ahead, inward, layout.Bin) > 0.3f + Body, $"{point} walks through the bin at stop {stopIndex} for bus {bus}");
+            Assert.True(Flat(ahead, inward, layout.Sign) > 0.05f + Body, $"{point} walks through the sign at stop {stopIndex} for bus {bus}");
+        }
+
+        // Those who wait stand apart, and behind the front door.
+        for (var a = 0; a < spots.Count; a++)
+        {
+            Assert.True(Local(layout, spots[a]).Ahead < layout.BoardAhead - 0.5f);
+            for (var b = a + 1; b < spots.Count; b++)
+            {
+                Assert.True(Vector3.Distance(spots[a], spots[b]) > 2f * Body, $"waiting passengers {a} and {b} stand in each other");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryBusAtEveryStop))]
+    public void Every_passenger_has_boarded_one_after_another_before_the_doors_shut(int bus, int stopIndex)
+    {
+        var layout = Layout(bus, stopIndex);
+        for (var count = 3; count <= 5; count++)
+        {
+            var arrivals = new List<float>();
+            for (var p = 0; p < count; p++)
+            {
+                var (delay, speed) = layout.BoardingPace(p, count);
+                Assert.InRange(speed, StopLayout.SlowestWalk, StopLayout.FastestWalk);
+                arrivals.Add(delay + (StopLayout.PathLength(layout.BoardingPath(p)) / speed));
+            }
+
+            Assert.All(arrivals, t => Assert.True(t < PlayerOpenWorld.PickDoorSeconds - 0.3f, $"a passenger reaches the door {t:0.0} s after it opens at stop {stopIndex} for bus {bus}"));
+            arrivals.Sort();
+            for (var i = 1; i < arrivals.Count; i++)
+            {
+                Assert.True(arrivals[i] - arrivals[i - 1] > 0.4f, $"two passengers reach the door together at stop {stopIndex} for bus {bus}");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryBusAtEveryStop))]
+    public void The_camera_stands_on_the_pavement_ahead_of_the_bus_and_sees_the_door_in_use(int bus, int stopIndex)
+    {
+        var layout = Layout(bus, stopIndex);
+        var design = BusFleet.Designs[bus];
+        foreach (var pick in new[] { true, false })
+        {
+            var (eye, target) = layout.Camera(pick);
+            var (ahead, inward) = Local(layout, eye);
+            Assert.InRange(inward, 0.5f, layout.Pavement - 0.5f);
+            Assert.True(ahead > (design.Length / 2f) + 1f, $"the camera stands beside the bus, {ahead:0.0} m ahead of its middle");
+
+            // The door is in the middle third of the picture, the way the camera looks.
+            var door = (pick ? layout.BoardDoor : layout.AlightDoor) + new Vector3(0f, 1.2f, 0f);
+            var look = Vector3.Normalize(target - eye);
+            var toDoor = Vector3.Normalize(door - eye);
+            Assert.True(Vector3.Dot(look, toDoor) > MathF.Cos(15f * MathF.PI / 180f), $"the door is off to the side of the {(pick ? "pick-up" : "drop-off")} camera");
+        }
+    }
+
+    private static StopLayout Layout(int bus, int stopIndex) => new(OpenWorldMap.Default.Stops[stopIndex], BusFleet.Designs[bus]);
+
+    private static (float Ahead, float In) Local(StopLayout layout, Vector3 p)
+    {
+        var d = p - layout.Kerb;
+        return (Vector3.Dot(d, layout.Slot.Forward), Vector3.Dot(d, layout.Slot.Outward));
+    }
+
+    private static float Flat(float ahead, float inward, (float Ahead, float In) at) => new Vector2(ahead - at.Ahead, inward - at.In).Length();
+
+    /// <summary>Points every 10 cm along a walk (its last stretch is the door's threshold and may reach the kerb's edge).</summary>
+    private static IEnumerable<Vector3> Sample(Vector3[] path)
+    {
+        for (var i = 1; i < path.Length; i++)
+        {
+            var steps = Math.Max(1, (int)(Vector3.Distance(path[i - 1], path[i]) / 0.1f));
+            for (var s = 0; s <= steps; s++)
+            {
+                yield return Vector3.Lerp(path[i - 1], path[i], s / (float)steps);
+            }
+        }
+    }
+}
