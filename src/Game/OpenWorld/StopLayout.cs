@@ -122,12 +122,17 @@ public sealed class StopLayout
         return (delay, speed);
     }
 
-    /// <summary>The cut scene's camera: on the pavement ahead of the door in use, head high, looking back along the bus's door side.</summary>
+    /// <summary>
+    /// The cut scene's camera: on the pavement a little ahead of the bus's nose and of the door in use, head
+    /// high, looking back along the bus's door side. So close to the nose the stop's sign stands beside or
+    /// behind the camera rather than in front of the door.
+    /// </summary>
     public (Vector3 Eye, Vector3 Target) Camera(bool pick)
     {
         var door = pick ? BoardAhead : AlightAhead;
-        var eye = OnPavement(door + (pick ? 8f : 9f), Pavement * 0.72f) + new Vector3(0f, 2.3f, 0f);
-        var target = OnPavement(door - 2.5f, 0.2f) + new Vector3(0f, 1.2f, 0f);
+        var ahead = MathF.Max((Design.Length / 2f) + 2.5f, door + (pick ? 4f : 5.5f));
+        var eye = OnPavement(ahead, Pavement * 0.72f) + new Vector3(0f, 2.3f, 0f);
+        var target = OnPavement(door - 2.5f, -0.6f) + new Vector3(0f, 1.2f, 0f);
         return (eye, target);
     }
 

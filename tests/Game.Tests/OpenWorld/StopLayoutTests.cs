@@ -1,4 +1,8 @@
 using System.Numerics;
+using Busway.Engine.Physics;
+using Busway.Engine.Rendering;
+using Busway.Game.Tests.Fakes;
+using Busway.Scenes;
 using Busway.OpenWorldMode;
 using Busway.Platform.Vehicle.Fleet;
 
@@ -111,6 +115,55 @@ public sealed class StopLayoutTests
             var look = Vector3.Normalize(target - eye);
             var toDoor = Vector3.Normalize(door - eye);
             Assert.True(Vector3.Dot(look, toDoor) > MathF.Cos(15f * MathF.PI / 180f), $"the door is off to the side of the {(pick ? "pick-up" : "drop-off")} camera");
+
+            // The stop's sign is not in the way: behind the camera, or well to the side of the door.
+            var sign = layout.OnPavement(layout.Sign.Ahead, layout.Sign.In) + new Vector3(0f, 1.2f, 0f);
+            var toSign = sign - eye;
+            if (Vector3.Dot(toSign, look) > 0f)
+            {
+                var flat = Vector2.Normalize(new Vector2(toSign.X, toSign.Z));
+                var flatDoor = Vector2.Normalize(new Vector2(toDoor.X, toDoor.Z));
+                Assert.True(Vector2.Dot(flat, flatDoor) < MathF.Cos(9f * MathF.PI / 180f), $"the stop's sign stands in front of the door in the {(pick ? "pick-up" : "drop-off")} camera");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void No_lamp_post_sign_or_tree_stands_between_a_stop_camera_and_the_door_it_films(int bus)
+    {
+        using var own = new GameRun();
+        SceneTable.Register(new SceneContext(own.Runtime, new Busway.CommandLine.GameOptions { Bus = bus }), OpenWorldScene.Name);
+        own.Runtime.Start(OpenWorldScene.Name);
+        own.Runtime.RunFor(0.1);
+        var posts = new List<BoxCollider>();
+        foreach (var root in own.Runtime.Scenes.ActiveScene.Roots)
+        {
+            root.GetComponentsInChildren(posts, includeInactive: true);
+        }
+
+        var obstacles = posts.Where(p => p.GameObject.Name is "Lamp Post" or "Stop Sign" or "Tree").Select(p => p.Transform.Position).ToList();
+        Assert.NotEmpty(obstacles);
+        var world = Busway.OpenWorldMode.OpenWorld.instance!;
+        var design = world.Bus.GetComponent<Busway.Platform.Vehicle.Fleet.BusModel>()!.Design!;
+        foreach (var stop in OpenWorldStop.All)
+        {
+            var layout = new StopLayout(OpenWorldMap.Default.SlotOf(stop), design);
+            var scene = stop.IsPick ? world.pickScene[stop.Index] : world.dropScene[stop.Index];
+            var camera = scene.GetComponentInChildren<Camera>(includeInactive: true)!.Transform.Position;
+            var door = stop.IsPick ? layout.BoardDoor : layout.AlightDoor;
+            var toDoor = new Vector2(door.X - camera.X, door.Z - camera.Z);
+            foreach (var post in obstacles)
+            {
+                var toPost = new Vector2(post.X - camera.X, post.Z - camera.Z);
+                var nearer = toPost.Length() < toDoor.Length();
+                var inLine = Vector2.Dot(Vector2.Normalize(toPost), Vector2.Normalize(toDoor)) > MathF.Cos(9f * MathF.PI / 180f);
+                Assert.False(nearer && inLine, $"something at {post} stands in front of the door in {stop.Tag}'s cut scene");
+            }
         }
     }
 

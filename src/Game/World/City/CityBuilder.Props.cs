@@ -33,6 +33,27 @@ public static partial class CityBuilder
         return false;
     }
 
+    /// <summary>
+    /// On the pavement at the head of a stop's bay, from the bus's middle door to a little past the bay: where
+    /// the passengers step in and out and a stop's cut scene looks back at the doors. A lamp post there would
+    /// stand in front of the doors.
+    /// </summary>
+    private static bool AtBayHead(Context c, Vector3 p)
+    {
+        foreach (var s in c.Options.Stops ?? c.Build.Stops)
+        {
+            var d = p - s.Position;
+            var along = Vector3.Dot(d, s.Forward);
+            var side = Vector3.Dot(d, s.Outward);
+            if (along > -2f && along < (StopSlot.BayLength / 2f) + 6f && side > 0f && side < 6f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private static void StreetLights(Context c)
     {
         foreach (var lane in c.Map.Roads.Lanes.Where(l => l.IsKerbSide))
@@ -47,6 +68,11 @@ public static partial class CityBuilder
             for (var t = lane.Forward ? 6f : 6f + (LightSpacing / 2); t < lane.Length - 4f; t += LightSpacing)
             {
                 var (kerb, outward, forward) = KerbBeside(lane, t);
+                if (AtBayHead(c, kerb + (outward * 0.5f)))
+                {
+                    continue;
+                }
+
                 StreetLight(c, kerb + (outward * 0.5f), -outward);
             }
         }
