@@ -96,6 +96,11 @@ public static class OpenWorldScene
         }
 
         var stops = Stops(map, models[chosen].Design!);
+        if (context.Options.Camera == "overview")
+        {
+            OverviewBeacons(stops, models[chosen].Transform);
+        }
+
         Checkpoints(map);
         var spawns = map.Spawns.Select((p, i) =>
         {
@@ -178,6 +183,38 @@ public static class OpenWorldScene
                 a.Map = map;
             });
         }
+    }
+
+    /// <summary>
+    /// From high over the city a bus and a bay are a few pixels: tall columns in the stops' colours (each goes
+    /// with its stop once served) and a yellow one over the bus show where everything is.
+    /// </summary>
+    private static void OverviewBeacons(StopObjects stops, Transform bus)
+    {
+        var column = Mesh.Cylinder(12);
+        foreach (var stop in OpenWorldStop.All)
+        {
+            var colour = stop.IsPick ? PickColor : DropColor;
+            var beacon = new GameObject("Overview Beacon", stops.Trigger[stop.TriggerIndex].Transform);
+            beacon.Transform.LocalPosition = new Vector3(0f, 30f - 2f, 0f);
+            beacon.Transform.LocalScale = new Vector3(12f, 60f, 12f);
+            beacon.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = column;
+                r.SharedMaterial = new Material("overview beacon", colour) { Unlit = true };
+                r.CastShadows = false;
+            });
+        }
+
+        var mark = new GameObject("Overview Beacon", bus);
+        mark.Transform.LocalPosition = new Vector3(0f, 45f, 0f);
+        mark.Transform.LocalScale = new Vector3(14f, 80f, 14f);
+        mark.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = column;
+            r.SharedMaterial = new Material("overview bus beacon", Color.FromHex(0xFFD23A)) { Unlit = true };
+            r.CastShadows = false;
+        });
     }
 
     /// <summary>The weather <c>--weather</c> names; sun unless it names rain or storm.</summary>
