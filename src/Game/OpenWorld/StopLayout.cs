@@ -46,10 +46,24 @@ public sealed class StopLayout
         var street = slot.Lane.Lane.Street;
         Pavement = street.Pavement;
         Kerb = (slot.Lane.Position + (slot.Outward * ((street.LaneWidth * 0.5f) + street.Parking))) with { Y = 0f };
-        BoardAhead = -design.Doors[0].Z;
+        // A long bus stops a little back in the bay, its nose well short of the sign.
+        BusAhead = MathF.Min(0f, Sign.Ahead - SignClear - (design.Length / 2f));
+        BoardAhead = BusAhead - design.Doors[0].Z;
         var exit = design.Doors.Skip(1).Where(d => d.Side == DoorSide.Right).Select(d => (DoorDesign?)d).FirstOrDefault() ?? design.Doors[0];
-        AlightAhead = -exit.Z;
+        AlightAhead = BusAhead - exit.Z;
     }
+
+    /// <summary>The least room between a standing bus's nose and the stop's sign, metres.</summary>
+    public const float SignClear = 3.5f;
+
+    /// <summary>Metres ahead of the bay's middle where the bus's middle stands (at most 0: a long bus stands further back).</summary>
+    public float BusAhead { get; }
+
+    /// <summary>Where the bus stands during the stop's cut scene.</summary>
+    public Vector3 BusPosition => Slot.Position + (Slot.Forward * BusAhead);
+
+    /// <summary>Metres ahead of the bay's middle of the standing bus's nose.</summary>
+    public float NoseAhead => BusAhead + (Design.Length / 2f);
 
     public StopSlot Slot { get; }
 
@@ -61,7 +75,7 @@ public sealed class StopLayout
     /// <summary>The kerb's edge level with the bay's middle, on the ground.</summary>
     public Vector3 Kerb { get; }
 
-    /// <summary>Metres ahead of the bus's middle of the door passengers board by, and of the one they leave by.</summary>
+    /// <summary>Metres ahead of the bay's middle of the door passengers board by, and of the one they leave by.</summary>
     public float BoardAhead { get; }
 
     public float AlightAhead { get; }
@@ -124,13 +138,13 @@ public sealed class StopLayout
 
     /// <summary>
     /// The cut scene's camera: on the pavement a little ahead of the bus's nose and of the door in use, head
-    /// high, looking back along the bus's door side. So close to the nose the stop's sign stands beside or
-    /// behind the camera rather than in front of the door.
+    /// high, looking back along the bus's door side. The stop's sign stands beside or behind it, out of the
+    /// picture.
     /// </summary>
     public (Vector3 Eye, Vector3 Target) Camera(bool pick)
     {
         var door = pick ? BoardAhead : AlightAhead;
-        var ahead = MathF.Max((Design.Length / 2f) + 2.5f, door + (pick ? 4f : 5.5f));
+        var ahead = MathF.Max(NoseAhead + 2.5f, door + (pick ? 4f : 5.5f));
         var eye = OnPavement(ahead, Pavement * 0.72f) + new Vector3(0f, 2.3f, 0f);
         var target = OnPavement(door - 2.5f, -0.6f) + new Vector3(0f, 1.2f, 0f);
         return (eye, target);

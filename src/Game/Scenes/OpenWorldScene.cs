@@ -327,10 +327,10 @@ public static class OpenWorldScene
             Glow(volume.Transform, colour);
             objects.Trigger[stop.TriggerIndex] = volume;
 
-            var marker = new GameObject($"{stop.Tag} bay", group.Transform);
-            marker.Transform.Position = slot.Position + new Vector3(0f, 0.05f, 0f);
-            marker.Transform.Rotation = slot.Heading;
             var layout = new StopLayout(slot, design);
+            var marker = new GameObject($"{stop.Tag} bay", group.Transform);
+            marker.Transform.Position = layout.BusPosition + new Vector3(0f, 0.05f, 0f);
+            marker.Transform.Rotation = slot.Heading;
             var scene = CutScene(group.Transform, layout, stop, figure);
             if (stop.IsPick)
             {

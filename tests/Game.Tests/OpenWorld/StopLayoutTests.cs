@@ -3,6 +3,7 @@ using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
 using Busway.Game.Tests.Fakes;
 using Busway.Scenes;
+using Busway.World.Roads;
 using Busway.OpenWorldMode;
 using Busway.Platform.Vehicle.Fleet;
 
@@ -38,8 +39,23 @@ public sealed class StopLayoutTests
     public void Passengers_board_by_the_front_door_and_leave_by_the_next_one_on_the_kerb_side(int bus, float board, float alight)
     {
         var layout = Layout(bus, 0);
-        Assert.Equal(board, -layout.BoardAhead, 3);
-        Assert.Equal(alight, -layout.AlightAhead, 3);
+        Assert.Equal(board, layout.BusAhead - layout.BoardAhead, 3);
+        Assert.Equal(alight, layout.BusAhead - layout.AlightAhead, 3);
+    }
+
+    [Theory]
+    [InlineData(0, 0f)]
+    [InlineData(1, -2.5f)]
+    [InlineData(2, 0f)]
+    [InlineData(3, 0f)]
+    [InlineData(4, 0f)]
+    public void A_bus_stands_in_the_middle_of_the_bay_unless_its_nose_would_reach_the_sign(int bus, float ahead)
+    {
+        var layout = Layout(bus, 0);
+        Assert.Equal(ahead, layout.BusAhead, 3);
+        Assert.True(layout.NoseAhead <= layout.Sign.Ahead - StopLayout.SignClear + 0.001f);
+        Assert.True(layout.BusAhead - (BusFleet.Designs[bus].Length / 2f) >= -StopSlot.BayLength / 2f, "the bus's tail sticks out of the bay");
+        Assert.Equal(OpenWorldMap.Default.Stops[0].Position + (OpenWorldMap.Default.Stops[0].Forward * ahead), layout.BusPosition);
     }
 
     [Theory]
@@ -108,7 +124,7 @@ public sealed class StopLayoutTests
             var (eye, target) = layout.Camera(pick);
             var (ahead, inward) = Local(layout, eye);
             Assert.InRange(inward, 0.5f, layout.Pavement - 0.5f);
-            Assert.True(ahead > (design.Length / 2f) + 1f, $"the camera stands beside the bus, {ahead:0.0} m ahead of its middle");
+            Assert.True(ahead > layout.NoseAhead + 1f, $"the camera stands beside the bus, {ahead:0.0} m ahead of the bay's middle");
 
             // The door is in the middle third of the picture, the way the camera looks.
             var door = (pick ? layout.BoardDoor : layout.AlightDoor) + new Vector3(0f, 1.2f, 0f);
@@ -116,15 +132,12 @@ public sealed class StopLayoutTests
             var toDoor = Vector3.Normalize(door - eye);
             Assert.True(Vector3.Dot(look, toDoor) > MathF.Cos(15f * MathF.PI / 180f), $"the door is off to the side of the {(pick ? "pick-up" : "drop-off")} camera");
 
-            // The stop's sign is not in the way: behind the camera, or well to the side of the door.
-            var sign = layout.OnPavement(layout.Sign.Ahead, layout.Sign.In) + new Vector3(0f, 1.2f, 0f);
-            var toSign = sign - eye;
-            if (Vector3.Dot(toSign, look) > 0f)
-            {
-                var flat = Vector2.Normalize(new Vector2(toSign.X, toSign.Z));
-                var flatDoor = Vector2.Normalize(new Vector2(toDoor.X, toDoor.Z));
-                Assert.True(Vector2.Dot(flat, flatDoor) < MathF.Cos(9f * MathF.PI / 180f), $"the stop's sign stands in front of the door in the {(pick ? "pick-up" : "drop-off")} camera");
-            }
+            // The stop's sign is out of the picture: behind the camera or beyond the edge of its view (a 16:9
+            // picture sees about 43 degrees either side).
+            var sign = layout.OnPavement(layout.Sign.Ahead, layout.Sign.In);
+            var toSign = Vector2.Normalize(new Vector2(sign.X - eye.X, sign.Z - eye.Z));
+            var axis = Vector2.Normalize(new Vector2(look.X, look.Z));
+            Assert.True(Vector2.Dot(toSign, axis) < MathF.Cos(45f * MathF.PI / 180f), $"the stop's sign stands in the {(pick ? "pick-up" : "drop-off")} camera's picture at stop {stopIndex} for bus {bus}");
         }
     }
 
