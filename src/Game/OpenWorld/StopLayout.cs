@@ -100,6 +100,9 @@ public sealed class StopLayout
     /// <summary>The stop sign's post: metres along and in.</summary>
     public (float Ahead, float In) Sign => ((StopSlot.BayLength / 2f) - SignShortOfHead, SignIn);
 
+    /// <summary>The stop's number flag: at the tail of the bay, on the line of the shelter and the bin.</summary>
+    public (float Ahead, float In) Flag => (-(StopSlot.BayLength / 2f) + 1.5f, (Shelter.InFrom + Shelter.InTo) / 2f);
+
     /// <summary>Where waiting passenger <paramref name="p"/> stands: a loose line between the shelter and the kerb, reaching towards the front door.</summary>
     public Vector3 WaitingSpot(int p)
     {

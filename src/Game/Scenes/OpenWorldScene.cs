@@ -313,7 +313,6 @@ public static class OpenWorldScene
             var slot = map.SlotOf(stop);
             var colour = stop.IsPick ? PickColor : DropColor;
             var group = new GameObject($"{stop.Tag} {slot.Block?.Name ?? slot.Name}", root.Transform);
-            NumberFlag(group.Transform, slot, stop, colour);
 
             // The volume, with the glow that marks an open stop: both go when the stop has been served.
             var volume = new GameObject($"{stop.Tag} volume", group.Transform) { Tag = stop.Tag };
@@ -328,6 +327,7 @@ public static class OpenWorldScene
             objects.Trigger[stop.TriggerIndex] = volume;
 
             var layout = new StopLayout(slot, design);
+            NumberFlag(group.Transform, layout, stop, colour);
             var marker = new GameObject($"{stop.Tag} bay", group.Transform);
             marker.Transform.Position = layout.BusPosition + new Vector3(0f, 0.05f, 0f);
             marker.Transform.Rotation = slot.Heading;
@@ -348,32 +348,49 @@ public static class OpenWorldScene
         return objects;
     }
 
-    /// <summary>The stop's number on a flag at the tail of its bay, in its colour: P1 to P5, D1 to D5.</summary>
-    private static void NumberFlag(Transform parent, StopSlot slot, OpenWorldStop stop, Color colour)
+    /// <summary>
+    /// The stop's number on a flag at the tail of its bay, in its colour (P1 to P5, D1 to D5), facing the
+    /// traffic that comes up to the bay and the way it leaves, so a driver reads it on the way in.
+    /// </summary>
+    private static void NumberFlag(Transform parent, StopLayout layout, OpenWorldStop stop, Color colour)
     {
+        var slot = layout.Slot;
         var flag = new GameObject("Number Flag", parent);
-        var foot = slot.Position + (slot.Outward * 2.6f) - (slot.Forward * ((StopSlot.BayLength / 2f) - 1.5f));
-        flag.Transform.Position = foot with { Y = CityBuilder.KerbHeight };
+        flag.Transform.Position = layout.OnPavement(layout.Flag.Ahead, layout.Flag.In) with { Y = CityBuilder.KerbHeight };
         flag.Transform.Rotation = MathUtil.LookRotation(slot.Forward, Vector3.UnitY);
         var b = new MeshBuilder();
         b.Add(Mesh.Cylinder(10), new Vector3(0f, 1.7f, 0f), new Vector3(0.09f, 3.4f, 0.09f), new Color(0.32f, 0.34f, 0.38f));
-        b.Add(Mesh.Cube(), new Vector3(0f, 3.05f, 0f), new Vector3(0.06f, 0.9f, 1.1f), colour);
+        b.Add(Mesh.Cube(), new Vector3(0f, 3.0f, 0f), new Vector3(1.3f, 1.0f, 0.06f), new Color(0.1f, 0.11f, 0.13f));
         flag.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = b.Build("number flag");
             r.SharedMaterial = new Material("number flag", Color.White);
         });
         var label = (stop.IsPick ? "P" : "D") + stop.Number.ToString(CultureInfo.InvariantCulture);
-        var face = new Material("number " + label, Color.White, BusTextures.DestinationSign(label, string.Empty)) { Unlit = true, DoubleSided = true };
-        var sign = new GameObject("Number", flag.Transform);
-        sign.Transform.LocalPosition = new Vector3(0f, 3.05f, 0f);
-        sign.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
-        sign.AddComponent<MeshRenderer>(r =>
+        var face = new Material("number " + label, Color.White, NumberTexture(label, colour)) { Unlit = true };
+        foreach (var side in new[] { 1f, -1f })
         {
-            r.Mesh = Mesh.Quad(0.95f, 0.75f);
-            r.SharedMaterial = face;
-            r.CastShadows = false;
-        });
+            var sign = new GameObject("Number", flag.Transform);
+            sign.Transform.LocalPosition = new Vector3(0f, 3.0f, side * 0.035f);
+            sign.Transform.LocalRotation = side > 0f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+            sign.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = Mesh.Quad(1.2f, 0.9f);
+                r.SharedMaterial = face;
+                r.CastShadows = false;
+            });
+        }
+    }
+
+    /// <summary>A stop's number in white on its colour, with a thin white rim.</summary>
+    private static Texture NumberTexture(string label, Color colour)
+    {
+        var t = new Texture(64, 48, "number " + label) { Wrap = TextureWrap.Clamp };
+        t.Fill(Color.White);
+        t.FillRect(2, 2, 60, 44, colour);
+        PixelFont.DrawCentred(t, label, 32, 24, 54, 36, Color.White);
+        t.Apply();
+        return t;
     }
 
     private static void Glow(Transform volume, Color colour)

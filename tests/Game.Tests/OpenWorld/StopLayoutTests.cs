@@ -60,7 +60,7 @@ public sealed class StopLayoutTests
 
     [Theory]
     [MemberData(nameof(EveryBusAtEveryStop))]
-    public void Everyone_stands_and_walks_on_the_pavement_clear_of_the_shelter_the_bin_and_the_sign(int bus, int stopIndex)
+    public void Everyone_stands_and_walks_on_the_pavement_clear_of_the_shelter_the_bin_the_sign_and_the_flag(int bus, int stopIndex)
     {
         var layout = Layout(bus, stopIndex);
         var count = 5;
@@ -76,6 +76,7 @@ public sealed class StopLayoutTests
             Assert.False(inShelter, $"{point} ({ahead:0.00} along, {inward:0.00} in) is inside the shelter at stop {stopIndex} for bus {bus}");
             Assert.True(Flat(ahead, inward, layout.Bin) > 0.3f + Body, $"{point} walks through the bin at stop {stopIndex} for bus {bus}");
             Assert.True(Flat(ahead, inward, layout.Sign) > 0.05f + Body, $"{point} walks through the sign at stop {stopIndex} for bus {bus}");
+            Assert.True(Flat(ahead, inward, layout.Flag) > 0.05f + Body, $"{point} walks through the number flag at stop {stopIndex} for bus {bus}");
         }
 
         // Those who wait stand apart, and behind the front door.
