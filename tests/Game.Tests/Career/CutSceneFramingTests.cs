@@ -46,6 +46,45 @@ public sealed class CutSceneFramingTests
         }
     }
 
+    /// <summary>Every bus of the fleet at a stop on a two-way street and one on a one-way street.</summary>
+    public static TheoryData<int, int> BusesAtStops()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (var level in new[] { 0, 2 })
+        {
+            for (var bus = 0; bus < Busway.Platform.Vehicle.Fleet.BusFleet.Count; bus++)
+            {
+                data.Add(level, bus);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(BusesAtStops))]
+    public void The_boarding_shot_keeps_the_stop_s_sign_from_filling_the_picture(int level, int bus)
+    {
+        using var career = new CareerRun(level, options: new Busway.CommandLine.GameOptions { Seed = 1, Bus = bus });
+        var game = career.Game;
+        career.SkipIntro();
+        var stop = CareerTables.StopOf(level)!.Value;
+        game.StartSequence(game.PickCutScene());
+        var bay = Busway.World.Routes.CareerRoutes.For(level).StopOf(Busway.World.Routes.StopKind.Pick)!.Bay;
+        var near = new List<Collider>();
+        career.Runtime.Physics.OverlapBox(bay.Position + (bay.Forward * Busway.World.Roads.StopSlot.SignAhead), new Vector3(8f, 12f, 8f), Quaternion.Identity, near);
+        var post = Assert.Single(near, c => c.GameObject.Name == "Stop Sign");
+        var plate = new Vector3(post.Transform.Position.X, 2.9f, post.Transform.Position.Z);
+        foreach (var seconds in new[] { 0.5, 2.5, 3.5 })
+        {
+            career.Advance(seconds - (seconds == 0.5 ? 0.0 : seconds == 2.5 ? 0.5 : 2.5));
+            var camera = career.Runtime.Render.ActiveCamera!;
+            Assert.True(Under(camera.Transform, game.pickScene[stop].Transform), "the boarding is seen through its own camera");
+            var distance = Vector3.Distance(camera.Transform.Position, plate);
+            Assert.True(!InView(camera, plate) || distance >= 3f, $"at {seconds} s the stop's sign plate at {plate} fills the picture from {distance:0.0} m away");
+        }
+    }
+
     private static void AssertFramed(CareerRun career, GameObject scene, double seconds)
     {
         var game = career.Game;

@@ -282,8 +282,9 @@ internal static class CareerLevels
         {
             if (boarding)
             {
-                c.From = At(doorAhead + 4.6f, shelterOut - 0.5f, 2.9f);
-                c.To = At(doorAhead + 3.8f, shelterOut - 0.6f, 2.4f);
+                var (from, to) = BoardingShot(doorAhead);
+                c.From = At(from, shelterOut - 0.5f, 2.9f);
+                c.To = At(to, shelterOut - 0.6f, 2.4f);
                 c.LookFrom = At(doorAhead - 1.0f, kerbOut + 0.5f, 1.2f);
                 c.LookTo = At(doorAhead - 2.8f, kerbOut + 0.8f, 1.1f);
                 c.Seconds = CareerTables.BeforeDoorsSeconds + CareerTables.PickDoorSeconds;
@@ -333,6 +334,34 @@ internal static class CareerLevels
 
         scene.SetActive(false);
         return scene;
+    }
+
+    /// <summary>How far from the stop's "H" sign, along the kerb, the boarding camera keeps: before it (the sign behind the lens) and past it (the plate in the picture).</summary>
+    public const float SignRoomBefore = 1.4f;
+
+    public const float SignRoomPast = 3.2f;
+
+    /// <summary>
+    /// Where along the kerb, in metres ahead of the bay, the boarding camera starts and ends its short move:
+    /// 4.6 m to 3.8 m ahead of the front door, unless that comes near the "H" sign at the head of the bay,
+    /// whose plate at eye height would fill the picture. Then the camera stays just short of the sign where
+    /// the door leaves it room (the sign behind it), or well past it.
+    /// </summary>
+    public static (float From, float To) BoardingShot(float doorAhead)
+    {
+        const float move = 0.8f;
+        const float leastToDoor = 2.9f;
+        var from = doorAhead + 4.6f;
+        var to = from - move;
+        var sign = Busway.World.Roads.StopSlot.SignAhead;
+        if (from < sign - SignRoomBefore || to > sign + SignRoomPast)
+        {
+            return (from, to);
+        }
+
+        // Short of the sign the camera has little room, so it barely moves.
+        var before = sign - SignRoomBefore;
+        return before - (move / 2f) >= doorAhead + leastToDoor ? (before, before - (move / 2f)) : (sign + SignRoomPast + move, sign + SignRoomPast);
     }
 
     private static Vector3 OutwardOf(RouteStop stop)
