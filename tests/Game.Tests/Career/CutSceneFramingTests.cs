@@ -46,6 +46,50 @@ public sealed class CutSceneFramingTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Stops))]
+    public void Passengers_keep_out_of_each_other_s_way_and_all_reach_or_leave_the_door_while_it_is_open(int level, bool pickUp)
+    {
+        using var career = new CareerRun(level);
+        var game = career.Game;
+        career.SkipIntro();
+        var stop = CareerTables.StopOf(level)!.Value;
+        var scene = pickUp ? game.pickScene[stop] : game.dropScene[stop];
+        game.StartSequence(pickUp ? game.PickCutScene() : game.DropCutScene());
+        var walkers = new List<PassengerWalk>();
+        scene.GetComponentsInChildren(walkers, includeInactive: true);
+        Assert.NotEmpty(walkers);
+
+        // Two people side by side stand a shoulder's width apart; closer, one walks through the other.
+        const float apart = 0.55f;
+        var closest = float.MaxValue;
+        var where = string.Empty;
+        var doors = CareerTables.BlackPanelSeconds + CareerTables.BeforeDoorsSeconds + (pickUp ? CareerTables.PickDoorSeconds : CareerTables.Drop(level)!.Value.DoorSeconds);
+        for (var t = 0.0; t < doors - 0.1; t += 1.0 / 60)
+        {
+            career.Runtime.Frame();
+            // Inside the bus, behind its body, they may stand close.
+            var shown = walkers.Where(w => w.Figure is { GameObject.ActiveInHierarchy: true } && !InBus(career, w.Figure.Position)).ToList();
+            for (var i = 0; i < shown.Count; i++)
+            {
+                for (var j = i + 1; j < shown.Count; j++)
+                {
+                    var a = shown[i].Figure!.Position;
+                    var b = shown[j].Figure!.Position;
+                    var d = MathF.Sqrt(((a.X - b.X) * (a.X - b.X)) + ((a.Z - b.Z) * (a.Z - b.Z)));
+                    if (d < closest)
+                    {
+                        closest = d;
+                        where = $"{shown[i].GameObject.Name} and {shown[j].GameObject.Name} at {t:0.00} s";
+                    }
+                }
+            }
+        }
+
+        Assert.True(closest >= apart, $"{where} come within {closest:0.00} m of each other");
+        Assert.All(walkers, w => Assert.True(pickUp ? w.Walked >= Vector3.Distance(w.Points[0], w.Points[1]) : w.Walked > 0f, $"{w.GameObject.Name} has not {(pickUp ? "reached the door" : "set off")} before the doors close"));
+    }
+
     /// <summary>Every bus of the fleet at a stop on a two-way street and one on a one-way street.</summary>
     public static TheoryData<int, int> BusesAtStops()
     {
@@ -121,6 +165,13 @@ public sealed class CutSceneFramingTests
         }
 
         Assert.True(seconds < 4.0 || seen > 0, "no passenger is on the move in the picture");
+    }
+
+    private static bool InBus(CareerRun career, Vector3 feet)
+    {
+        var near = new List<Collider>();
+        career.Runtime.Physics.OverlapBox(feet + new Vector3(0f, 1.2f, 0f), new Vector3(0.05f), Quaternion.Identity, near);
+        return near.Exists(c => ReferenceEquals(c.AttachedRigidBody, career.Game.BusBody));
     }
 
     private static bool IsPost(Collider collider) =>
