@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busway.Engine.Raylib.Hosting;
 using Busway.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Busway.Engine.Rendering.Color;
@@ -23,6 +24,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // furniture around it fit easily.
     private const int ShadowBudget = 48;
     private const float FullShadowDistance = 120f;
+
+    // Things up to this size (metres) may be left out wholly in the fog: people, cars, buses, props. A
+    // merged area of the city is larger and always drawn.
+    private const float SmallThing = 24f;
+
+    // Slope above the eye's height that still counts as the horizon: the sky there is within a few
+    // percent of the fog's colour.
+    private const float HorizonMargin = 0.01f;
 
     private readonly GpuCache cache = new();
     private readonly Shader lit;
@@ -105,8 +114,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var view = Matrix4x4.CreateLookAt(eye, eye + forward, up);
         frustum = new Frustum(view, camera.FieldOfView, aspect, camera.Near, far);
         RL.BeginMode3D(new Camera3D(eye, eye + forward, up, camera.FieldOfView, CameraProjection.Perspective));
+        FrameProfile.Mark("scene: clear");
 
         SetFrameUniforms(settings, eye);
+        var fogged = settings.Fog && settings.FogEnd > settings.FogStart ? settings.FogEnd : 0f;
         var drawn = 0;
         transparent.Clear();
         opaque.Clear();
@@ -125,6 +136,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
+            if (fogged > 0f && distance - (mesh.Bounds.Size.Length() * 0.5f) > fogged && LostInFog(mesh.Bounds.Transformed(world), eye, fogged))
+            {
+                continue;
+            }
+
             var material = r.DrawMaterial ?? fallbackMaterial;
             if (material.Transparent)
             {
@@ -139,23 +155,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Nearest first: under a software renderer every pixel hidden by a nearer surface that is
         // already drawn costs almost nothing, and the ground and the sky are most of the screen.
         opaque.Sort(nearestFirst);
+        FrameProfile.Mark("scene: cull and sort");
         foreach (var d in opaque)
         {
             DrawSurface(d.Mesh, d.Material, d.World);
             drawn++;
         }
 
+        FrameProfile.Mark("scene: opaque");
         if (camera.Clear == CameraClear.Skybox && settings.Skybox is { } skybox)
         {
             DrawSky(skybox, eye, far, (float)runtime.Clock.RealTime);
+            FrameProfile.Mark("scene: sky");
         }
 
         if (quality.ShadowDistance > 0 && settings.MainLight is { Shadows: true } sun)
         {
             DrawBlobShadows(sun, eye, quality.ShadowDistance);
+            FrameProfile.Mark("scene: shadows");
         }
 
         DrawSprites(settings, t.Rotation);
+        FrameProfile.Mark("scene: sprites");
 
         transparent.Sort(farthestFirst);
         foreach (var (_, r) in transparent)
@@ -164,7 +185,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             drawn++;
         }
 
+        FrameProfile.Mark("scene: transparent");
         DrawParticles(settings, t.Right, t.Up);
+        FrameProfile.Mark("scene: particles");
         RL.EndMode3D();
         DrawnLastFrame = drawn;
     }
@@ -203,6 +226,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var a = Math.Clamp(1f - d, 0f, 1f);
         return new EngineColor(1, 1, 1, a * a * (3 - (2 * a)));
     }, "blob");
+
+    /// <summary>
+    /// Whether a small thing (not a whole area of the city) lies wholly past <paramref name="fogEnd"/>, where
+    /// the fog paints every pixel of it in the fog's colour, and no higher than the horizon: there it stands
+    /// in front of fogged ground or buildings of the same colour, or of sky that differs by a shade, and
+    /// leaving it out changes nothing a player can see. Big merged meshes stay: they are the ground and the
+    /// skyline.
+    /// </summary>
+    internal static bool LostInFog(Bounds box, Vector3 eye, float fogEnd)
+    {
+        var size = box.Size;
+        if (size.X > SmallThing || size.Z > SmallThing || size.Y > SmallThing)
+        {
+            return false;
+        }
+
+        var nearest = Vector3.Clamp(eye, box.Min, box.Max);
+        var reach = Vector3.Distance(eye, nearest);
+        return reach >= fogEnd && box.Max.Y - eye.Y <= reach * HorizonMargin;
+    }
 
     private void SetFrameUniforms(RenderSettings settings, Vector3 eye)
     {
