@@ -149,7 +149,12 @@ public sealed class StopLayout
         var door = pick ? BoardAhead : AlightAhead;
         var ahead = MathF.Max(NoseAhead + 2.5f, door + (pick ? 4f : 5.5f));
         var eye = OnPavement(ahead, Pavement * 0.72f) + new Vector3(0f, 2.3f, 0f);
-        var target = OnPavement(door - 2.5f, -0.6f) + new Vector3(0f, 1.2f, 0f);
+
+        // Boarding looks along the bus's side at the queue; getting off looks a little more down the
+        // pavement, where the passengers walk away.
+        var target = pick
+            ? OnPavement(door - 2.5f, -0.6f) + new Vector3(0f, 1.2f, 0f)
+            : OnPavement(door - 4f, 0.3f) + new Vector3(0f, 1f, 0f);
         return (eye, target);
     }
 
