@@ -32,7 +32,7 @@ public sealed class NextStopRoute : Component
     /// <summary>The stop the line leads to at the last plan; null when none is drawn.</summary>
     public OpenWorldStop? Target { get; private set; }
 
-    /// <summary>The line drawn at the last plan: from the bus along the streets to the stop's bay.</summary>
+    /// <summary>The line drawn at the last plan: from the bus along the streets to where it stands at the stop (the pointer follows it too).</summary>
     public IReadOnlyList<Vector3> Line => line;
 
     /// <summary>Plans the line now (the update does it a few times a second).</summary>
@@ -50,7 +50,7 @@ public sealed class NextStopRoute : Component
                 Target = stop;
                 line.Add(bus.Position);
                 line.AddRange(route.Points);
-                line.Add(slot.Position);
+                line.Add(world.StopMarker(stop).Transform.Position);
             }
         }
 

@@ -154,12 +154,15 @@ public static class OpenWorldScene
         var markers = OpenWorldStop.All.Select(s => new MinimapMarker(map.SlotOf(s).Position, s.IsPick ? PickColor : DropColor)).ToArray();
         minimap.Markers.AddRange(markers);
         controller.AddComponent<StopMarkers>(m => m.Markers = markers);
-        controller.AddComponent<NextStopRoute>(r =>
+        var way = controller.AddComponent<NextStopRoute>(r =>
         {
             r.Minimap = minimap;
             r.Map = map;
             r.Markers = markers;
         });
+
+        // The arrow follows the same way as the minimap's line and counts the metres along it.
+        hud.Pointer.Way = () => way.Line;
         if (context.Options.Shots is { } folder && !context.Options.Headless)
         {
             // The camera roll: the driving (each time the HUD comes back), every stop's cut scene and the end.

@@ -196,14 +196,20 @@ public sealed class OpenWorldSceneTests : IDisposable
         AssertLeadsTo(World.NextStop()!, minimap, route, map);
     }
 
-    private static void AssertLeadsTo(OpenWorldStop stop, Busway.World.Minimap.MinimapWidget minimap, NextStopRoute route, OpenWorldMap map)
+    private void AssertLeadsTo(OpenWorldStop stop, Busway.World.Minimap.MinimapWidget minimap, NextStopRoute route, OpenWorldMap map)
     {
         Assert.Equal(stop, route.Target);
         var line = minimap.Route!;
         Assert.Same(route.Line, line);
         // From the bus (standing still, though it may have settled on its springs since the last plan).
         Assert.True(Vector3.Distance(World.Bus.Transform.Position, line[0]) < 0.3f, $"the line starts at {line[0]}, the bus is at {World.Bus.Transform.Position}");
-        Assert.Equal(map.SlotOf(stop).Position, line[^1]);
+        Assert.Equal(World.StopMarker(stop).Transform.Position, line[^1]);
+
+        // The pointer follows the same way: it counts the metres along the streets, not as the crow flies.
+        var pointer = run.Runtime.FindComponent<Busway.FrontEnd.Hud.NextStopPointer>()!;
+        run.Runtime.Frame();
+        var byRoad = Busway.FrontEnd.Hud.NextStopPointer.LengthAlong(World.Bus.Transform.Position, line);
+        Assert.Equal(Busway.FrontEnd.Hud.NextStopPointer.FormatDistance(byRoad), pointer.Distance!.Text);
 
         // Along the streets, not across the blocks: no stretch of the line cuts through a block (a turn's
         // chord may shave a kerb's corner by a metre or two, too little to see on the minimap).
