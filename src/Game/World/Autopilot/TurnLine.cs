@@ -17,8 +17,19 @@ public sealed class TurnLine
     /// <summary>Metres between the points of the line.</summary>
     public const float Spacing = 1f;
 
-    /// <summary>Metres over which the bus moves across before a corner and back after it.</summary>
+    /// <summary>Metres over which the bus moves across before a corner (and, at the least, back after it).</summary>
     public const float Transition = 16f;
+
+    /// <summary>The longest the line takes to come back into its lane after a corner, metres.</summary>
+    public const float LongestReturn = 48f;
+
+    /// <summary>
+    /// How far the front corner may swing past the line as the bus comes back into its lane, metres. The
+    /// nose runs ahead of the fixed axle on its heading, so where the line eases back straight the nose
+    /// swings on towards the kerb by about half its reach squared times the bend: a quick return puts a
+    /// long bus's front over the kerb and into the lamp posts or the cars parked beyond the junction.
+    /// </summary>
+    private const float ReturnSwing = 0.5f;
 
     /// <summary>The most the line moves away from the lane's own line, metres.</summary>
     public const float MaxShift = 3.2f;
@@ -83,6 +94,9 @@ public sealed class TurnLine
         public Vector3 Meet { get; init; }
 
         public float Tangent { get; init; }
+
+        /// <summary>Metres after the corner over which the line comes back into the lane.</summary>
+        public float Return { get; init; } = Transition;
     }
 
     /// <summary>Plans the line for <paramref name="geometry"/> along <paramref name="route"/>.</summary>
@@ -186,11 +200,19 @@ public sealed class TurnLine
 
             var before = along[corner.FromVertex] - (k > 0 ? End(corners[k - 1]) : 0f);
             var after = (k + 1 < corners.Count ? Start(corners[k + 1]) : along[^1]) - along[corner.ToVertex];
+
+            // Back into the lane gently enough for the nose not to swing past the line by more than
+            // ReturnSwing: the ease's sharpest bend is 6 shift / length^2.
+            var shift = MathF.Abs(corner.Radius - corner.LaneRadius);
+            var back = Math.Clamp(geometry.NoseReach * MathF.Sqrt(3f * shift / ReturnSwing), Transition, LongestReturn);
             var room = Math.Clamp(MathF.Min(before, after) / Transition, 0f, 1f);
+            corner = corner with { Return = MathF.Max(Transition, MathF.Min(back, after)) };
             if (room < 1f)
             {
-                corners[k] = corner with { Radius = corner.LaneRadius + ((corner.Radius - corner.LaneRadius) * room) };
+                corner = corner with { Radius = corner.LaneRadius + ((corner.Radius - corner.LaneRadius) * room) };
             }
+
+            corners[k] = corner;
         }
 
         float Start(Corner c) => c.Fillet ? c.FilletFrom : along[c.FromVertex];
@@ -422,7 +444,7 @@ public sealed class TurnLine
             }
             else if (s >= end)
             {
-                weight = Ease(1f - ((s - end) / Transition));
+                weight = Ease(1f - ((s - end) / corner.Return));
                 var dir = directions![corner.ToVertex];
                 outward = corner.Right ? -Right(dir) : Right(dir);
             }
