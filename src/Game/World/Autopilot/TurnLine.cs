@@ -97,6 +97,15 @@ public sealed class TurnLine
 
         /// <summary>Metres after the corner over which the line comes back into the lane.</summary>
         public float Return { get; init; } = Transition;
+
+        /// <summary>How far the line leaves the corner moved over from the lane (the arc's own shift is <see cref="Radius"/> less <see cref="LaneRadius"/>).</summary>
+        public float ExitShift { get; init; }
+
+        /// <summary>Where the arc actually turns about: the lane's centre, moved back along the way in when the arc ends nearer its lane than it starts.</summary>
+        public Vector3 ArcCentre { get; init; }
+
+        /// <summary>Metres before the corner's first point where its arc starts (0 when it starts there or later).</summary>
+        public float Early { get; init; }
     }
 
     /// <summary>Plans the line for <paramref name="geometry"/> along <paramref name="route"/>.</summary>
@@ -192,33 +201,73 @@ public sealed class TurnLine
         // bend comes too soon (round the ring, off a rounded-off corner), move over less.
         for (var k = 0; k < corners.Count; k++)
         {
-            var corner = corners[k];
+            var corner = corners[k] with { ExitShift = corners[k].Radius - corners[k].LaneRadius, ArcCentre = corners[k].Centre };
             if (corner.Fillet || MathF.Abs(corner.Radius - corner.LaneRadius) < 0.05f)
             {
+                corners[k] = corner;
                 continue;
             }
 
             var before = along[corner.FromVertex] - (k > 0 ? End(corners[k - 1]) : 0f);
             var after = (k + 1 < corners.Count ? Start(corners[k + 1]) : along[^1]) - along[corner.ToVertex];
-
-            // Back into the lane gently enough for the nose not to swing past the line by more than
-            // ReturnSwing: the ease's sharpest bend is 6 shift / length^2.
-            var shift = MathF.Abs(corner.Radius - corner.LaneRadius);
-            var back = Math.Clamp(geometry.NoseReach * MathF.Sqrt(3f * shift / ReturnSwing), Transition, LongestReturn);
             var room = Math.Clamp(MathF.Min(before, after) / Transition, 0f, 1f);
-            corner = corner with { Return = MathF.Max(Transition, MathF.Min(back, after)) };
             if (room < 1f)
             {
                 corner = corner with { Radius = corner.LaneRadius + ((corner.Radius - corner.LaneRadius) * room) };
             }
 
-            corners[k] = corner;
+            // Back into the lane gently enough for the nose not to swing past the line by more than
+            // ReturnSwing: the ease's sharpest bend is 6 shift / length^2.
+            corner = Unswung(corner with { ExitShift = corner.Radius - corner.LaneRadius }, path);
+            var back = Math.Clamp(geometry.NoseReach * MathF.Sqrt(3f * MathF.Abs(corner.ExitShift) / ReturnSwing), Transition, LongestReturn);
+            corners[k] = corner with { Return = MathF.Max(Transition, MathF.Min(back, after)) };
         }
 
         float Start(Corner c) => c.Fillet ? c.FilletFrom : along[c.FromVertex];
 
         float End(Corner c) => c.Fillet ? c.FilletTo : along[c.ToVertex];
     }
+
+    /// <summary>
+    /// A corner swung out before a right turn leaves it back in its own lane: the arc, as wide as planned,
+    /// starts that much earlier and ends on the lane it turns into rather than out in the oncoming lane,
+    /// whose far kerb, posts and cars the long bus's nose would otherwise sweep as it straightens.
+    /// </summary>
+    private Corner Unswung(Corner corner, List<Vector3> path)
+    {
+        var shift = corner.Radius - corner.LaneRadius;
+        if (corner.Fillet || !corner.Right || shift < 0.05f)
+        {
+            return corner;
+        }
+
+        var a = path[corner.FromVertex];
+        var inDir = Vector3.Normalize(a - path[corner.FromVertex - 1]);
+        var outDir = Vector3.Normalize(path[corner.ToVertex + 1] - path[corner.ToVertex]);
+        var inward = Right(inDir);
+        var outInward = Right(outDir);
+
+        // The centre moves so that it stays the arc's radius in from the swung-out way in and comes the
+        // lane's radius in from the way out: along the way in's own line, back towards the bus.
+        var exitShift = shift * (1f - ExitUnswing);
+        var along = inDir - (inward * Vector3.Dot(inDir, inward));
+        var reach = Vector3.Dot(along, outInward);
+        if (MathF.Abs(reach) < 0.1f)
+        {
+            return corner;
+        }
+
+        var back = (shift - exitShift) / reach;
+        var centre = corner.Centre + (along * back);
+
+        // The arc may start a little before the corner's first point, on the way in.
+        var arcStart = centre - (inward * corner.Radius);
+        var early = MathF.Min(0f, Vector3.Dot(arcStart - a, inDir));
+        return corner with { ExitShift = exitShift, ArcCentre = centre, Early = -early };
+    }
+
+    /// <summary>The share of a right turn's swing-out the line takes back within the arc itself.</summary>
+    private const float ExitUnswing = 0.6f;
 
     /// <summary>The arc for the corner between vertices <paramref name="first"/> and <paramref name="last"/>, or null when the lanes do not meet as a corner.</summary>
     private static Corner? CornerAt(List<Vector3> path, int first, int last, BusGeometry geometry, float[] along)
@@ -335,7 +384,7 @@ public sealed class TurnLine
             {
                 var t = k / (float)steps;
                 var s = along[vertex] + (length * t);
-                if (!InFillet(s))
+                if (!InFillet(s) && !InEarlyArc(s, along))
                 {
                     Add(Vector3.Lerp(a, b, t) + Shift(s, along), pathSource[vertex], 0f);
                 }
@@ -352,6 +401,20 @@ public sealed class TurnLine
         foreach (var corner in corners)
         {
             if (corner.Fillet && s > corner.FilletFrom && s < corner.FilletTo)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether a point <paramref name="s"/> metres along the route lies where an early arc has already begun.</summary>
+    private bool InEarlyArc(float s, float[] along)
+    {
+        foreach (var corner in corners)
+        {
+            if (corner.Early > 0f && s > along[corner.FromVertex] - corner.Early && s < along[corner.FromVertex] + 0.01f)
             {
                 return true;
             }
@@ -379,13 +442,17 @@ public sealed class TurnLine
         var startOut = corner.Right ? -Right(startDir) : Right(startDir);
         var endOut = corner.Right ? -Right(endDir) : Right(endDir);
 
-        // Where the lane's own arc would start and end: on the lane lines, square to the centre.
-        var arcStart = corner.Centre - ((corner.Right ? Right(startDir) : -Right(startDir)) * corner.LaneRadius);
-        var arcEnd = corner.Centre - ((corner.Right ? Right(endDir) : -Right(endDir)) * corner.LaneRadius);
-        Straight(a + (startOut * shift), arcStart + (startOut * shift), segment);
+        // Where the arc starts and ends: square to its centre, on the way in moved over by the arc's
+        // shift and on the way out by what is left of it.
+        var arcStart = corner.ArcCentre + (startOut * corner.Radius);
+        var arcEnd = corner.ArcCentre + (endOut * corner.Radius);
+        if (corner.Early <= 0f)
+        {
+            Straight(a + (startOut * shift), arcStart, segment);
+        }
 
-        Arc(corner.Centre, arcStart, corner.Radius, corner.Degrees, segment);
-        Straight(arcEnd + (endOut * shift), c + (endOut * shift), segment);
+        Arc(corner.ArcCentre, arcStart, corner.Radius, corner.Degrees, segment);
+        Straight(arcEnd, c + (endOut * corner.ExitShift), segment);
     }
 
     /// <summary>An arc round <paramref name="centre"/> from the direction of <paramref name="startOnLane"/>, turning <paramref name="degrees"/> (positive right).</summary>
@@ -432,7 +499,7 @@ public sealed class TurnLine
                 continue;
             }
 
-            var start = along[corner.FromVertex];
+            var start = along[corner.FromVertex] - corner.Early;
             var end = along[corner.ToVertex];
             Vector3 outward;
             float weight;
@@ -444,7 +511,7 @@ public sealed class TurnLine
             }
             else if (s >= end)
             {
-                weight = Ease(1f - ((s - end) / corner.Return));
+                weight = Ease(1f - ((s - end) / corner.Return)) * (corner.ExitShift / shift);
                 var dir = directions![corner.ToVertex];
                 outward = corner.Right ? -Right(dir) : Right(dir);
             }
