@@ -311,10 +311,14 @@ public sealed class TurnLine
         var roomIn = curved ? CurvedInnerRoom : right ? RightInnerRoom : LeftInnerRoom;
         var roomOut = right && !curved ? RightOuterRoom : OuterKerbRoom;
         var radius = BestRadius(geometry, laneRadius, roomIn, roomOut);
-        if (radius - laneRadius > MaxShift)
+        // A left turn too tight for the bus cannot be widened by moving over: that is towards the kerb,
+        // its signal posts and lamp posts, on the way in and on the way out. It is rounded off instead, the
+        // arc starting a little earlier and reaching a little further into the street it turns into.
+        var widenedLeft = !right && !curved && radius - laneRadius > 0.05f;
+        if (radius - laneRadius > MaxShift || widenedLeft)
         {
             // Round it off at the bus's radius, cutting across the corner.
-            radius = MathF.Max(geometry.MinimumRadius * 1.05f, laneRadius);
+            radius = widenedLeft ? MathF.Max(geometry.MinimumRadius * 1.05f, radius) : MathF.Max(geometry.MinimumRadius * 1.05f, laneRadius);
             var reach = radius * MathF.Tan(half);
 
             // Within the lanes either side, sharing each with the next bend: a short piece of lane (the
