@@ -6,7 +6,8 @@ namespace Busway.Engine.UI;
 /// <summary>
 /// The root of a tree of UI objects, drawn over the 3D view. Everything under it is laid out in reference
 /// pixels (a screen of <see cref="ReferenceResolution"/>) and scaled to the real window, so a panel
-/// designed for 1920x1080 covers the same part of a 1280x720 window.
+/// designed for 1920x1080 covers the same part of a 1280x720 window, and stays whole in a window of any
+/// other shape.
 /// </summary>
 /// <remarks>
 /// Several canvases can be up at once; the one with the higher <see cref="SortOrder"/> draws on top and
@@ -22,9 +23,13 @@ public sealed class Canvas : Component
 
     /// <summary>
     /// How the scale follows the window: 0 matches the width, 1 the height, values between blend the two
-    /// (logarithmically, so that a window twice as wide and half as high keeps scale 1 at 0.5).
+    /// (logarithmically, so that a window twice as wide and half as high keeps scale 1 at 0.5). Unset, the
+    /// whole reference screen stays inside the window whatever its shape: the scale is the smaller of the
+    /// width's and the height's, so a panel designed to fit 1920x1080 is never cut off by a window wider
+    /// (2560x1080) or squarer (800x600) than that, and the spare room goes to the sides or the top and
+    /// bottom, where the anchored pieces move out to.
     /// </summary>
-    public float MatchWidthOrHeight { get; set; } = 0.5f;
+    public float? MatchWidthOrHeight { get; set; }
 
     /// <summary>Higher orders draw on top of lower ones and receive the pointer before them.</summary>
     public int SortOrder { get; set; }
@@ -46,9 +51,14 @@ public sealed class Canvas : Component
             return 1f;
         }
 
+        if (MatchWidthOrHeight is not { } matchSet)
+        {
+            return MathF.Min(screenSize.X / ReferenceResolution.X, screenSize.Y / ReferenceResolution.Y);
+        }
+
         var byWidth = MathF.Log2(screenSize.X / ReferenceResolution.X);
         var byHeight = MathF.Log2(screenSize.Y / ReferenceResolution.Y);
-        var match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
+        var match = Math.Clamp(matchSet, 0f, 1f);
         return MathF.Pow(2f, byWidth + ((byHeight - byWidth) * match));
     }
 

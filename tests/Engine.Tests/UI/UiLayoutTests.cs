@@ -26,6 +26,29 @@ public sealed class UiLayoutTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1920f, 1080f, 1f)]
+    [InlineData(1280f, 720f, 2f / 3f)]
+    [InlineData(2560f, 1080f, 1f)] // wider: the height decides
+    [InlineData(800f, 600f, 800f / 1920f)] // squarer: the width decides
+    [InlineData(1080f, 1920f, 1080f / 1920f)] // standing on end
+    [InlineData(3840f, 2160f, 2f)]
+    public void An_unmatched_canvas_keeps_the_whole_reference_screen_inside_the_window(float width, float height, float expected)
+    {
+        var canvas = UiFactory.CreateCanvas("Canvas");
+        var design = UiFactory.CreateRect(canvas.Transform, "Design").Place(UiAnchor.Center, new Vector2(1920f, 1080f));
+
+        runtime.Ui.ScreenSize = new Vector2(width, height);
+        runtime.Ui.Layout();
+
+        Assert.Equal(expected, canvas.ScaleFor(runtime.Ui.ScreenSize), 4);
+        var r = design.ScreenRect;
+        Assert.True(r.X >= -0.01f && r.Y >= -0.01f && r.Right <= width + 0.01f && r.Bottom <= height + 0.01f, $"the 1920x1080 design {r} leaves the {width}x{height} window");
+
+        // It fills the window along one side.
+        Assert.True(MathF.Abs(r.Width - width) < 0.01f || MathF.Abs(r.Height - height) < 0.01f, $"the design {r} is smaller than it need be in {width}x{height}");
+    }
+
+    [Theory]
     [InlineData(1920f, 1080f)]
     [InlineData(1280f, 720f)]
     [InlineData(2560f, 1080f)]

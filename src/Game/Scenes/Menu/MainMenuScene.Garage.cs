@@ -86,6 +86,12 @@ public static partial class MainMenuScene
         return screen.GameObject;
     }
 
+    /// <summary>The customisation card's top, below the garage's BACK, reference pixels.</summary>
+    private const float CustomiseCardTop = 150f;
+
+    /// <summary>Down to 20 above the banner ad's strip.</summary>
+    private const float CustomiseCardHeight = 1080f - BannerClearance - 20f - CustomiseCardTop;
+
     private static GameObject BuildCustomisePanel(Transform garage, PlayerSelectionController controller, int index, GameObject picker)
     {
         var screen = UiKit.Screen(garage, PanelNames[index], back: () =>
@@ -93,8 +99,9 @@ public static partial class MainMenuScene
             controller.OpenPanel(0);
             controller.camToMain();
         });
-        var card = UiKit.Card(screen.Transform, "Card", new Vector2(560f, 900f), UiAnchor.TopLeft, new Vector2(40f, 150f), outline: FrontEndLook.BusYellow);
-        UiKit.Heading(card.Transform, "Heading", "CUSTOMISE", 54f).PlaceInside(UiAnchor.Top, new Vector2(480f, 70f), 24f);
+        // Under the garage's BACK and above the menu's banner ad, which would cover DRIVE.
+        var card = UiKit.Card(screen.Transform, "Card", new Vector2(560f, CustomiseCardHeight), UiAnchor.TopLeft, new Vector2(40f, CustomiseCardTop), outline: FrontEndLook.BusYellow);
+        UiKit.Heading(card.Transform, "Heading", "CUSTOMISE", 54f).PlaceInside(UiAnchor.Top, new Vector2(480f, 70f), 18f);
 
         // Tabs: the panel's own one lit.
         Action[] views = [controller.camToMain, controller.camToMain, controller.camToWheel, controller.camToWheel, controller.camToWheel, controller.camToPlate];
@@ -109,8 +116,8 @@ public static partial class MainMenuScene
             }, t == index ? ButtonStyle.Primary : ButtonStyle.Secondary);
         }
 
-        var tabButtons = UiKit.ButtonColumn(card.Transform, "Tabs", UiAnchor.Top, new Vector2(0f, 110f), new Vector2(480f, 64f), 12f, tabs);
-        var content = UiFactory.CreateRect(card.Transform, "Content").Place(UiAnchor.Top, new Vector2(480f, 250f), new Vector2(0f, 500f));
+        var tabButtons = UiKit.ButtonColumn(card.Transform, "Tabs", UiAnchor.Top, new Vector2(0f, 96f), new Vector2(480f, 56f), 10f, tabs);
+        var content = UiFactory.CreateRect(card.Transform, "Content").Place(UiAnchor.Top, new Vector2(480f, 240f), new Vector2(0f, 428f));
         switch (index)
         {
             case 1:
@@ -132,7 +139,7 @@ public static partial class MainMenuScene
                 break;
         }
 
-        UiKit.ButtonRow(card.Transform, "Bottom", UiAnchor.Bottom, new Vector2(0f, -30f), new Vector2(230f, 90f), 20f,
+        UiKit.ButtonRow(card.Transform, "Bottom", UiAnchor.Bottom, new Vector2(0f, -20f), new Vector2(230f, 80f), 20f,
             new ButtonItem("Back", "BACK", () =>
             {
                 controller.OpenPanel(0);
@@ -159,7 +166,7 @@ public static partial class MainMenuScene
         {
             var option = i;
             options[i] = UiKit.Button(parent, $"Option {i}", names[i], () => choose(option), ButtonStyle.Secondary, 30f)
-                .Place(UiAnchor.TopLeft, new Vector2(230f, 64f), new Vector2(i % 2 * 250f, i / 2 * 76f));
+                .Place(UiAnchor.TopLeft, new Vector2(230f, 58f), new Vector2(i % 2 * 250f, i / 2 * 68f));
         }
 
         parent.GameObject.AddComponent<ChoiceMarker>(m =>
@@ -173,8 +180,8 @@ public static partial class MainMenuScene
         {
             save();
             saved!.Text = "Saved: this bus keeps it in every game.";
-        }, ButtonStyle.Go, 32f).Place(UiAnchor.TopLeft, new Vector2(480f, 64f), new Vector2(0f, 160f));
-        saved = UiKit.Text(parent, "Saved", string.Empty, 26f, FrontEndLook.Go).Place(UiAnchor.TopLeft, new Vector2(480f, 36f), new Vector2(0f, 228f));
+        }, ButtonStyle.Go, 32f).Place(UiAnchor.TopLeft, new Vector2(480f, 58f), new Vector2(0f, 142f));
+        saved = UiKit.Text(parent, "Saved", string.Empty, 26f, FrontEndLook.Go).Place(UiAnchor.TopLeft, new Vector2(480f, 34f), new Vector2(0f, 204f));
     }
 
     /// <summary>The plates as pictures in a grid; a pick is kept at once.</summary>
@@ -190,7 +197,7 @@ public static partial class MainMenuScene
         {
             var plate = i;
             var button = UiKit.Button(parent, $"Plate {i}", string.Empty, () => controller.SetPlateTexture(plate), ButtonStyle.Secondary)
-                .Place(UiAnchor.TopLeft, new Vector2(230f, 56f), new Vector2(i % 2 * 250f, i / 2 * 62f));
+                .Place(UiAnchor.TopLeft, new Vector2(230f, 52f), new Vector2(i % 2 * 250f, i / 2 * 58f));
             options[i] = button;
             var picture = UiFactory.CreateImage(button.Transform, "Picture", Color.White);
             picture.Texture = controller.plateTextures[i].Texture;

@@ -21,7 +21,8 @@ public static partial class MainMenuScene
         UiKit.Heading(screen.Transform, "Title", "CAREER", 80f).PlaceInside(UiAnchor.Top, new Vector2(900f, 100f), 50f);
         UiKit.Text(screen.Transform, "Subtitle", "Finish a level to open the next one.", 34f, FrontEndLook.Muted).PlaceInside(UiAnchor.Top, new Vector2(1200f, 50f), 150f);
 
-        var grid = UiFactory.CreateRect(screen.Transform, "Levels").Place(UiAnchor.Center, new Vector2(1640f, 572f), new Vector2(0f, 10f));
+        // Up under the heading, leaving room below for START and BACK above the menu's banner ad.
+        var grid = UiFactory.CreateRect(screen.Transform, "Levels").Place(UiAnchor.Center, new Vector2(1640f, 572f), new Vector2(0f, -26f));
         var tiles = new Button[CareerTables.LevelCount];
         var locks = new List<GameObject>();
         var done = new GameObject[CareerTables.LevelCount];
@@ -70,7 +71,7 @@ public static partial class MainMenuScene
         levels.textTrue = done;
         levels.textFalse = notYet;
 
-        var start = UiKit.Button(screen.Transform, "StartBtn", "START", levels.StartBtn, ButtonStyle.Go, 44f).PlaceInside(UiAnchor.BottomRight, new Vector2(460f, 110f), 50f);
+        var start = UiKit.Button(screen.Transform, "StartBtn", "START", levels.StartBtn, ButtonStyle.Go, 44f).Place(UiAnchor.BottomRight, new Vector2(460f, 110f), new Vector2(-50f, -(BannerClearance + 20f)));
         startLabel = start.Widget.Label;
 
         // The picked level lights up and names itself on the start button, however it was picked.
@@ -90,8 +91,8 @@ public static partial class MainMenuScene
         });
         start.SetActive(false);
         levels.startBtn = start.GameObject;
-        UiKit.Button(screen.Transform, "LevelBack", "BACK", levels.LevelBack, ButtonStyle.Secondary).PlaceInside(UiAnchor.BottomLeft, new Vector2(260f, 110f), 50f);
-        UiKit.KeyHelp(screen.Transform);
+        UiKit.Button(screen.Transform, "LevelBack", "BACK", levels.LevelBack, ButtonStyle.Secondary).Place(UiAnchor.BottomLeft, new Vector2(260f, 110f), new Vector2(50f, -(BannerClearance + 20f)));
+        KeyHelpOverBanner(screen.Transform);
         screen.Widget.DefaultFocus = tiles[0].GetComponent<Focusable>();
 
         levels.loading = BuildLoading(screen.Transform);

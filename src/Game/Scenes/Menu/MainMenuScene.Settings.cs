@@ -14,11 +14,12 @@ public static partial class MainMenuScene
     private static GameObject BuildSettingsPanel(Transform canvas, MainMenuScript menu)
     {
         var screen = UiKit.Screen(canvas, "Settings", new Color(0.02f, 0.03f, 0.05f, 0.6f), menu.SettingSave);
-        var card = UiKit.Card(screen.Transform, "Card", new Vector2(1240f, 980f), outline: FrontEndLook.BusYellow);
-        UiKit.Heading(card.Transform, "Title", "SETTINGS", 72f).PlaceInside(UiAnchor.Top, new Vector2(900f, 90f), 30f);
+        // Centred in the room above the menu's banner ad, which would cover BACK and SAVE.
+        var card = UiKit.Card(screen.Transform, "Card", new Vector2(1240f, 1080f - BannerClearance - 40f), UiAnchor.Center, new Vector2(0f, -BannerClearance / 2f), outline: FrontEndLook.BusYellow);
+        UiKit.Heading(card.Transform, "Title", "SETTINGS", 72f).PlaceInside(UiAnchor.Top, new Vector2(900f, 90f), 24f);
 
-        var top = 140f;
-        const float row = 94f;
+        var top = 128f;
+        const float row = 88f;
         UiWidget<Slider> SliderRow(int i, string caption, float start)
         {
             Caption(card.Transform, caption, top + (i * row));
@@ -49,10 +50,10 @@ public static partial class MainMenuScene
 
         UiKit.Text(card.Transform, "Note", "Volumes, graphics and full screen are kept for your next start.\nThe driving controls hold until you quit.",
             28f, FrontEndLook.Muted).Place(UiAnchor.Top, new Vector2(1100f, 80f), new Vector2(0f, top + (6 * row)));
-        UiKit.Button(card.Transform, "SettingSave", "SAVE", menu.SettingSave, ButtonStyle.Primary, 44f).Place(UiAnchor.Bottom, new Vector2(360f, 100f), new Vector2(200f, -36f));
+        UiKit.Button(card.Transform, "SettingSave", "SAVE", menu.SettingSave, ButtonStyle.Primary, 44f).Place(UiAnchor.Bottom, new Vector2(360f, 90f), new Vector2(200f, -30f));
 
         // BACK leaves the panel as Escape does.
-        UiKit.Button(card.Transform, "SettingBack", "BACK", menu.SettingSave, ButtonStyle.Secondary, 44f).Place(UiAnchor.Bottom, new Vector2(360f, 100f), new Vector2(-200f, -36f));
+        UiKit.Button(card.Transform, "SettingBack", "BACK", menu.SettingSave, ButtonStyle.Secondary, 44f).Place(UiAnchor.Bottom, new Vector2(360f, 90f), new Vector2(-200f, -30f));
         screen.Widget.DefaultFocus = volume.GameObject.GetComponent<Focusable>();
         return screen.GameObject;
     }

@@ -142,9 +142,13 @@ public static partial class MainMenuScene
         Mode("OpenWorldMode", "OPEN WORLD", "Roam the city at your own pace and serve its ten stops: five to pick up, five to drop off.", 390f, menu.OpenWorldMode, FrontEndLook.Go);
         UiKit.Button(screen.Transform, "ModeBack", "BACK", menu.ModeBack, ButtonStyle.Secondary).PlaceInside(UiAnchor.BottomLeft, new Vector2(260f, 100f), 50f);
         screen.Widget.DefaultFocus = career.GameObject.GetComponent<Focusable>();
-        UiKit.KeyHelp(screen.Transform);
+        KeyHelpOverBanner(screen.Transform);
         return screen.GameObject;
     }
+
+    /// <summary>The keys' hint at the foot of a panel, just above the banner ad that would hide it.</summary>
+    private static void KeyHelpOverBanner(Transform screen) =>
+        UiKit.KeyHelp(screen).Place(UiAnchor.Bottom, new Vector2(1000f, 40f), new Vector2(0f, -(BannerClearance + 10f)));
 
     private static GameObject BuildExitPanel(Transform canvas, MainMenuScript menu)
     {
