@@ -46,6 +46,89 @@ public sealed class CutSceneFramingTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Stops))]
+    public void Passengers_keep_out_of_each_other_s_way_and_all_reach_or_leave_the_door_while_it_is_open(int level, bool pickUp)
+    {
+        using var career = new CareerRun(level);
+        var game = career.Game;
+        career.SkipIntro();
+        var stop = CareerTables.StopOf(level)!.Value;
+        var scene = pickUp ? game.pickScene[stop] : game.dropScene[stop];
+        game.StartSequence(pickUp ? game.PickCutScene() : game.DropCutScene());
+        var walkers = new List<PassengerWalk>();
+        scene.GetComponentsInChildren(walkers, includeInactive: true);
+        Assert.NotEmpty(walkers);
+
+        // Two people side by side stand a shoulder's width apart; closer, one walks through the other.
+        const float apart = 0.55f;
+        var closest = float.MaxValue;
+        var where = string.Empty;
+        var doors = CareerTables.BlackPanelSeconds + CareerTables.BeforeDoorsSeconds + (pickUp ? CareerTables.PickDoorSeconds : CareerTables.Drop(level)!.Value.DoorSeconds);
+        for (var t = 0.0; t < doors - 0.1; t += 1.0 / 60)
+        {
+            career.Runtime.Frame();
+            // Inside the bus, behind its body, they may stand close.
+            var shown = walkers.Where(w => w.Figure is { GameObject.ActiveInHierarchy: true } && !InBus(career, w.Figure.Position)).ToList();
+            for (var i = 0; i < shown.Count; i++)
+            {
+                for (var j = i + 1; j < shown.Count; j++)
+                {
+                    var a = shown[i].Figure!.Position;
+                    var b = shown[j].Figure!.Position;
+                    var d = MathF.Sqrt(((a.X - b.X) * (a.X - b.X)) + ((a.Z - b.Z) * (a.Z - b.Z)));
+                    if (d < closest)
+                    {
+                        closest = d;
+                        where = $"{shown[i].GameObject.Name} and {shown[j].GameObject.Name} at {t:0.00} s";
+                    }
+                }
+            }
+        }
+
+        Assert.True(closest >= apart, $"{where} come within {closest:0.00} m of each other");
+        Assert.All(walkers, w => Assert.True(pickUp ? w.Walked >= Vector3.Distance(w.Points[0], w.Points[1]) : w.Walked > 0f, $"{w.GameObject.Name} has not {(pickUp ? "reached the door" : "set off")} before the doors close"));
+    }
+
+    /// <summary>Every bus of the fleet at a stop on a two-way street and one on a one-way street.</summary>
+    public static TheoryData<int, int> BusesAtStops()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (var level in new[] { 0, 2 })
+        {
+            for (var bus = 0; bus < Busway.Platform.Vehicle.Fleet.BusFleet.Count; bus++)
+            {
+                data.Add(level, bus);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(BusesAtStops))]
+    public void The_boarding_shot_keeps_the_stop_s_sign_from_filling_the_picture(int level, int bus)
+    {
+        using var career = new CareerRun(level, options: new Busway.CommandLine.GameOptions { Seed = 1, Bus = bus });
+        var game = career.Game;
+        career.SkipIntro();
+        var stop = CareerTables.StopOf(level)!.Value;
+        game.StartSequence(game.PickCutScene());
+        var bay = Busway.World.Routes.CareerRoutes.For(level).StopOf(Busway.World.Routes.StopKind.Pick)!.Bay;
+        var near = new List<Collider>();
+        career.Runtime.Physics.OverlapBox(bay.Position + (bay.Forward * Busway.World.Roads.StopSlot.SignAhead), new Vector3(8f, 12f, 8f), Quaternion.Identity, near);
+        var post = Assert.Single(near, c => c.GameObject.Name == "Stop Sign");
+        var plate = new Vector3(post.Transform.Position.X, 2.9f, post.Transform.Position.Z);
+        foreach (var seconds in new[] { 0.5, 2.5, 3.5 })
+        {
+            career.Advance(seconds - (seconds == 0.5 ? 0.0 : seconds == 2.5 ? 0.5 : 2.5));
+            var camera = career.Runtime.Render.ActiveCamera!;
+            Assert.True(Under(camera.Transform, game.pickScene[stop].Transform), "the boarding is seen through its own camera");
+            var distance = Vector3.Distance(camera.Transform.Position, plate);
+            Assert.True(!InView(camera, plate) || distance >= 3f, $"at {seconds} s the stop's sign plate at {plate} fills the picture from {distance:0.0} m away");
+        }
+    }
+
     private static void AssertFramed(CareerRun career, GameObject scene, double seconds)
     {
         var game = career.Game;
@@ -82,6 +165,13 @@ public sealed class CutSceneFramingTests
         }
 
         Assert.True(seconds < 4.0 || seen > 0, "no passenger is on the move in the picture");
+    }
+
+    private static bool InBus(CareerRun career, Vector3 feet)
+    {
+        var near = new List<Collider>();
+        career.Runtime.Physics.OverlapBox(feet + new Vector3(0f, 1.2f, 0f), new Vector3(0.05f), Quaternion.Identity, near);
+        return near.Exists(c => ReferenceEquals(c.AttachedRigidBody, career.Game.BusBody));
     }
 
     private static bool IsPost(Collider collider) =>

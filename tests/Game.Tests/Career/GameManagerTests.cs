@@ -47,6 +47,37 @@ public sealed class GameManagerTests
     }
 
     [Theory]
+    [InlineData(1, "fuel")]
+    [InlineData(5, "coins")]
+    public void The_fuel_and_coin_cards_leave_the_screen_with_the_hud_for_a_cut_scene_and_come_back_after(int level, string card)
+    {
+        using var career = new CareerRun(level);
+        var game = career.Game;
+        career.SkipIntro();
+        var piece = card == "fuel" ? game.fuelImg : game.coinPanel;
+        Assert.True(piece.ActiveInHierarchy, $"the {card} card is not up while driving");
+
+        // The sandy stretch's cut scene (a level without one hands the bus straight back).
+        game.StartSequence(game.SandCutScene());
+        career.Runtime.Frame();
+        Assert.False(game.IsDriving && level == 1, "the sand's cut scene did not take the bus");
+        if (!game.IsDriving)
+        {
+            Assert.False(piece.ActiveInHierarchy, $"the {card} card stays over the cut scene");
+        }
+
+        // The pause panel over the driving screen hides it as well.
+        career.Advance(8);
+        Assert.True(piece.ActiveInHierarchy, $"the {card} card does not come back after the cut scene");
+        game.PauseBtn();
+        career.Runtime.Frame();
+        Assert.False(piece.ActiveInHierarchy, $"the {card} card shows beside the pause panel");
+        game.ResumeBtn();
+        career.Runtime.Frame();
+        Assert.True(piece.ActiveInHierarchy);
+    }
+
+    [Theory]
     [InlineData(0, 1, 0.1f, "rain")]
     [InlineData(3, 1, 0.1f, "rain")]
     [InlineData(6, 1, 0.1f, "rain")]

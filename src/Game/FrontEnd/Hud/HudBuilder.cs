@@ -93,7 +93,8 @@ public static class HudBuilder
         }
 
         // The coin count and the fuel warning share the top row's spot left of the speedometer (a level has one or the other).
-        var coinPanel = Card(root, "coinPanel", HudLook.Glass);
+        // They belong to the driving screen, so a cut scene or the pause panel that hides it hides them too.
+        var coinPanel = Card(ui.Transform, "coinPanel", HudLook.Glass);
         coinPanel.GetComponent<UiRect>()!.PlaceInside(UiAnchor.TopRight, new Vector2(300f, 90f), 28f);
         coinPanel.GetComponent<UiRect>()!.AnchoredPosition += new Vector2(-TopRowGap, 0f);
         var coinIcon = UiFactory.CreateRect(coinPanel.Transform, "Coin Icon").Place(UiAnchor.Left, new Vector2(60f, 60f), new Vector2(50f, 0f));
@@ -110,7 +111,7 @@ public static class HudBuilder
         coinPanel.GameObject.SetActive(false);
 
         // "+1" pops up just under the coin count.
-        var coinAnim = UiFactory.CreateLabel(root, "coinAnim", "+1", 72f, HudLook.Yellow);
+        var coinAnim = UiFactory.CreateLabel(ui.Transform, "coinAnim", "+1", 72f, HudLook.Yellow);
         coinAnim.Bold = true;
         coinAnim.Shadow = true;
         coinAnim.GetComponent<UiRect>()!.PlaceInside(UiAnchor.TopRight, new Vector2(200f, 90f), 28f);
@@ -118,7 +119,7 @@ public static class HudBuilder
         coinAnim.GameObject.SetActive(false);
 
         // FUEL LOW over a nearly empty gauge.
-        var fuelImg = Card(root, "fuelImg", HudLook.Glass);
+        var fuelImg = Card(ui.Transform, "fuelImg", HudLook.Glass);
         fuelImg.GetComponent<UiRect>()!.PlaceInside(UiAnchor.TopRight, new Vector2(320f, 90f), 28f);
         fuelImg.GetComponent<UiRect>()!.AnchoredPosition += new Vector2(-TopRowGap, 0f);
         var fuelText = UiFactory.CreateLabel(fuelImg.Transform, "Text", "FUEL LOW", 30f, HudLook.Text);

@@ -282,8 +282,9 @@ internal static class CareerLevels
         {
             if (boarding)
             {
-                c.From = At(doorAhead + 4.6f, shelterOut - 0.5f, 2.9f);
-                c.To = At(doorAhead + 3.8f, shelterOut - 0.6f, 2.4f);
+                var (from, to) = BoardingShot(doorAhead);
+                c.From = At(from, shelterOut - 0.5f, 2.9f);
+                c.To = At(to, shelterOut - 0.6f, 2.4f);
                 c.LookFrom = At(doorAhead - 1.0f, kerbOut + 0.5f, 1.2f);
                 c.LookTo = At(doorAhead - 2.8f, kerbOut + 0.8f, 1.1f);
                 c.Seconds = CareerTables.BeforeDoorsSeconds + CareerTables.PickDoorSeconds;
@@ -308,31 +309,104 @@ internal static class CareerLevels
         });
 
         var random = new Random((boarding ? 200 : 300) + seed);
-        // However many there are, the last sets off while the doors are still open.
+        // However many there are, the last sets off while the doors are still open. They go one at a time,
+        // a shoulder's width and more apart: boarding, the one nearest the door first and each reaching it
+        // a moment after the one before; getting off, one behind another down the pavement, the first out
+        // walking farthest, so nobody walks through anybody else.
         var count = stop.Passengers;
-        var gap = MathF.Min(1.1f, 4.2f / MathF.Max(count, 1));
-        for (var i = 0; i < count; i++)
+        var kerb = doorWorld + (outward * 0.4f);
+        var inside = doorWorld - (outward * 1.2f);
+        // In front of the shelter on the kerb side, where the camera sees them past the timetable.
+        var waits = Enumerable.Range(0, count).Select(i => stop.Shelter.Position + (forward * (-1.6f + (i * 0.9f))) - (outward * 1.0f)).ToArray();
+        var order = boarding ? [.. Enumerable.Range(0, count).OrderBy(i => Vector3.Distance(waits[i], kerb))] : Enumerable.Range(0, count).ToArray();
+        // The first to go walks fastest, so nobody catches up with the one in front.
+        var speeds = order.Select(_ => PassengerSpeed + (random.NextSingle() * 0.1f)).OrderDescending().ToArray();
+        var delays = boarding
+            ? BoardingDelays([.. order.Select((i, k) => Vector3.Distance(waits[i], kerb) / speeds[k])], CareerTables.BeforeDoorsSeconds + CareerTables.PickDoorSeconds - 0.6f)
+            : [.. order.Select((_, k) => 0.9f + (k * MathF.Max(MathF.Min(1.1f, 3.6f / count), 0.6f)))];
+        for (var k = 0; k < count; k++)
         {
+            var i = order[k];
             var walker = new GameObject($"Passenger {i}", scene.Transform);
             var person = Person(walker.Transform, material, random);
-            // In front of the shelter on the kerb side, where the camera sees them past the timetable.
-            var wait = stop.Shelter.Position + (forward * (-1.6f + (i * 0.9f))) - (outward * 1.0f);
-            var kerb = doorWorld + (outward * 0.4f);
-            var inside = doorWorld - (outward * 1.2f);
+            var speed = speeds[k];
+            var delay = delays[k];
+
             // Off down the pavement past the door, towards the drop-off's camera, one behind another.
-            var away = stop.Shelter.Position + (forward * (9f + (i * 2.2f))) + (outward * (0.6f + (0.5f * (i % 2))));
+            var away = stop.Shelter.Position + (forward * (9f + ((count - 1 - k) * 1.0f))) + (outward * (0.6f + (0.5f * (k % 2))));
             walker.AddComponent<PassengerWalk>(w =>
             {
                 w.Figure = person.Transform;
-                w.Delay = (boarding ? 0.6f : 0.9f) + (i * gap);
-                w.Speed = 1.2f + (random.NextSingle() * 0.4f);
-                w.Points = boarding ? [wait, kerb, inside] : [inside, kerb, away];
+                w.Delay = delay;
+                w.Speed = speed;
+                w.Points = boarding ? [waits[i], kerb, inside] : [inside, kerb, away];
                 w.StayAtEnd = !boarding;
             });
         }
 
         scene.SetActive(false);
         return scene;
+    }
+
+    /// <summary>
+    /// When each boarding passenger sets off, in boarding order, given the seconds each takes to the door:
+    /// each reaches the door as soon as they can but a gap after the one before, the gap as wide as lets
+    /// the last one reach it by <paramref name="doneBy"/> (and never under 0.6 s, a body's length apart).
+    /// </summary>
+    public static float[] BoardingDelays(IReadOnlyList<float> toDoorSeconds, float doneBy)
+    {
+        ArgumentNullException.ThrowIfNull(toDoorSeconds);
+        const float start = 0.6f;
+        var delays = new float[toDoorSeconds.Count];
+        for (var gap = 1.1f; ; gap -= 0.05f)
+        {
+            var next = 0f;
+            var last = 0f;
+            for (var k = 0; k < delays.Length; k++)
+            {
+                last = MathF.Max(next, start + toDoorSeconds[k]);
+                delays[k] = last - toDoorSeconds[k];
+                next = last + gap;
+            }
+
+            if (last <= doneBy || gap <= 0.6f)
+            {
+                return delays;
+            }
+        }
+    }
+
+    /// <summary>How fast the passengers walk at a stop, metres a second (each a little faster, by up to a tenth).</summary>
+    public const float PassengerSpeed = 1.4f;
+
+    /// <summary>How far from the stop's "H" sign, along the kerb, the boarding camera keeps: before it (the sign behind the lens) and past it (the plate in the picture).</summary>
+    public const float SignRoomBefore = 1.4f;
+
+    public const float SignRoomPast = 3.2f;
+
+    /// <summary>
+    /// Where along the kerb, in metres ahead of the bay, the boarding camera starts and ends its short move:
+    /// 4.6 m to 3.8 m ahead of the front door, unless that comes near the "H" sign at the head of the bay,
+    /// whose plate at eye height would fill the picture. Then the camera stays just short of the sign where
+    /// the door leaves it room (the sign behind it), or well past it.
+    /// </summary>
+    public static (float From, float To) BoardingShot(float doorAhead)
+    {
+        const float move = 0.8f;
+        const float leastToDoor = 2.9f;
+        var from = doorAhead + 4.6f;
+        var to = from - move;
+        var sign = Busway.World.Roads.StopSlot.SignAhead;
+        if (from < sign - SignRoomBefore || to > sign + SignRoomPast)
+        {
+            return (from, to);
+        }
+
+        // Short of the sign the camera has little room, so it barely moves.
+        var before = sign - SignRoomBefore;
+        return before >= doorAhead + leastToDoor
+            ? (before, MathF.Max(before - (move / 2f), doorAhead + leastToDoor))
+            : (sign + SignRoomPast + move, sign + SignRoomPast);
     }
 
     private static Vector3 OutwardOf(RouteStop stop)

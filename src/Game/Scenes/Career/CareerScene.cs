@@ -173,7 +173,7 @@ public static class CareerScene
         // in its colour (green pick-up, blue drop-off, red pumps) and the way there along the route. On the
         // coin lap the line runs on round the park to the lap's end.
         var minimap = MinimapWidget.Create(hud.MinimapSlot.Transform, map, model.Transform, size: HudBuilder.MinimapSize, margin: 0f);
-        minimap.GameObject.AddComponent<MinimapRoute>(r =>
+        var way = minimap.GameObject.AddComponent<MinimapRoute>(r =>
         {
             r.Minimap = minimap;
             r.Waypoints = route.Waypoints;
@@ -182,6 +182,9 @@ public static class CareerScene
                 : NextStop(manager, route) is { } next ? (next.Position, next.Colour)
                 : route.Waypoints.Count > 0 ? (route.Waypoints[^1], null) : null;
         });
+
+        // The arrow follows the same way as the minimap's line, so it never points back across a loop.
+        hud.Pointer.Way = () => way.Ahead;
 
         // The doors the stop sequences open: the selected bus's, with spares where it has fewer than three.
         var doors = new Animator[3];

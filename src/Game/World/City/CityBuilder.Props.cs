@@ -264,7 +264,7 @@ public static partial class CityBuilder
         Bin(c, shelter + (forward * (length / 2 + 1.2f)));
 
         // The "H" sign by the kerb at the head of the bay.
-        var post = kerb + (outward * 0.5f) + (forward * ((StopSlot.BayLength / 2) - 2f));
+        var post = kerb + (outward * 0.5f) + (forward * StopSlot.SignAhead);
         post.Y = KerbHeight;
         metal.Cylinder(post, 0.05f, 2.9f, CityMaterials.MetalTint, segments: 6);
         HSign(c, post + (Vector3.UnitY * 2.8f), forward);

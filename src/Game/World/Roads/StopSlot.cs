@@ -19,5 +19,8 @@ public sealed record StopSlot(string Name, LanePoint Lane, Vector3 Position, Vec
     /// <summary>The metres of kerb kept clear for the bay, centred on the stop.</summary>
     public const float BayLength = 24f;
 
+    /// <summary>How far ahead of <see cref="Position"/> the "H" sign stands by the kerb, at the head of the bay.</summary>
+    public const float SignAhead = (BayLength / 2f) - 2f;
+
     public override string ToString() => Name;
 }
