@@ -51,6 +51,10 @@ public static partial class MainMenuScene
         }
 
         controller.totalPanels = panels;
+        var framing = set.Camera.GameObject.GetComponent<GarageFraming>()!;
+        framing.ChoosePanel = panels[0];
+        framing.WheelPanels = [panels[2], panels[3], panels[4]];
+        framing.PlatePanel = panels[5];
 
         // The back button sits outside the panels; each panel's screen reaches it through its list.
         foreach (var panel in panels)

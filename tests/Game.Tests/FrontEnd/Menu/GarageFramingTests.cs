@@ -71,4 +71,56 @@ public sealed class GarageFramingTests
         Assert.True(corners >= 40, $"only {corners} corners of bus {bus} found");
         Assert.True(problems.Count == 0, $"bus {bus} at {width}x{height} leaves the room between y {top} and {card}:\n" + string.Join("\n", problems.Distinct().Take(20)));
     }
+
+    public static TheoryData<int, int> PartCases()
+    {
+        var cases = new TheoryData<int, int>();
+        for (var bus = 0; bus < Busway.Platform.Vehicle.Fleet.BusFleet.Count; bus++)
+        {
+            cases.Add(bus, 2); // rims
+            cases.Add(bus, 4); // tyres
+            cases.Add(bus, 5); // plate
+        }
+
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(PartCases))]
+    public void The_plate_and_wheel_panels_show_their_part_in_the_middle_on_the_cameras_side(int bus, int panel)
+    {
+        using var rig = new MenuRig();
+        rig.Menu.PlayBtn();
+
+        // Past the garage's own opening view, which a press in its first tenth of a second would lose to.
+        rig.Frames(30);
+        var garage = rig.Garage;
+        garage.SelectPlayer(bus);
+        garage.OpenPanel(panel);
+        if (panel == 5)
+        {
+            garage.camToPlate();
+        }
+        else
+        {
+            garage.camToWheel();
+        }
+
+        rig.Frames(240);
+        var camera = rig.Object("Garage camera").GetComponent<Camera>()!;
+        var screen = new Vector2(1920f, 1080f);
+        var model = garage.players[bus].player!.GetComponent<Busway.Platform.Vehicle.Fleet.BusModel>()!;
+        var parts = panel == 5
+            ? [model.Plate!.Transform.Position]
+            : model.Wheels.Select(static w => w.AllRims[0].Transform.Position).ToArray();
+
+        // The part nearest the middle of the picture is the one shown: it must be near the middle, and no
+        // further from the camera than the bus's own middle (not a wheel seen through the body).
+        var shown = parts.OrderBy(p => camera.WorldToScreen(p, screen) is { } s ? Vector2.Distance(s, screen / 2f) : float.MaxValue).First();
+        var at = camera.WorldToScreen(shown, screen);
+        Assert.NotNull(at);
+        Assert.True(Vector2.Distance(at.Value, screen / 2f) < 120f, $"bus {bus}'s part shows at {at} on panel {panel}, far from the middle");
+        var middle = model.Transform.Position + new Vector3(0f, 1f, 0f);
+        Assert.True(Vector3.Distance(shown, camera.Transform.Position) < Vector3.Distance(middle, camera.Transform.Position), $"bus {bus}'s part on panel {panel} is on the far side of the bus: part {shown}, middle {middle}, camera {camera.Transform.Position}");
+    }
 }
