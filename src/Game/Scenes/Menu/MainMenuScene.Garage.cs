@@ -35,7 +35,8 @@ public static partial class MainMenuScene
 
         // Always on top of the garage: the way back and the wallet.
         UiKit.Button(garage.Transform, "GarageBack", "BACK", menu.GarageBack, ButtonStyle.Secondary).PlaceInside(UiAnchor.TopLeft, new Vector2(220f, 90f), 40f);
-        UiKit.Heading(garage.Transform, "Title", "GARAGE", 76f).PlaceInside(UiAnchor.Top, new Vector2(700f, 100f), 36f);
+        // Shadowed: on the close views the bus's roof comes up behind it.
+        UiKit.Heading(garage.Transform, "Title", "GARAGE", 76f).PlaceInside(UiAnchor.Top, new Vector2(700f, 100f), 36f).Widget.Shadow = true;
         controller.totalCoinsText = Chip(garage.Transform, "Coins", "COINS", FrontEndLook.BusYellow, UiAnchor.TopRight);
         controller.totalCoinsText.Text = DataController.GetCoins().ToString(CultureInfo.InvariantCulture);
 
