@@ -65,6 +65,27 @@ public sealed class RoadEventFramingTests
         }
     }
 
+    [Theory]
+    [InlineData(4)]
+    [InlineData(9)]
+    public void A_crash_s_cars_stand_clear_of_the_city_s_bus_shelters_and_signs(int level)
+    {
+        using var career = new CareerRun(level);
+        var game = career.Game;
+        var root = game.accidentScene.Transform.Parent!;
+        var cars = new List<BoxCollider>();
+        root.GameObject.GetComponentsInChildren(cars, includeInactive: true);
+        Assert.Contains(cars, c => c.GameObject.Name == "Crashed Car");
+        foreach (var car in cars.Where(c => c.GameObject.Name is "Crashed Car" or "Police Car"))
+        {
+            var near = new List<Collider>();
+            var scale = car.Transform.LossyScale;
+            career.Runtime.Physics.OverlapBox(car.Transform.TransformPoint(car.Center), car.Size * scale, car.Transform.Rotation, near);
+            var clash = near.Where(c => c.GameObject.Name is "Shelter" or "Stop Sign").Select(c => $"{c.GameObject.Name} at {c.Transform.Position}").ToList();
+            Assert.True(clash.Count == 0, $"level {level}'s {car.GameObject.Name} at {car.Transform.Position} stands in {string.Join(", ", clash)}");
+        }
+    }
+
     private static void Signs(Transform root, List<Transform> signs)
     {
         for (var i = 0; i < root.ChildCount; i++)

@@ -137,8 +137,9 @@ public static class AccidentSite
         camera.AddComponent<Camera>(c => c.FieldOfView = 50f);
         camera.AddComponent<CutSceneCamera>(c =>
         {
-            c.From = new Vector3(-4.5f, 2.4f, -12f);
-            c.To = new Vector3(-6f, 4.2f, -46f);
+            // Over the open lane, clear of the street lights along the far kerb.
+            c.From = new Vector3(-2.2f, 2.4f, -12f);
+            c.To = new Vector3(-3f, 4.2f, -46f);
             c.LookFrom = new Vector3(LaneOffset, 1f, -31f);
             c.LookTo = new Vector3(LaneOffset + 1f, 0.9f, -32f);
             c.Seconds = CutSceneSeconds;
