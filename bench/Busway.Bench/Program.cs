@@ -3,7 +3,8 @@ using Busway.Bench.Window;
 
 // "window-frames" times the engine's window against a bare raylib loop, "city-frames N" the City scene
 // at quality level N, "openworld-frames" and "career-frames" the open world and the career at each quality
-// level (all need a display); everything else goes to BenchmarkDotNet.
+// level (all need a display), "career-run [level ...]" career levels driven headless by the autopilot;
+// everything else goes to BenchmarkDotNet.
 if (args is ["window-frames", ..])
 {
     FrameTimeComparison.Run();
@@ -19,6 +20,12 @@ if (args is ["city-frames", ..])
 if (args is ["career-frames", ..])
 {
     CareerWindowFrames.Run();
+    return;
+}
+
+if (args is ["career-run", ..])
+{
+    Busway.Bench.Engine.CareerRun.Run(args.Skip(1).Select(int.Parse).ToList());
     return;
 }
 

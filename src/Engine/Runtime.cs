@@ -97,7 +97,7 @@ public sealed class Runtime : IDisposable
         Preferences.CheckThread = MainThread.Check;
 
         Device = new DeviceServices(Options, Log, Quit);
-        Render = new RenderSettings(Device.Quality);
+        Render = new RenderSettings(Device.Quality) { Drawn = !Options.Headless };
         Audio = new AudioSystem();
         current = this;
     }

@@ -63,7 +63,15 @@ internal static class CityFrames
             Console.WriteLine("Triangles near the drive by material: " + string.Join(", ", byMaterial.Select(g => $"{g.Key} {g.Triangles:N0}")));
             Time(loop, Warmup, camera);
             var times = Time(loop, Frames, camera);
-            Console.WriteLine($"City, {quality.Current.Name}: median {Median(times):F1} ms, 90th percentile {Percentile(times, 0.9):F1} ms, {loop.Scene.DrawnLastFrame} meshes drawn in the last frame.");
+            var work = FrameBreakdown.ProcessorMilliseconds(Frames, _ => Time(loop, 1, camera));
+            Console.WriteLine($"City, {quality.Current.Name}: median {Median(times):F1} ms, 90th percentile {Percentile(times, 0.9):F1} ms, processor {work:F1} ms a frame, {loop.Scene.DrawnLastFrame} meshes drawn in the last frame.");
+
+            FrameBreakdown.Print($"City, {quality.Current.Name}", loop, 60, _ =>
+            {
+                var (eye, target) = Drive(frameCounter++);
+                camera.Transform.Position = eye;
+                camera.Transform.LookAt(target);
+            });
 
             using var bare = new MergedBareLoop(runtime.Render.MeshRenderers, quality.Current.DrawDistance);
             var bareTimes = new List<double>();

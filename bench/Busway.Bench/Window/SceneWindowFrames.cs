@@ -39,7 +39,9 @@ internal static class SceneWindowFrames
                 }
 
                 times.Sort();
-                Console.WriteLine($"{label}, quality {runtime.Device.Quality.Current.Name}: median {times[times.Count / 2]:F2} ms, 95th percentile {times[(int)(times.Count * 0.95)]:F2} ms, {loop.Scene.DrawnLastFrame} meshes drawn in the last frame");
+                var work = FrameBreakdown.ProcessorMilliseconds(Frames, _ => loop.Step(false));
+                FrameBreakdown.Print($"{label}, quality {runtime.Device.Quality.Current.Name}", loop, 60);
+                Console.WriteLine($"{label}, quality {runtime.Device.Quality.Current.Name}: median {times[times.Count / 2]:F2} ms, 95th percentile {times[(int)(times.Count * 0.95)]:F2} ms, processor {work:F1} ms a frame, {loop.Scene.DrawnLastFrame} meshes drawn in the last frame");
             }
         }
         finally

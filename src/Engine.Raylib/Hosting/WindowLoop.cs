@@ -52,9 +52,12 @@ internal sealed class WindowLoop : IDisposable
             runtime.Device.FullScreen = !runtime.Device.FullScreen;
         }
 
+        FrameProfile.Mark("before the frame");
         input.Poll(runtime);
         runtime.Frame(RL.GetFrameTime());
+        FrameProfile.Mark("game frame");
         audio.Update(runtime.Audio);
+        FrameProfile.Mark("sound");
         var last = finalFrame || runtime.QuitRequested || RL.WindowShouldClose();
 
         var width = RL.GetScreenWidth();
@@ -62,6 +65,7 @@ internal sealed class WindowLoop : IDisposable
         RL.BeginDrawing();
         DrawScene(width, height);
         ui.Draw(runtime, width, height);
+        FrameProfile.Mark("ui");
         if (last && screenshot is not null)
         {
             GameHost.SaveScreenshot(runtime, screenshot);
@@ -74,6 +78,7 @@ internal sealed class WindowLoop : IDisposable
         }
 
         RL.EndDrawing();
+        FrameProfile.Mark("present");
         return !last;
     }
 
@@ -109,6 +114,7 @@ internal sealed class WindowLoop : IDisposable
         RL.BeginTextureMode(target.Value);
         scene.Draw(runtime, w, h);
         RL.EndTextureMode();
+        FrameProfile.Mark("scene: end picture");
         if (smooth)
         {
             RL.BeginShaderMode(smoothing);
@@ -116,11 +122,19 @@ internal sealed class WindowLoop : IDisposable
         }
 
         // A render texture's rows run bottom-up: a negative source height turns it the right way.
+        // The picture covers the whole window and is opaque: copied without blending, the renderer reads
+        // nothing back from the window for it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         RL.DrawTexturePro(target.Value.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         if (smooth)
         {
             RL.EndShaderMode();
         }
+
+        FrameProfile.Mark(smooth ? "picture to window, smoothed" : "picture to window");
     }
 
     public void Dispose()

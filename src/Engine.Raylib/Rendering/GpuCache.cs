@@ -18,6 +18,9 @@ internal sealed unsafe class GpuCache : IDisposable
 
     public int MeshCount => meshes.Count;
 
+    /// <summary>How many uploads and updates have been made: one moving tells that GL bindings were changed.</summary>
+    public int Uploads { get; private set; }
+
     public Raylib_cs.Mesh Get(EngineMesh mesh)
     {
         if (meshes.TryGetValue(mesh, out var entry))
@@ -30,6 +33,7 @@ internal sealed unsafe class GpuCache : IDisposable
             RL.UnloadMesh(entry.Gpu);
         }
 
+        Uploads++;
         var gpu = Upload(mesh);
         meshes[mesh] = (gpu, mesh.Version);
         return gpu;
@@ -44,6 +48,7 @@ internal sealed unsafe class GpuCache : IDisposable
                 return entry.Gpu;
             }
 
+            Uploads++;
             fixed (byte* pixels = texture.Pixels)
             {
                 RL.UpdateTexture(entry.Gpu, pixels);
@@ -59,6 +64,7 @@ internal sealed unsafe class GpuCache : IDisposable
             return updated;
         }
 
+        Uploads++;
         var gpu = Upload(texture);
         textures[texture] = (gpu, texture.Version);
         return gpu;

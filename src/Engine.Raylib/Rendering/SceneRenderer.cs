@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busway.Engine.Raylib.Hosting;
 using Busway.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Busway.Engine.Rendering.Color;
@@ -24,17 +25,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int ShadowBudget = 48;
     private const float FullShadowDistance = 120f;
 
+    // Things up to this size (metres) may be left out wholly in the fog: people, cars, buses, props. A
+    // merged area of the city is larger and always drawn.
+    private const float SmallThing = 24f;
+
+    // Slope above the eye's height that still counts as the horizon: the sky there is within a few
+    // percent of the fog's colour.
+    private const float HorizonMargin = 0.01f;
+
     private readonly GpuCache cache = new();
     private readonly Shader lit;
     private readonly Shader sky;
-    private readonly RlMaterial litMaterial;
     private readonly RlMaterial skyMaterial;
     private readonly EngineMesh skySphere = EngineMesh.Sphere(32, 16, 1f);
     private readonly EngineMesh spriteQuad = EngineMesh.Quad();
     private readonly EngineTexture white = EngineTexture.Solid(EngineColor.White);
     private readonly EngineTexture cloudNoise = MakeCloudNoise();
     private readonly EngineTexture blob = MakeBlob();
-    private readonly RlMaterial defaultSurface;
     private readonly List<(float Distance, MeshRenderer Renderer)> transparent = [];
     private readonly Comparison<(float Distance, MeshRenderer Renderer)> farthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
     private readonly Busway.Engine.Rendering.Material fallbackMaterial = new("default", EngineColor.FromHex(0xC8C8C8));
@@ -44,6 +51,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<OpaqueDraw> opaque = [];
     private readonly Comparison<OpaqueDraw> nearestFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
     private Frustum frustum;
+    private Matrix4x4 passView, passProjection, passTransform;
+    private uint boundTexture;
 
     public SceneRenderer()
     {
@@ -66,11 +75,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         locCloudColor = RL.GetShaderLocation(sky, "cloudColor");
         locCloudParams = RL.GetShaderLocation(sky, "cloudParams");
 
-        litMaterial = RL.LoadMaterialDefault();
-        litMaterial.Shader = lit;
         skyMaterial = RL.LoadMaterialDefault();
         skyMaterial.Shader = sky;
-        defaultSurface = litMaterial;
     }
 
     /// <summary>Meshes on the GPU now (for tests and the benchmark's notes).</summary>
@@ -105,8 +111,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var view = Matrix4x4.CreateLookAt(eye, eye + forward, up);
         frustum = new Frustum(view, camera.FieldOfView, aspect, camera.Near, far);
         RL.BeginMode3D(new Camera3D(eye, eye + forward, up, camera.FieldOfView, CameraProjection.Perspective));
+        FrameProfile.Mark("scene: clear");
 
         SetFrameUniforms(settings, eye);
+        var fogged = settings.Fog && settings.FogEnd > settings.FogStart ? settings.FogEnd : 0f;
         var drawn = 0;
         transparent.Clear();
         opaque.Clear();
@@ -125,6 +133,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
+            if (fogged > 0f && distance - (mesh.Bounds.Size.Length() * 0.5f) > fogged && LostInFog(mesh.Bounds.Transformed(world), eye, fogged))
+            {
+                continue;
+            }
+
             var material = r.DrawMaterial ?? fallbackMaterial;
             if (material.Transparent)
             {
@@ -139,23 +152,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Nearest first: under a software renderer every pixel hidden by a nearer surface that is
         // already drawn costs almost nothing, and the ground and the sky are most of the screen.
         opaque.Sort(nearestFirst);
+        FrameProfile.Mark("scene: cull and sort");
+        BeginSurfaces();
         foreach (var d in opaque)
         {
             DrawSurface(d.Mesh, d.Material, d.World);
             drawn++;
         }
 
+        EndSurfaces();
+
+        FrameProfile.Mark("scene: opaque");
         if (camera.Clear == CameraClear.Skybox && settings.Skybox is { } skybox)
         {
             DrawSky(skybox, eye, far, (float)runtime.Clock.RealTime);
+            FrameProfile.Mark("scene: sky");
         }
 
         if (quality.ShadowDistance > 0 && settings.MainLight is { Shadows: true } sun)
         {
             DrawBlobShadows(sun, eye, quality.ShadowDistance);
+            FrameProfile.Mark("scene: shadows");
         }
 
+        BeginSurfaces();
         DrawSprites(settings, t.Rotation);
+        FrameProfile.Mark("scene: sprites");
 
         transparent.Sort(farthestFirst);
         foreach (var (_, r) in transparent)
@@ -164,7 +186,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             drawn++;
         }
 
+        EndSurfaces();
+
+        FrameProfile.Mark("scene: transparent");
         DrawParticles(settings, t.Right, t.Up);
+        FrameProfile.Mark("scene: particles");
         RL.EndMode3D();
         DrawnLastFrame = drawn;
     }
@@ -204,6 +230,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return new EngineColor(1, 1, 1, a * a * (3 - (2 * a)));
     }, "blob");
 
+    /// <summary>
+    /// Whether a small thing (not a whole area of the city) lies wholly past <paramref name="fogEnd"/>, where
+    /// the fog paints every pixel of it in the fog's colour, and no higher than the horizon: there it stands
+    /// in front of fogged ground or buildings of the same colour, or of sky that differs by a shade, and
+    /// leaving it out changes nothing a player can see. Big merged meshes stay: they are the ground and the
+    /// skyline.
+    /// </summary>
+    internal static bool LostInFog(Bounds box, Vector3 eye, float fogEnd)
+    {
+        var size = box.Size;
+        if (size.X > SmallThing || size.Z > SmallThing || size.Y > SmallThing)
+        {
+            return false;
+        }
+
+        var nearest = Vector3.Clamp(eye, box.Min, box.Max);
+        var reach = Vector3.Distance(eye, nearest);
+        return reach >= fogEnd && box.Max.Y - eye.Y <= reach * HorizonMargin;
+    }
+
     private void SetFrameUniforms(RenderSettings settings, Vector3 eye)
     {
         var light = settings.MainLight;
@@ -218,25 +264,87 @@ internal sealed unsafe class SceneRenderer : IDisposable
         RL.SetShaderValue(lit, locFogParams, new Vector3(settings.FogStart, settings.FogEnd, settings.Fog ? 1f : 0f), ShaderUniformDataType.Vec3);
     }
 
+    /// <summary>
+    /// Makes the lit program current for a run of <see cref="DrawSurface"/> calls. raylib's own mesh call
+    /// binds the program, the texture and the mesh and unbinds them all again for every mesh, and the GL
+    /// driver works out its whole state afresh each time the program changes; kept bound for the run, only
+    /// what differs from one mesh to the next is sent.
+    /// </summary>
+    private void BeginSurfaces()
+    {
+        Rlgl.DrawRenderBatchActive();
+        passView = Rlgl.GetMatrixModelview();
+        passProjection = Rlgl.GetMatrixProjection();
+        passTransform = Rlgl.GetMatrixTransform();
+        Rlgl.EnableShader(lit.Id);
+        var slot = 0;
+        Rlgl.SetUniform(lit.Locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+        boundTexture = 0;
+
+        // Meshes without vertex colours read this instead: white, as raylib gives them.
+        var white = stackalloc float[] { 1f, 1f, 1f, 1f };
+        var colours = lit.Locs[(int)ShaderLocationIndex.VertexColor];
+        if (colours >= 0)
+        {
+            Rlgl.SetVertexAttributeDefault(colours, white, (int)ShaderAttributeDataType.Vec4, 4);
+        }
+    }
+
+    /// <summary>Ends a run of <see cref="DrawSurface"/> calls, leaving GL as raylib expects it.</summary>
+    private static void EndSurfaces()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>One mesh with the lit program, between <see cref="BeginSurfaces"/> and <see cref="EndSurfaces"/>.</summary>
     private void DrawSurface(EngineMesh mesh, Busway.Engine.Rendering.Material material, Matrix4x4 world)
     {
+        var uploads = cache.Uploads;
         var gpu = cache.Get(mesh);
         var texture = cache.Get(material.MainTexture ?? white);
+        if (cache.Uploads != uploads)
+        {
+            // An upload binds and unbinds GL objects of its own: bind afresh.
+            Rlgl.EnableShader(lit.Id);
+            Rlgl.ActiveTextureSlot(0);
+            boundTexture = 0;
+        }
+
         var uv = new Vector4(material.TextureScale.X, material.TextureScale.Y, material.TextureOffset.X, material.TextureOffset.Y);
-        RL.SetShaderValue(lit, locUv, uv, ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(lit, locUnlit, material.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
-        RL.SetShaderValue(lit, locEmission, material.Emission.ToVector3(), ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(lit, locShine, material.Shine, ShaderUniformDataType.Float);
-        var surface = defaultSurface;
-        surface.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-        surface.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
+        var unlit = material.Unlit ? 1f : 0f;
+        var emission = material.Emission.ToVector3();
+        var shine = material.Shine;
+        var (r, g, b, a) = material.Color.ToBytes();
+        var diffuse = new Vector4(r / 255f, g / 255f, b / 255f, a / 255f);
+        Rlgl.SetUniform(locUv, &uv, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniform(locUnlit, &unlit, (int)ShaderUniformDataType.Float, 1);
+        Rlgl.SetUniform(locEmission, &emission, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(locShine, &shine, (int)ShaderUniformDataType.Float, 1);
+        Rlgl.SetUniform(lit.Locs[(int)ShaderLocationIndex.ColorDiffuse], &diffuse, (int)ShaderUniformDataType.Vec4, 1);
+
+        // The same matrices raylib's mesh call sends. Its matrices are column-major: the transpose of
+        // System.Numerics' row-vector matrices.
+        var model = Raymath.MatrixMultiply(Matrix4x4.Transpose(world), passTransform);
+        Rlgl.SetUniformMatrix(lit.Locs[(int)ShaderLocationIndex.MatrixModel], model);
+        Rlgl.SetUniformMatrix(lit.Locs[(int)ShaderLocationIndex.MatrixNormal], Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+        Rlgl.SetUniformMatrix(lit.Locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(Raymath.MatrixMultiply(model, passView), passProjection));
+        if (texture.Id != boundTexture)
+        {
+            Rlgl.EnableTexture(texture.Id);
+            boundTexture = texture.Id;
+        }
+
         if (material.DoubleSided)
         {
             Rlgl.DisableBackfaceCulling();
         }
 
-        // raylib's matrices are column-major: the transpose of System.Numerics' row-vector matrices.
-        RL.DrawMesh(gpu, surface, Matrix4x4.Transpose(world));
+        Rlgl.EnableVertexArray(gpu.VaoId);
+        Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
         if (material.DoubleSided)
         {
             Rlgl.EnableBackfaceCulling();

@@ -7,11 +7,20 @@ namespace Busway.Engine.Core;
 /// <summary>
 /// Position, rotation and scale of a scene object, local to its parent, and its place in the
 /// hierarchy. The world is right-handed with Y up; an object's forward is its -Z axis, its right +X.
-/// World values are computed from the parent chain on every read, so they are never stale.
+/// World values are computed from the parent chain on every read, so they are never stale; the world
+/// matrix the renderer reads for every object every frame is kept until the object or one of its
+/// ancestors moves.
 /// </summary>
 public sealed class Transform
 {
+    // Every move takes the next stamp; a kept world matrix is good while no transform up its chain has
+    // moved since it was made. Interlocked, so that runtimes on other threads (tests) never see it go back.
+    private static long stamp;
+
     private readonly List<Transform> children = [];
+    private long movedAt = Interlocked.Increment(ref stamp);
+    private long worldAt;
+    private Matrix4x4 world;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
@@ -119,15 +128,42 @@ public sealed class Transform
 
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+    /// <summary>
+    /// A number that grows whenever this object or one of its ancestors moves, turns, scales or changes
+    /// parent: while it stays the same, so does every world value of this object, so a cache of them can
+    /// be checked against it instead of working them out again.
+    /// </summary>
+    public long MoveStamp
+    {
+        get
+        {
+            var latest = movedAt;
+            for (var p = Parent; p is not null; p = p.Parent)
+            {
+                latest = Math.Max(latest, p.movedAt);
+            }
+
+            return latest;
+        }
+    }
+
     /// <summary>The matrix from this object's local space to world space.</summary>
     public Matrix4x4 LocalToWorld
     {
         get
         {
+            if (worldAt > MoveStamp)
+            {
+                return world;
+            }
+
+            var made = Interlocked.Increment(ref stamp);
             var local = Matrix4x4.CreateScale(localScale)
                 * Matrix4x4.CreateFromQuaternion(localRotation)
                 * Matrix4x4.CreateTranslation(localPosition);
-            return Parent is null ? local : local * Parent.LocalToWorld;
+            world = Parent is null ? local : local * Parent.LocalToWorld;
+            worldAt = made;
+            return world;
         }
     }
 
@@ -286,6 +322,7 @@ public sealed class Transform
     {
         Parent = parent;
         parent.children.Add(this);
+        movedAt = Interlocked.Increment(ref stamp);
     }
 
     /// <summary>A static collider of this object joined the physics world: this object and its ancestors now report their moves.</summary>
@@ -338,6 +375,7 @@ public sealed class Transform
     // Only objects with scenery at or below them tell the physics world; the rest pay one comparison.
     private void Moved()
     {
+        movedAt = Interlocked.Increment(ref stamp);
         if (StaticCollidersBelow != 0)
         {
             GameObject.Runtime.Physics.OnSceneryMoved(this);

@@ -20,8 +20,8 @@ public sealed class RenderSettings
     internal RenderSettings(QualitySettings quality) => this.quality = quality;
 
     /// <summary>
-    /// False while nothing is drawn (the headless host): work done only for the picture, such as moving
-    /// rain drops, is then skipped. True by default, so a runtime without a host behaves as in the window.
+    /// False while nothing is drawn (a headless runtime, the headless host): work done only for the picture,
+    /// such as moving rain drops, is then skipped. True for a runtime made for a window.
     /// </summary>
     public bool Drawn { get; set; } = true;
 

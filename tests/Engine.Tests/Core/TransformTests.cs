@@ -104,6 +104,75 @@ public sealed class TransformTests : IDisposable
         Assert.True(MathF.Abs(Quaternion.Dot(back, tr.LocalRotation)) > 0.9999f);
     }
 
+    public static TheoryData<string> Moves => new() { "own position", "own rotation", "own scale", "parent position", "grandparent rotation", "grandparent scale", "new parent", "new parent, local kept", "to the root" };
+
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void The_kept_world_matrix_follows_every_move_up_the_chain(string move)
+    {
+        var grandparent = new GameObject("depot").Transform;
+        grandparent.Position = new Vector3(3, 0, -2);
+        var parent = new GameObject("bus", grandparent).Transform;
+        parent.LocalPosition = new Vector3(0, 1, 4);
+        var other = new GameObject("other bus").Transform;
+        other.Position = new Vector3(-7, 0, 9);
+        other.Rotate(Vector3.UnitY, 30);
+        var child = new GameObject("mirror", parent).Transform;
+        child.LocalPosition = new Vector3(1.2f, 0.5f, -5);
+
+        // Read once, so the matrix is kept, and once more from the keep.
+        var before = child.LocalToWorld;
+        Assert.Equal(before, child.LocalToWorld);
+        var stamp = child.MoveStamp;
+
+        switch (move)
+        {
+            case "own position": child.LocalPosition += new Vector3(0, 0, 1); break;
+            case "own rotation": child.Rotate(Vector3.UnitX, 20); break;
+            case "own scale": child.LocalScale = new Vector3(1, 2, 1); break;
+            case "parent position": parent.Position += new Vector3(2, 0, 0); break;
+            case "grandparent rotation": grandparent.Rotate(Vector3.UnitY, 90); break;
+            case "grandparent scale": grandparent.LocalScale = new Vector3(3, 3, 3); break;
+            case "new parent": child.SetParent(other); break;
+            case "new parent, local kept": child.SetParent(other, keepWorldPose: false); break;
+            case "to the root": child.SetParent(null, keepWorldPose: false); break;
+        }
+
+        Assert.True(child.MoveStamp > stamp, "the stamp grows with every move of the object or an ancestor");
+
+        // The kept matrix is what the chain gives now, and it places the object where Position says.
+        Assert.Equal(Chain(child), child.LocalToWorld);
+        AssertNear(child.Position, Vector3.Transform(Vector3.Zero, child.LocalToWorld));
+        if (move is not "new parent")
+        {
+            Assert.NotEqual(before, child.LocalToWorld);
+        }
+    }
+
+    [Fact]
+    public void A_move_elsewhere_leaves_the_stamp_and_the_kept_matrix_alone()
+    {
+        var parent = new GameObject("bus").Transform;
+        var child = new GameObject("wheel", parent).Transform;
+        var sibling = new GameObject("door", parent).Transform;
+        child.LocalPosition = new Vector3(1, 0, 0);
+        var matrix = child.LocalToWorld;
+        var stamp = child.MoveStamp;
+
+        sibling.LocalPosition = new Vector3(0, 5, 0);
+        new GameObject("car").Transform.Position = new Vector3(9, 9, 9);
+
+        Assert.Equal(stamp, child.MoveStamp);
+        Assert.Equal(matrix, child.LocalToWorld);
+    }
+
+    // The world matrix worked out afresh up the parent chain, as it was before any was kept.
+    private static Matrix4x4 Chain(Transform t)
+    {
+        var local = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        return t.Parent is null ? local : local * Chain(t.Parent);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

@@ -96,5 +96,22 @@ public class ParticleEmitterTests
         Assert.False(runtime.Render.Drawn);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_headless_runtime_knows_from_the_start_that_nothing_is_drawn_and_leaves_its_rain_unmoved(bool headless)
+    {
+        using var runtime = new Runtime(new RuntimeOptions { FixedStep = 1.0 / 60, LogToStandardError = false, Headless = headless });
+        Assert.Equal(!headless, runtime.Render.Drawn);
+        var rain = new GameObject("rain").AddComponent<ParticleEmitter>(e =>
+        {
+            e.Kind = ParticleKind.Rain;
+            e.EmissionRate = 600f;
+            e.Velocity = new System.Numerics.Vector3(0f, -9f, 0f);
+        });
+        runtime.RunFor(0.5);
+        Assert.Equal(!headless, rain.Particles.Length > 0);
+    }
+
     private static Runtime NewRuntime() => new(new RuntimeOptions { FixedStep = 1.0 / 60, LogToStandardError = false });
 }

@@ -62,4 +62,59 @@ public sealed class MinimapTests : IDisposable
         runtime.RunFor(0.5);
         Assert.True(picture.Version > version);
     }
+
+    [Fact]
+    public void At_the_edge_of_the_map_the_picture_shows_background_beyond_it_and_the_same_streets_moved_with_the_bus()
+    {
+        var map = CityMap.Default;
+        MinimapWidget? minimap = null;
+        Transform? bus = null;
+        runtime.Scenes.Register("Map", 193, _ =>
+        {
+            var canvas = UiFactory.CreateCanvas("HUD");
+            bus = new GameObject("Bus").Transform;
+
+            // 40 m in from the west edge and 60 m from the north: 60 columns and 50 rows fall off the map.
+            bus.Position = new Vector3(-CityMap.HalfSize + 40f, 0f, -CityMap.HalfSize + 60f);
+            minimap = MinimapWidget.Create(canvas.Transform, map, bus);
+        });
+        runtime.Start("Map");
+        runtime.Frame();
+        var picture = minimap!.Picture!;
+        var size = minimap.Pixels;
+        var background = Color.FromHex(0x3A4A3C).ToBytes();
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                if (x < 60 || y < 50)
+                {
+                    Assert.True(picture.GetPixel(x, y).ToBytes() == background, $"({x}, {y}) lies off the map but shows {picture.GetPixel(x, y)}");
+                }
+            }
+        }
+
+        Assert.Contains(Enumerable.Range(60, size - 60), x => picture.GetPixel(x, 120).ToBytes() != background);
+        var before = (byte[])picture.Pixels.Clone();
+
+        // Ten pixels (20 m) east: the same streets, ten columns further left; the bus's arrow stays in the middle.
+        bus!.Position += new Vector3(20f, 0f, 0f);
+        minimap.Paint();
+        for (var y = 50; y < size; y++)
+        {
+            for (var x = 50; x < size - 10; x++)
+            {
+                if (Math.Abs(x - (size / 2)) < 20 && Math.Abs(y - (size / 2)) < 20 || Math.Abs(x + 10 - (size / 2)) < 20 && Math.Abs(y - (size / 2)) < 20)
+                {
+                    continue;
+                }
+
+                var was = ((y * size) + x + 10) * 4;
+                var now = picture.GetPixel(x, y).ToBytes();
+                Assert.True(now == (before[was], before[was + 1], before[was + 2], before[was + 3]), $"({x}, {y}) after the move does not show what ({x + 10}, {y}) showed before");
+            }
+        }
+
+        Assert.All(Enumerable.Range(0, 50), x => Assert.Equal(background, picture.GetPixel(x, 100).ToBytes()));
+    }
 }

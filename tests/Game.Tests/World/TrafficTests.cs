@@ -49,6 +49,37 @@ public sealed class TrafficTests : IDisposable
     private static Lane Eastbound(RoadGraph g, int stretch) => g.StreetsNamed("Long Road")[stretch].Lanes.Single(l => l.Forward);
 
     [Fact]
+    public void A_cars_footprint_follows_it_as_it_drives_and_when_the_traffic_itself_is_moved()
+    {
+        var g = Road(JunctionControl.GiveWay);
+        var traffic = Traffic(g);
+        var car = traffic.Spawn(Eastbound(g, 0), 40f, CarDesign.All[0], cruise: 10f);
+
+        void AssertFresh(string when)
+        {
+            var fresh = Footprint.Of(car.Body.Transform, car.Design.Length, car.Design.Width);
+            Assert.True(fresh == car.Footprint, $"{when}: the car's footprint {car.Footprint} is not where it stands, {fresh}");
+        }
+
+        AssertFresh("at the start");
+        var start = car.Footprint.Centre;
+        // Three seconds from a standstill at the cars' gentle 2.2 m/s²: about ten metres.
+        for (var i = 0; i < 180; i++)
+        {
+            runtime.Frame();
+            AssertFresh($"frame {i}");
+        }
+
+        Assert.True(car.Footprint.Centre.X > start.X + 5f, $"The car did not drive on: {start.X:0.0} to {car.Footprint.Centre.X:0.0}.");
+
+        // The whole traffic moved (as a parent does): every car's footprint moves with it.
+        traffic.Transform.Position += new Vector3(0f, 0f, 30f);
+        AssertFresh("after its parent moved");
+        traffic.Transform.Rotate(Vector3.UnitY, 90f);
+        AssertFresh("after its parent turned");
+    }
+
+    [Fact]
     public void A_car_stops_behind_a_stopped_car_without_touching_it_and_follows_when_it_moves_off()
     {
         var g = Road(JunctionControl.GiveWay);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Busway.Engine.UI;
@@ -25,7 +26,9 @@ public sealed class MinimapWidget : Component
     private static readonly Color Road = Color.FromHex(0xE8E4DA);
     private static readonly Color OneWay = Color.FromHex(0xD8E0EC);
 
-    private Color[] world = [];
+    // The whole-map picture as the texture's own bytes (red, green, blue, alpha), so the part round the
+    // bus is copied a row at a time.
+    private byte[] world = [];
     private int worldSize;
     private float refresh;
 
@@ -97,16 +100,7 @@ public sealed class MinimapWidget : Component
         var half = Pixels / 2;
         var cx = (int)MathF.Round((centre.X + CityMap.HalfSize) / MetresPerPixel);
         var cz = (int)MathF.Round((centre.Z + CityMap.HalfSize) / MetresPerPixel);
-        for (var y = 0; y < Pixels; y++)
-        {
-            for (var x = 0; x < Pixels; x++)
-            {
-                var wx = cx + x - half;
-                var wy = cz + y - half;
-                var c = wx >= 0 && wy >= 0 && wx < worldSize && wy < worldSize ? world[(wy * worldSize) + wx] : Background;
-                Picture.SetPixel(x, y, c);
-            }
-        }
+        CopyWorld(cx - half, cz - half);
 
         if (Route is { Count: > 1 } route)
         {
@@ -157,11 +151,42 @@ public sealed class MinimapWidget : Component
         }
     }
 
+    /// <summary>Fills the on-screen picture with the whole-map picture from (<paramref name="left"/>, <paramref name="top"/>) on; off the map is background.</summary>
+    private void CopyWorld(int left, int top)
+    {
+        var pixels = Picture!.Pixels.AsSpan();
+        var rowBytes = Pixels * 4;
+        var background = Packed(Background);
+        var x0 = Math.Clamp(-left, 0, Pixels);
+        var x1 = Math.Clamp(worldSize - left, x0, Pixels);
+        for (var y = 0; y < Pixels; y++)
+        {
+            var row = pixels.Slice(y * rowBytes, rowBytes);
+            var wy = top + y;
+            if (wy < 0 || wy >= worldSize || x1 <= x0)
+            {
+                MemoryMarshal.Cast<byte, uint>(row).Fill(background);
+                continue;
+            }
+
+            MemoryMarshal.Cast<byte, uint>(row[..(x0 * 4)]).Fill(background);
+            world.AsSpan((((wy * worldSize) + left + x0) * 4), (x1 - x0) * 4).CopyTo(row[(x0 * 4)..]);
+            MemoryMarshal.Cast<byte, uint>(row[(x1 * 4)..]).Fill(background);
+        }
+    }
+
+    /// <summary>A colour as the four bytes a texture keeps, read as one number in this machine's byte order.</summary>
+    private static uint Packed(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return BitConverter.ToUInt32([r, g, b, a]);
+    }
+
     private void PaintWorld(CityMap map)
     {
         worldSize = (int)MathF.Ceiling(CityMap.HalfSize * 2f / MetresPerPixel);
-        world = new Color[worldSize * worldSize];
-        Array.Fill(world, Background);
+        world = new byte[worldSize * worldSize * 4];
+        MemoryMarshal.Cast<byte, uint>(world.AsSpan()).Fill(Packed(Background));
         foreach (var block in map.Blocks)
         {
             var colour = block.District switch
@@ -171,9 +196,11 @@ public sealed class MinimapWidget : Component
                 District.Centre => Centre,
                 _ => Block,
             };
-            FillWorld(block.KerbMin, block.KerbMax, colour);
+            FillWorld(block.KerbMin, block.KerbMax, Packed(colour));
         }
 
+        var road = Packed(Road);
+        var oneWay = Packed(OneWay);
         foreach (var street in map.Roads.Streets)
         {
             var width = Math.Max(1, (int)MathF.Round(street.Width / MetresPerPixel / 2f));
@@ -191,7 +218,7 @@ public sealed class MinimapWidget : Component
                     {
                         for (var dx = -width; dx <= width; dx++)
                         {
-                            SetWorld(px + dx, py + dy, street.OneWay ? OneWay : Road);
+                            SetWorld(px + dx, py + dy, street.OneWay ? oneWay : road);
                         }
                     }
                 }
@@ -199,7 +226,7 @@ public sealed class MinimapWidget : Component
         }
     }
 
-    private void FillWorld(Vector2 min, Vector2 max, Color colour)
+    private void FillWorld(Vector2 min, Vector2 max, uint colour)
     {
         var x0 = (int)((min.X + CityMap.HalfSize) / MetresPerPixel);
         var x1 = (int)((max.X + CityMap.HalfSize) / MetresPerPixel);
@@ -214,11 +241,11 @@ public sealed class MinimapWidget : Component
         }
     }
 
-    private void SetWorld(int x, int y, Color c)
+    private void SetWorld(int x, int y, uint c)
     {
         if (x >= 0 && y >= 0 && x < worldSize && y < worldSize)
         {
-            world[(y * worldSize) + x] = c;
+            MemoryMarshal.Write(world.AsSpan(((y * worldSize) + x) * 4), c);
         }
     }
 

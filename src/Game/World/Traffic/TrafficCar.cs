@@ -21,6 +21,9 @@ public sealed class TrafficCar
         Cruise = cruise;
     }
 
+    private Footprint footprint;
+    private long footprintStamp = -1;
+
     public int Id { get; }
 
     public CarDesign Design { get; }
@@ -63,7 +66,21 @@ public sealed class TrafficCar
     internal MeshRenderer? RightLamp { get; set; }
 
     /// <summary>The ground the car covers now.</summary>
-    public Footprint Footprint => Footprint.Of(Body.Transform, Design.Length, Design.Width);
+    public Footprint Footprint
+    {
+        get
+        {
+            // Every car looks at its neighbours' footprints many times a frame; they change only when a car moves.
+            var stamp = Body.Transform.MoveStamp;
+            if (stamp != footprintStamp)
+            {
+                footprint = Footprint.Of(Body.Transform, Design.Length, Design.Width);
+                footprintStamp = stamp;
+            }
+
+            return footprint;
+        }
+    }
 
     public Vector3 Position => Body.Transform.Position;
 
