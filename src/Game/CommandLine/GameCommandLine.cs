@@ -62,7 +62,7 @@ public sealed class GameCommandLine
 
     public Option<string?> Screenshot { get; } = Text("--screenshot", "FILE", "save the last frame as a PNG before quitting");
 
-    public Option<string?> Shots { get; } = Text("--shots", "DIR", "in the career, save pictures of every cut scene into DIR, then quit after the completion");
+    public Option<string?> Shots { get; } = Text("--shots", "DIR", "in the career and the open world, save pictures of every cut scene into DIR, then quit after the completion");
 
     public Option<double?> FixedDt { get; } = Seconds("--fixed-dt", "S", "advance every frame by S seconds (repeatable runs)", static s => s is > 0 and <= 1, "seconds above 0 and at most 1");
 

@@ -95,7 +95,12 @@ public static class OpenWorldScene
             CityOverview.Create(runtime);
         }
 
-        var stops = Stops(map, models[chosen].Design!.Length);
+        var stops = Stops(map, models[chosen].Design!);
+        if (context.Options.Camera == "overview")
+        {
+            OverviewBeacons(stops, models[chosen].Transform);
+        }
+
         Checkpoints(map);
         var spawns = map.Spawns.Select((p, i) =>
         {
@@ -149,6 +154,27 @@ public static class OpenWorldScene
         var markers = OpenWorldStop.All.Select(s => new MinimapMarker(map.SlotOf(s).Position, s.IsPick ? PickColor : DropColor)).ToArray();
         minimap.Markers.AddRange(markers);
         controller.AddComponent<StopMarkers>(m => m.Markers = markers);
+        controller.AddComponent<NextStopRoute>(r =>
+        {
+            r.Minimap = minimap;
+            r.Map = map;
+            r.Markers = markers;
+        });
+        if (context.Options.Shots is { } folder && !context.Options.Headless)
+        {
+            // The camera roll: the driving (each time the HUD comes back), every stop's cut scene and the end.
+            var watches = new List<(string, GameObject, float)> { ("drive", hud.UI, 12f) };
+            watches.AddRange(OpenWorldStop.All.Select(s => (s.Tag, s.IsPick ? stops.PickScene[s.Index] : stops.DropScene[s.Index],
+                PlayerOpenWorld.ArriveSeconds + (s.IsPick ? PlayerOpenWorld.PickDoorSeconds : PlayerOpenWorld.DropDoorSeconds))));
+            controller.AddComponent<Busway.Scenes.Career.CutSceneShots>(c =>
+            {
+                c.Folder = folder;
+                c.Prefix = "openworld";
+                c.Watches = watches;
+                c.Finish = hud.CompletePanel;
+            });
+        }
+
         if (context.Options.Autopilot)
         {
             controller.AddComponent<OpenWorldAutopilot>(a =>
@@ -157,6 +183,38 @@ public static class OpenWorldScene
                 a.Map = map;
             });
         }
+    }
+
+    /// <summary>
+    /// From high over the city a bus and a bay are a few pixels: tall columns in the stops' colours (each goes
+    /// with its stop once served) and a yellow one over the bus show where everything is.
+    /// </summary>
+    private static void OverviewBeacons(StopObjects stops, Transform bus)
+    {
+        var column = Mesh.Cylinder(12);
+        foreach (var stop in OpenWorldStop.All)
+        {
+            var colour = stop.IsPick ? PickColor : DropColor;
+            var beacon = new GameObject("Overview Beacon", stops.Trigger[stop.TriggerIndex].Transform);
+            beacon.Transform.LocalPosition = new Vector3(0f, 30f - 2f, 0f);
+            beacon.Transform.LocalScale = new Vector3(12f, 60f, 12f);
+            beacon.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = column;
+                r.SharedMaterial = new Material("overview beacon", colour) { Unlit = true };
+                r.CastShadows = false;
+            });
+        }
+
+        var mark = new GameObject("Overview Beacon", bus);
+        mark.Transform.LocalPosition = new Vector3(0f, 45f, 0f);
+        mark.Transform.LocalScale = new Vector3(14f, 80f, 14f);
+        mark.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = column;
+            r.SharedMaterial = new Material("overview bus beacon", Color.FromHex(0xFFD23A)) { Unlit = true };
+            r.CastShadows = false;
+        });
     }
 
     /// <summary>The weather <c>--weather</c> names; sun unless it names rain or storm.</summary>
@@ -245,7 +303,7 @@ public static class OpenWorldScene
 
     private sealed record StopObjects(GameObject[] Trigger, GameObject[] PickP, GameObject[] DropP, GameObject[] PickScene, GameObject[] DropScene, GameObject[] Idel);
 
-    private static StopObjects Stops(OpenWorldMap map, float busLength)
+    private static StopObjects Stops(OpenWorldMap map, BusDesign design)
     {
         var objects = new StopObjects(new GameObject[10], new GameObject[5], new GameObject[5], new GameObject[5], new GameObject[5], new GameObject[5]);
         var figure = PassengerMesh();
@@ -255,7 +313,6 @@ public static class OpenWorldScene
             var slot = map.SlotOf(stop);
             var colour = stop.IsPick ? PickColor : DropColor;
             var group = new GameObject($"{stop.Tag} {slot.Block?.Name ?? slot.Name}", root.Transform);
-            NumberFlag(group.Transform, slot, stop, colour);
 
             // The volume, with the glow that marks an open stop: both go when the stop has been served.
             var volume = new GameObject($"{stop.Tag} volume", group.Transform) { Tag = stop.Tag };
@@ -269,15 +326,17 @@ public static class OpenWorldScene
             Glow(volume.Transform, colour);
             objects.Trigger[stop.TriggerIndex] = volume;
 
+            var layout = new StopLayout(slot, design);
+            NumberFlag(group.Transform, layout, stop, colour);
             var marker = new GameObject($"{stop.Tag} bay", group.Transform);
-            marker.Transform.Position = slot.Position + new Vector3(0f, 0.05f, 0f);
+            marker.Transform.Position = layout.BusPosition + new Vector3(0f, 0.05f, 0f);
             marker.Transform.Rotation = slot.Heading;
-            var scene = CutScene(group.Transform, slot, stop, figure, busLength);
+            var scene = CutScene(group.Transform, layout, stop, figure);
             if (stop.IsPick)
             {
                 objects.PickP[stop.Index] = marker;
                 objects.PickScene[stop.Index] = scene;
-                objects.Idel[stop.Index] = Waiting(group.Transform, slot, stop, figure);
+                objects.Idel[stop.Index] = Waiting(group.Transform, layout, stop, figure);
             }
             else
             {
@@ -289,32 +348,49 @@ public static class OpenWorldScene
         return objects;
     }
 
-    /// <summary>The stop's number on a flag at the tail of its bay, in its colour: P1 to P5, D1 to D5.</summary>
-    private static void NumberFlag(Transform parent, StopSlot slot, OpenWorldStop stop, Color colour)
+    /// <summary>
+    /// The stop's number on a flag at the tail of its bay, in its colour (P1 to P5, D1 to D5), facing the
+    /// traffic that comes up to the bay and the way it leaves, so a driver reads it on the way in.
+    /// </summary>
+    private static void NumberFlag(Transform parent, StopLayout layout, OpenWorldStop stop, Color colour)
     {
+        var slot = layout.Slot;
         var flag = new GameObject("Number Flag", parent);
-        var foot = slot.Position + (slot.Outward * 2.6f) - (slot.Forward * ((StopSlot.BayLength / 2f) - 1.5f));
-        flag.Transform.Position = foot with { Y = CityBuilder.KerbHeight };
+        flag.Transform.Position = layout.OnPavement(layout.Flag.Ahead, layout.Flag.In) with { Y = CityBuilder.KerbHeight };
         flag.Transform.Rotation = MathUtil.LookRotation(slot.Forward, Vector3.UnitY);
         var b = new MeshBuilder();
         b.Add(Mesh.Cylinder(10), new Vector3(0f, 1.7f, 0f), new Vector3(0.09f, 3.4f, 0.09f), new Color(0.32f, 0.34f, 0.38f));
-        b.Add(Mesh.Cube(), new Vector3(0f, 3.05f, 0f), new Vector3(0.06f, 0.9f, 1.1f), colour);
+        b.Add(Mesh.Cube(), new Vector3(0f, 3.0f, 0f), new Vector3(1.3f, 1.0f, 0.06f), new Color(0.1f, 0.11f, 0.13f));
         flag.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = b.Build("number flag");
             r.SharedMaterial = new Material("number flag", Color.White);
         });
         var label = (stop.IsPick ? "P" : "D") + stop.Number.ToString(CultureInfo.InvariantCulture);
-        var face = new Material("number " + label, Color.White, BusTextures.DestinationSign(label, string.Empty)) { Unlit = true, DoubleSided = true };
-        var sign = new GameObject("Number", flag.Transform);
-        sign.Transform.LocalPosition = new Vector3(0f, 3.05f, 0f);
-        sign.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
-        sign.AddComponent<MeshRenderer>(r =>
+        var face = new Material("number " + label, Color.White, NumberTexture(label, colour)) { Unlit = true };
+        foreach (var side in new[] { 1f, -1f })
         {
-            r.Mesh = Mesh.Quad(0.95f, 0.75f);
-            r.SharedMaterial = face;
-            r.CastShadows = false;
-        });
+            var sign = new GameObject("Number", flag.Transform);
+            sign.Transform.LocalPosition = new Vector3(0f, 3.0f, side * 0.035f);
+            sign.Transform.LocalRotation = side > 0f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+            sign.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = Mesh.Quad(1.2f, 0.9f);
+                r.SharedMaterial = face;
+                r.CastShadows = false;
+            });
+        }
+    }
+
+    /// <summary>A stop's number in white on its colour, with a thin white rim.</summary>
+    private static Texture NumberTexture(string label, Color colour)
+    {
+        var t = new Texture(64, 48, "number " + label) { Wrap = TextureWrap.Clamp };
+        t.Fill(Color.White);
+        t.FillRect(2, 2, 60, 44, colour);
+        PixelFont.DrawCentred(t, label, 32, 24, 54, 36, Color.White);
+        t.Apply();
+        return t;
     }
 
     private static void Glow(Transform volume, Color colour)
@@ -378,17 +454,17 @@ public static class OpenWorldScene
         return person;
     }
 
-    /// <summary>The passengers waiting at a pick-up's shelter, in a loose group, facing the road.</summary>
-    private static GameObject Waiting(Transform parent, StopSlot slot, OpenWorldStop stop, Mesh[] figure)
+    /// <summary>How many passengers board or leave at a stop.</summary>
+    private static int Passengers(OpenWorldStop stop) => 3 + (stop.Number % 3);
+
+    /// <summary>The passengers waiting at a pick-up, in a loose line from the shelter towards where the front door will stop, facing the road.</summary>
+    private static GameObject Waiting(Transform parent, StopLayout layout, OpenWorldStop stop, Mesh[] figure)
     {
         var group = new GameObject("Waiting Passengers", parent);
-        var facing = MathUtil.LookRotation(-slot.Outward, Vector3.UnitY);
-        var along = slot.Forward;
-        var count = 3 + (stop.Number % 3);
-        for (var p = 0; p < count; p++)
+        var facing = MathUtil.LookRotation(-layout.Slot.Outward, Vector3.UnitY);
+        for (var p = 0; p < Passengers(stop); p++)
         {
-            var spot = Kerb(slot.Shelter + (along * (-1.8f + (p * 1.1f))) - (slot.Outward * (0.9f + ((p % 2) * 0.5f))));
-            var person = Figure(group.Transform, figure, (stop.Number * 3) + p, spot, facing);
+            var person = Figure(group.Transform, figure, (stop.Number * 3) + p, Kerb(layout.WaitingSpot(p)), facing);
             var idle = person.AddComponent<Animator>();
             idle.AddLoopTrack(person.Transform, LoopMotion.Swing, Vector3.UnitY, 6f + (p * 3f), 1.6f + (p * 0.23f));
         }
@@ -397,18 +473,17 @@ public static class OpenWorldScene
     }
 
     /// <summary>
-    /// A stop's cut scene: its own camera on the pavement looking back at the bus's doors, and the
-    /// passengers walking from the shelter in through the front door (pick-up) or out of the middle door
-    /// and away along the pavement (drop-off).
+    /// A stop's cut scene: its own camera on the pavement ahead of the door in use, looking back along the
+    /// bus's door side, and the passengers walking in a queue from where they waited in through the front door
+    /// (pick-up), or out of the bus's kerb-side door and away past the shelter (drop-off).
     /// </summary>
-    private static GameObject CutScene(Transform parent, StopSlot slot, OpenWorldStop stop, Mesh[] figure, float busLength)
+    private static GameObject CutScene(Transform parent, StopLayout layout, OpenWorldStop stop, Mesh[] figure)
     {
         var group = new GameObject("Cut Scene", parent);
         var camera = new GameObject("Stop Camera", group.Transform);
-        // Ahead of the bus on the pavement's edge, low, looking back along its door side.
-        var eye = slot.Position + (slot.Outward * 6.5f) + (slot.Forward * 13f) + new Vector3(0f, 2.4f, 0f);
+        var (eye, target) = layout.Camera(stop.IsPick);
         camera.Transform.Position = eye;
-        camera.Transform.Rotation = MathUtil.LookRotation(slot.Position + (slot.Outward * 1.5f) - (slot.Forward * 1.5f) + new Vector3(0f, 1.3f, 0f) - eye, Vector3.UnitY);
+        camera.Transform.Rotation = MathUtil.LookRotation(target - eye, Vector3.UnitY);
         camera.AddComponent<Camera>(c =>
         {
             c.Priority = 10;
@@ -416,24 +491,21 @@ public static class OpenWorldScene
             c.Far = 700f;
         });
 
-        // Passengers board by the front door and leave by the middle one, at the kerb beside the bus.
-        var door = Kerb(slot.Position + (slot.Outward * 1.6f) + (slot.Forward * (stop.IsPick ? (busLength * 0.5f) - 1.8f : -0.9f)));
-        var kerb = door + (slot.Outward * 1.2f);
-        var count = 3 + (stop.Number % 3);
+        var count = Passengers(stop);
         for (var p = 0; p < count; p++)
         {
             var walker = new GameObject("Walker", group.Transform);
             var person = Figure(walker.Transform, figure, (stop.Number * 3) + p + (stop.IsPick ? 0 : 4), Vector3.Zero, Quaternion.Identity);
             person.Transform.LocalPosition = Vector3.Zero;
-            var home = Kerb(slot.Shelter + (slot.Forward * (-1.8f + (p * 1.1f))) - (slot.Outward * (0.9f + ((p % 2) * 0.5f))));
-            var away = Kerb(slot.Shelter + (slot.Forward * (6f + (p * 1.4f))) + (slot.Outward * 0.2f));
+            var path = (stop.IsPick ? layout.BoardingPath(p) : layout.AlightingPath(p)).Select(Kerb).ToArray();
+            var (delay, speed) = stop.IsPick ? layout.BoardingPace(p, count) : (0.6f + (p * 0.9f), 1.25f + (0.1f * (p % 3)));
             walker.AddComponent<PassengerWalk>(w =>
             {
                 w.Figure = person;
-                w.Speed = 1.25f + (0.1f * (p % 3));
-                w.Delay = 0.6f + (p * 0.9f);
+                w.Speed = speed;
+                w.Delay = PlayerOpenWorld.ArriveSeconds + delay;
                 w.HideAtEnd = stop.IsPick;
-                w.Path = stop.IsPick ? [home, kerb, door] : [door, kerb, away, away + (slot.Forward * 8f)];
+                w.Path = path;
             });
         }
 

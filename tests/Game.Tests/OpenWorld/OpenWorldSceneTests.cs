@@ -170,6 +170,61 @@ public sealed class OpenWorldSceneTests : IDisposable
         Assert.Equal(left - 2, timer.timeLeft);
     }
 
+    [Fact]
+    public void The_minimap_draws_the_way_by_road_to_the_stop_the_pointer_names_and_rings_its_marker()
+    {
+        var minimap = run.Runtime.FindComponent<Busway.World.Minimap.MinimapWidget>()!;
+        var route = run.Runtime.FindComponent<NextStopRoute>()!;
+        var map = OpenWorldMap.Default;
+        AssertLeadsTo(World.NextStop()!, minimap, route, map);
+        Assert.True(World.NextStop()!.IsPick);
+
+        // While the passengers board the cut scene has the screen and there is no line; after it the
+        // way leads on to a drop-off.
+        var body = World.BusBody!;
+        body.Position = World.trigger[World.NextStop()!.TriggerIndex].Transform.Position with { Y = 0.6f };
+        body.Velocity = Vector3.Zero;
+        run.RunUntil(() => World.InCutScene, 2, "the pick-up");
+        run.Runtime.RunFor(NextStopRoute.RefreshSeconds + 0.1);
+        Assert.Null(minimap.Route);
+        Assert.Null(route.Target);
+        Assert.All(route.Markers, m => Assert.Equal(Busway.World.Minimap.MinimapMarker.DefaultRadius, m.Radius));
+
+        run.RunUntil(() => !World.InCutScene, 20, "the end of the pick-up");
+        run.Runtime.RunFor(NextStopRoute.RefreshSeconds + 0.1);
+        Assert.False(World.NextStop()!.IsPick);
+        AssertLeadsTo(World.NextStop()!, minimap, route, map);
+    }
+
+    private static void AssertLeadsTo(OpenWorldStop stop, Busway.World.Minimap.MinimapWidget minimap, NextStopRoute route, OpenWorldMap map)
+    {
+        Assert.Equal(stop, route.Target);
+        var line = minimap.Route!;
+        Assert.Same(route.Line, line);
+        // From the bus (standing still, though it may have settled on its springs since the last plan).
+        Assert.True(Vector3.Distance(World.Bus.Transform.Position, line[0]) < 0.3f, $"the line starts at {line[0]}, the bus is at {World.Bus.Transform.Position}");
+        Assert.Equal(map.SlotOf(stop).Position, line[^1]);
+
+        // Along the streets, not across the blocks: no stretch of the line cuts through a block (a turn's
+        // chord may shave a kerb's corner by a metre or two, too little to see on the minimap).
+        for (var i = 1; i < line.Count; i++)
+        {
+            for (var t = 0.25f; t < 1f; t += 0.25f)
+            {
+                var p = Vector3.Lerp(line[i - 1], line[i], t);
+                var block = map.City.Blocks.FirstOrDefault(b => p.X > b.KerbMin.X + 4f && p.X < b.KerbMax.X - 4f && p.Z > b.KerbMin.Y + 4f && p.Z < b.KerbMax.Y - 4f);
+                Assert.True(block is null, $"the line's stretch {i} crosses {block?.Name} at {p}");
+            }
+        }
+
+        for (var i = 0; i < route.Markers.Length; i++)
+        {
+            var aimed = i == stop.TriggerIndex;
+            Assert.Equal(aimed ? Busway.World.Minimap.MinimapMarker.LargeRadius : Busway.World.Minimap.MinimapMarker.DefaultRadius, route.Markers[i].Radius);
+            Assert.Equal(aimed ? NextStopRoute.TargetRing : Busway.World.Minimap.MinimapMarker.DefaultOutline, route.Markers[i].Outline);
+        }
+    }
+
     private static bool Inside(Vector3 point, Busway.Engine.Core.GameObject volume, Vector3 size, float margin)
     {
         var local = Vector3.Transform(point - volume.Transform.Position, Quaternion.Conjugate(volume.Transform.Rotation));

@@ -22,9 +22,30 @@ public static partial class CityBuilder
 
     private static bool NearStopOrCrossing(Context c, Vector3 p, float room)
     {
-        foreach (var s in c.Options.Stops ?? c.Build.Stops)
+        foreach (var s in c.Build.Stops)
         {
             if (Vector3.DistanceSquared(s.Position, p) < room * room)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// On the pavement at the head of a stop's bay, from the bus's middle door to a little past the bay: where
+    /// the passengers step in and out and a stop's cut scene looks back at the doors. A lamp post there would
+    /// stand in front of the doors.
+    /// </summary>
+    private static bool AtBayHead(Context c, Vector3 p)
+    {
+        foreach (var s in c.Build.Stops)
+        {
+            var d = p - s.Position;
+            var along = Vector3.Dot(d, s.Forward);
+            var side = Vector3.Dot(d, s.Outward);
+            if (along > -2f && along < (StopSlot.BayLength / 2f) + 6f && side > 0f && side < 6f)
             {
                 return true;
             }
@@ -47,6 +68,11 @@ public static partial class CityBuilder
             for (var t = lane.Forward ? 6f : 6f + (LightSpacing / 2); t < lane.Length - 4f; t += LightSpacing)
             {
                 var (kerb, outward, forward) = KerbBeside(lane, t);
+                if (AtBayHead(c, kerb + (outward * 0.5f)))
+                {
+                    continue;
+                }
+
                 StreetLight(c, kerb + (outward * 0.5f), -outward);
             }
         }
@@ -259,7 +285,8 @@ public static partial class CityBuilder
         glass.Box(back - (outward * (depth / 2)) - (forward * (length / 2)) + (Vector3.UnitY * 0.15f), new Vector3(depth, 2.2f, 0.03f), Color.White, yaw: yaw, top: false);
 
         // The timetable at the downstream end and the bench inside.
-        c.Batch.At(shelter, c.Materials.Paint).Box(back - (outward * (depth / 2)) + (forward * (length / 2)) + (Vector3.UnitY * 0.8f), new Vector3(depth * 0.8f, 1.2f, 0.06f), Color.FromHex(0xF4F4EC), yaw: yaw);
+        timetable ??= new Material("timetable", Color.White, TimetableTexture());
+        c.Batch.At(shelter, timetable).Box(back - (outward * (depth / 2)) + (forward * (length / 2)) + (Vector3.UnitY * 0.8f), new Vector3(depth * 0.8f, 1.2f, 0.06f), Color.White, yaw: yaw);
         Bench(c, back - (outward * 0.45f), -outward);
         Bin(c, shelter + (forward * (length / 2 + 1.2f)));
 
@@ -290,6 +317,38 @@ public static partial class CityBuilder
     }
 
     private static Material? hSign;
+
+    private static Material? timetable;
+
+    /// <summary>A timetable poster: a blue heading band with the stop's "H", rows of times in two columns and a yellow foot.</summary>
+    private static Texture TimetableTexture()
+    {
+        var t = Texture.Create(48, 48, (x, y) =>
+        {
+            if (x < 2 || x > 45 || y < 2 || y > 45)
+            {
+                return Color.FromHex(0x2A2C2E);
+            }
+
+            if (y < 11)
+            {
+                return Color.FromHex(0x1E4A7A);
+            }
+
+            if (y > 41)
+            {
+                return Color.FromHex(0xF2D22A);
+            }
+
+            // Rows of times: short dark dashes, two columns, a gap between the rows.
+            var row = (y - 14) % 4;
+            var column = x is (>= 5 and < 22) or (>= 26 and < 43);
+            var dash = (x % 6) < 4;
+            return y >= 14 && row < 2 && column && dash ? Color.FromHex(0x3A3E46) : Color.FromHex(0xF4F4EC);
+        }, "timetable");
+        Busway.Platform.Vehicle.Fleet.PixelFont.DrawCentred(t, "H", 24, 6, 10, 8, Color.White);
+        return t;
+    }
 
     private static void HSign(Context c, Vector3 centre, Vector3 forward)
     {

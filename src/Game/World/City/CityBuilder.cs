@@ -42,6 +42,9 @@ public static partial class CityBuilder
         var random = new Random(options.Seed);
         var context = new Context(map, options, materials, batch, random, root.Transform, build);
 
+        // Known before the furniture goes up, so lamp posts and trees keep clear of every bay.
+        build.Stops.AddRange(options.Stops ?? DefaultStops(map));
+
         Ground(context);
         Blocks(context);
         Markings(context);
@@ -54,10 +57,9 @@ public static partial class CityBuilder
         StreetLights(context);
         Trees(context);
         Signals(context);
-        foreach (var stop in options.Stops ?? DefaultStops(map))
+        foreach (var stop in build.Stops)
         {
             BusStop(context, stop);
-            build.Stops.Add(stop);
         }
 
         if (options.ParkedCars)

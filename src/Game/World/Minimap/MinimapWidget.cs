@@ -126,8 +126,8 @@ public sealed class MinimapWidget : Component
                 p = new Vector2(Pixels / 2f) + (d * (edge / far));
             }
 
-            Dot(p, 4, Color.Black);
-            Dot(p, 3, marker.Color);
+            Dot(p, marker.Radius + 1, marker.Outline);
+            Dot(p, marker.Radius, marker.Color);
         }
 
         // The bus: an arrow pointing the way it faces.
