@@ -55,7 +55,7 @@ public sealed class TurnLineTests
 
         // The arc sits round the lane's own corner, so the line moves over before it and back after it.
         var shift = corner.Radius - corner.LaneRadius;
-        var before = line.Points.First(p => p.Z < Setback + 0.5f);
+        var before = line.Points.First(p => p.Z < Setback + 0.5f + corner.Early);
         var across = Lane - before.X;
         Assert.Equal(right ? shift : -shift, across, 0.15f);
         Assert.True(across >= -0.05f, "Before either turn the bus moves over towards the middle of the road, never towards the kerb.");
@@ -89,6 +89,36 @@ public sealed class TurnLineTests
         var farCorner = corner.LaneRadius - 2.8f;
         var inside = geometry.InnermostRadius(corner.Radius) - farCorner;
         Assert.True(inside >= -planned - 0.15f, $"The rear wheels cut {-inside:0.0} m into the far corner to keep the nose {-planned:0.0} m off the kerb.");
+    }
+
+    [Theory]
+    [MemberData(nameof(BusesAndTurns))]
+    public void Coming_out_of_a_turn_the_front_corner_stays_inside_the_lamp_posts_on_the_kerb(int bus, bool right)
+    {
+        var geometry = BusGeometry.Of(BusFleet.Designs[bus]);
+        var line = TurnLine.Plan(right ? RightTurn : LeftTurn, geometry);
+
+        // The fixed axle on the line, the body along the line's heading: where the front corner on the
+        // kerb side goes once the axle is out of the junction. The kerb runs a lane's width from the middle
+        // of the street, and the lamp posts stand half a metre beyond it.
+        var exit = right ? Vector3.UnitX : -Vector3.UnitX;
+        var kerbSide = TurnLine.Right(exit);
+        var posts = (2f * Lane) + 0.5f;
+        var widest = float.MinValue;
+        for (var k = 0; k + 1 < line.Points.Count; k++)
+        {
+            var axle = line.Points[k];
+            if (Vector3.Dot(axle, exit) < Setback)
+            {
+                continue;
+            }
+
+            var heading = Vector3.Normalize(line.Points[k + 1] - axle);
+            var corner = axle + (heading * geometry.NoseReach) + (TurnLine.Right(heading) * geometry.HalfWidth);
+            widest = MathF.Max(widest, Vector3.Dot(corner, kerbSide));
+        }
+
+        Assert.True(widest < posts - 0.15f, $"The front corner swings out {widest - (2f * Lane):0.00} m past the kerb coming out of the turn.");
     }
 
     [Fact]

@@ -122,11 +122,16 @@ public sealed class RouteAutopilot : Component
 
         var speed = bus.ForwardSpeed;
         var lookAhead = Math.Clamp(3f + (MathF.Abs(speed) * 0.55f), 5f, 18f);
-        var target = PointAhead(line, position, lookAhead);
+
+        // The wheel turns slowly, and slower still at speed: steer for where the bus will be by the time
+        // the wheel could be straight again, as a driver unwinds the lock before the bus meets its line
+        // rather than once it has crossed it (and swings across the road and back, further each time).
+        var (ahead, heading) = Unwound(bus, position, forward, speed);
+        var target = PointAhead(line, NearestAhead(line, ahead), ahead, lookAhead);
 
         // Pure pursuit: the arc through the target point gives the front wheels' angle.
-        var to = target - position;
-        var local = new Vector2(Vector3.Dot(to, Right(forward)), Vector3.Dot(to, forward));
+        var to = target - ahead;
+        var local = new Vector2(Vector3.Dot(to, Right(heading)), Vector3.Dot(to, heading));
         var alpha = MathF.Atan2(local.X, MathF.Max(local.Y, 0.1f));
         var angle = MathF.Atan2(2f * geometry.Wheelbase * MathF.Sin(alpha), MathF.Max(to.Length(), 1f)) * 180f / MathF.PI;
         var steer = Math.Clamp(angle / MathF.Max(bus.Steering.MaxAngle(speed), 1f), -1f, 1f);
@@ -156,6 +161,53 @@ public sealed class RouteAutopilot : Component
         }
 
         return new DriverInput(throttle, brake, steer, false);
+    }
+
+    /// <summary>
+    /// Where the fixed axle will be, and facing which way, if the wheel is brought back to straight from
+    /// now on as fast as it turns: the bus keeps turning on the lock it has while the wheel comes back.
+    /// </summary>
+    private (Vector3 Position, Vector3 Forward) Unwound(BusController bus, Vector3 position, Vector3 forward, float speed)
+    {
+        var lockNow = bus.SteerPosition;
+        var rate = bus.SteerReturnFactor / (MathF.Max(0.05f, bus.SteerTime) * (1f + (MathF.Abs(speed) / MathF.Max(0.1f, bus.SteerSlowdownSpeed))));
+        var seconds = MathF.Min(MathF.Abs(lockNow) / MathF.Max(rate, 0.05f), 3f);
+        if (seconds < 1e-3f || MathF.Abs(speed) < 0.1f)
+        {
+            return (position, forward);
+        }
+
+        const int Steps = 8;
+        var dt = seconds / Steps;
+        var maxAngle = bus.Steering.MaxAngle(speed) * MathF.PI / 180f;
+        for (var k = 0; k < Steps; k++)
+        {
+            var wheel = lockNow * (1f - ((k + 0.5f) / Steps)) * maxAngle;
+            var turn = speed * dt * MathF.Tan(wheel) / geometry.Wheelbase;
+            forward = Vector3.Normalize((forward * MathF.Cos(turn)) + (Right(forward) * MathF.Sin(turn)));
+            position += forward * (speed * dt);
+        }
+
+        return (position, forward);
+    }
+
+    /// <summary>The index of the line's segment nearest <paramref name="position"/>, from the bus's own on.</summary>
+    private int NearestAhead(TurnLine line, Vector3 position)
+    {
+        var points = line.Points;
+        var best = Math.Min(lineIndex, Math.Max(0, points.Count - 2));
+        var bestDistance = float.MaxValue;
+        for (var i = best; i < Math.Min(points.Count - 1, lineIndex + SearchAhead); i++)
+        {
+            var d = DistanceToSegment(position, points[i], points[i + 1]);
+            if (d < bestDistance)
+            {
+                best = i;
+                bestDistance = d;
+            }
+        }
+
+        return best;
     }
 
     /// <summary>The turn line for the path and the bus driven, planned again when either changes.</summary>
@@ -256,7 +308,7 @@ public sealed class RouteAutopilot : Component
             var here = bus.Transform.Position;
             stallsHere = Vector3.Distance(Flat(here), Flat(stallPlace)) < 8f ? stallsHere + 1 : 1;
             stallPlace = here;
-            Log.Info($"Autopilot: the bus is stuck at {here}; backing up.");
+            Log.Info($"Autopilot: the bus is stuck at {here}{Against(bus)}; backing up.");
             reverseLeft = ReverseSeconds * (1f + (0.6f * (stallsHere - 1)));
             reverseSteer = MathF.Abs(steer) < 0.15f ? 0f : MathF.Sign(steer);
             Recoveries++;
@@ -264,6 +316,21 @@ public sealed class RouteAutopilot : Component
         }
 
         return null;
+    }
+
+    /// <summary>What the stuck bus is up against, for the log: the things that stand round its body other than the road.</summary>
+    private string Against(BusController bus)
+    {
+        var found = new List<Busway.Engine.Physics.Collider>();
+        var t = bus.Transform;
+        Runtime.Physics.OverlapBox(t.Position + (Vector3.UnitY * 1.5f), new Vector3((geometry.HalfWidth * 2f) + 1f, 2.5f, 20f), t.Rotation, found);
+        var names = found
+            .Where(c => c.AttachedRigidBody is not { } body || (body != bus.Body && body != bus.TrailerBody))
+            .Where(c => c.GameObject.Name is not ("Ground Collider" or "Pavement"))
+            .Select(c => $"{c.GameObject.Name} at {c.Transform.Position.X:0.0},{c.Transform.Position.Z:0.0}")
+            .Distinct()
+            .ToList();
+        return names.Count == 0 ? string.Empty : $" by {string.Join(", ", names)}";
     }
 
     /// <summary>How many times the autopilot has had to back up.</summary>
@@ -506,7 +573,7 @@ public sealed class RouteAutopilot : Component
 
     private const int SearchAhead = 160;
 
-    private Vector3 PointAhead(TurnLine line, Vector3 position, float distance)
+    private Vector3 PointAhead(TurnLine line, int from, Vector3 position, float distance)
     {
         var points = line.Points;
         if (points.Count < 2)
@@ -514,7 +581,7 @@ public sealed class RouteAutopilot : Component
             return position + (Flat(Bus?.Invoke()?.Transform.Forward ?? -Vector3.UnitZ) * distance);
         }
 
-        var i0 = Math.Min(lineIndex, points.Count - 2);
+        var i0 = Math.Min(from, points.Count - 2);
         var a = points[i0];
         var b = points[i0 + 1];
         var point = a + ((b - a) * Project(position, a, b));

@@ -17,8 +17,19 @@ public sealed class TurnLine
     /// <summary>Metres between the points of the line.</summary>
     public const float Spacing = 1f;
 
-    /// <summary>Metres over which the bus moves across before a corner and back after it.</summary>
+    /// <summary>Metres over which the bus moves across before a corner (and, at the least, back after it).</summary>
     public const float Transition = 16f;
+
+    /// <summary>The longest the line takes to come back into its lane after a corner, metres.</summary>
+    public const float LongestReturn = 48f;
+
+    /// <summary>
+    /// How far the front corner may swing past the line as the bus comes back into its lane, metres. The
+    /// nose runs ahead of the fixed axle on its heading, so where the line eases back straight the nose
+    /// swings on towards the kerb by about half its reach squared times the bend: a quick return puts a
+    /// long bus's front over the kerb and into the lamp posts or the cars parked beyond the junction.
+    /// </summary>
+    private const float ReturnSwing = 0.5f;
 
     /// <summary>The most the line moves away from the lane's own line, metres.</summary>
     public const float MaxShift = 3.2f;
@@ -83,6 +94,18 @@ public sealed class TurnLine
         public Vector3 Meet { get; init; }
 
         public float Tangent { get; init; }
+
+        /// <summary>Metres after the corner over which the line comes back into the lane.</summary>
+        public float Return { get; init; } = Transition;
+
+        /// <summary>How far the line leaves the corner moved over from the lane (the arc's own shift is <see cref="Radius"/> less <see cref="LaneRadius"/>).</summary>
+        public float ExitShift { get; init; }
+
+        /// <summary>Where the arc actually turns about: the lane's centre, moved back along the way in when the arc ends nearer its lane than it starts.</summary>
+        public Vector3 ArcCentre { get; init; }
+
+        /// <summary>Metres before the corner's first point where its arc starts (0 when it starts there or later).</summary>
+        public float Early { get; init; }
     }
 
     /// <summary>Plans the line for <paramref name="geometry"/> along <paramref name="route"/>.</summary>
@@ -178,9 +201,10 @@ public sealed class TurnLine
         // bend comes too soon (round the ring, off a rounded-off corner), move over less.
         for (var k = 0; k < corners.Count; k++)
         {
-            var corner = corners[k];
+            var corner = corners[k] with { ExitShift = corners[k].Radius - corners[k].LaneRadius, ArcCentre = corners[k].Centre };
             if (corner.Fillet || MathF.Abs(corner.Radius - corner.LaneRadius) < 0.05f)
             {
+                corners[k] = corner;
                 continue;
             }
 
@@ -189,14 +213,61 @@ public sealed class TurnLine
             var room = Math.Clamp(MathF.Min(before, after) / Transition, 0f, 1f);
             if (room < 1f)
             {
-                corners[k] = corner with { Radius = corner.LaneRadius + ((corner.Radius - corner.LaneRadius) * room) };
+                corner = corner with { Radius = corner.LaneRadius + ((corner.Radius - corner.LaneRadius) * room) };
             }
+
+            // Back into the lane gently enough for the nose not to swing past the line by more than
+            // ReturnSwing: the ease's sharpest bend is 6 shift / length^2.
+            corner = Unswung(corner with { ExitShift = corner.Radius - corner.LaneRadius }, path);
+            var back = Math.Clamp(geometry.NoseReach * MathF.Sqrt(3f * MathF.Abs(corner.ExitShift) / ReturnSwing), Transition, LongestReturn);
+            corners[k] = corner with { Return = MathF.Max(Transition, MathF.Min(back, after)) };
         }
 
         float Start(Corner c) => c.Fillet ? c.FilletFrom : along[c.FromVertex];
 
         float End(Corner c) => c.Fillet ? c.FilletTo : along[c.ToVertex];
     }
+
+    /// <summary>
+    /// A corner swung out before a right turn leaves it back in its own lane: the arc, as wide as planned,
+    /// starts that much earlier and ends on the lane it turns into rather than out in the oncoming lane,
+    /// whose far kerb, posts and cars the long bus's nose would otherwise sweep as it straightens.
+    /// </summary>
+    private Corner Unswung(Corner corner, List<Vector3> path)
+    {
+        var shift = corner.Radius - corner.LaneRadius;
+        if (corner.Fillet || !corner.Right || shift < 0.05f)
+        {
+            return corner;
+        }
+
+        var a = path[corner.FromVertex];
+        var inDir = Vector3.Normalize(a - path[corner.FromVertex - 1]);
+        var outDir = Vector3.Normalize(path[corner.ToVertex + 1] - path[corner.ToVertex]);
+        var inward = Right(inDir);
+        var outInward = Right(outDir);
+
+        // The centre moves so that it stays the arc's radius in from the swung-out way in and comes the
+        // lane's radius in from the way out: along the way in's own line, back towards the bus.
+        var exitShift = shift * (1f - ExitUnswing);
+        var along = inDir - (inward * Vector3.Dot(inDir, inward));
+        var reach = Vector3.Dot(along, outInward);
+        if (MathF.Abs(reach) < 0.1f)
+        {
+            return corner;
+        }
+
+        var back = (shift - exitShift) / reach;
+        var centre = corner.Centre + (along * back);
+
+        // The arc may start a little before the corner's first point, on the way in.
+        var arcStart = centre - (inward * corner.Radius);
+        var early = MathF.Min(0f, Vector3.Dot(arcStart - a, inDir));
+        return corner with { ExitShift = exitShift, ArcCentre = centre, Early = -early };
+    }
+
+    /// <summary>The share of a right turn's swing-out the line takes back within the arc itself.</summary>
+    private const float ExitUnswing = 0.6f;
 
     /// <summary>The arc for the corner between vertices <paramref name="first"/> and <paramref name="last"/>, or null when the lanes do not meet as a corner.</summary>
     private static Corner? CornerAt(List<Vector3> path, int first, int last, BusGeometry geometry, float[] along)
@@ -240,10 +311,14 @@ public sealed class TurnLine
         var roomIn = curved ? CurvedInnerRoom : right ? RightInnerRoom : LeftInnerRoom;
         var roomOut = right && !curved ? RightOuterRoom : OuterKerbRoom;
         var radius = BestRadius(geometry, laneRadius, roomIn, roomOut);
-        if (radius - laneRadius > MaxShift)
+        // A left turn too tight for the bus cannot be widened by moving over: that is towards the kerb,
+        // its signal posts and lamp posts, on the way in and on the way out. It is rounded off instead, the
+        // arc starting a little earlier and reaching a little further into the street it turns into.
+        var widenedLeft = !right && !curved && radius - laneRadius > 0.05f;
+        if (radius - laneRadius > MaxShift || widenedLeft)
         {
             // Round it off at the bus's radius, cutting across the corner.
-            radius = MathF.Max(geometry.MinimumRadius * 1.05f, laneRadius);
+            radius = widenedLeft ? MathF.Max(geometry.MinimumRadius * 1.05f, radius) : MathF.Max(geometry.MinimumRadius * 1.05f, laneRadius);
             var reach = radius * MathF.Tan(half);
 
             // Within the lanes either side, sharing each with the next bend: a short piece of lane (the
@@ -313,7 +388,7 @@ public sealed class TurnLine
             {
                 var t = k / (float)steps;
                 var s = along[vertex] + (length * t);
-                if (!InFillet(s))
+                if (!InFillet(s) && !InEarlyArc(s, along))
                 {
                     Add(Vector3.Lerp(a, b, t) + Shift(s, along), pathSource[vertex], 0f);
                 }
@@ -330,6 +405,20 @@ public sealed class TurnLine
         foreach (var corner in corners)
         {
             if (corner.Fillet && s > corner.FilletFrom && s < corner.FilletTo)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether a point <paramref name="s"/> metres along the route lies where an early arc has already begun.</summary>
+    private bool InEarlyArc(float s, float[] along)
+    {
+        foreach (var corner in corners)
+        {
+            if (corner.Early > 0f && s > along[corner.FromVertex] - corner.Early && s < along[corner.FromVertex] + 0.01f)
             {
                 return true;
             }
@@ -357,13 +446,17 @@ public sealed class TurnLine
         var startOut = corner.Right ? -Right(startDir) : Right(startDir);
         var endOut = corner.Right ? -Right(endDir) : Right(endDir);
 
-        // Where the lane's own arc would start and end: on the lane lines, square to the centre.
-        var arcStart = corner.Centre - ((corner.Right ? Right(startDir) : -Right(startDir)) * corner.LaneRadius);
-        var arcEnd = corner.Centre - ((corner.Right ? Right(endDir) : -Right(endDir)) * corner.LaneRadius);
-        Straight(a + (startOut * shift), arcStart + (startOut * shift), segment);
+        // Where the arc starts and ends: square to its centre, on the way in moved over by the arc's
+        // shift and on the way out by what is left of it.
+        var arcStart = corner.ArcCentre + (startOut * corner.Radius);
+        var arcEnd = corner.ArcCentre + (endOut * corner.Radius);
+        if (corner.Early <= 0f)
+        {
+            Straight(a + (startOut * shift), arcStart, segment);
+        }
 
-        Arc(corner.Centre, arcStart, corner.Radius, corner.Degrees, segment);
-        Straight(arcEnd + (endOut * shift), c + (endOut * shift), segment);
+        Arc(corner.ArcCentre, arcStart, corner.Radius, corner.Degrees, segment);
+        Straight(arcEnd, c + (endOut * corner.ExitShift), segment);
     }
 
     /// <summary>An arc round <paramref name="centre"/> from the direction of <paramref name="startOnLane"/>, turning <paramref name="degrees"/> (positive right).</summary>
@@ -410,7 +503,7 @@ public sealed class TurnLine
                 continue;
             }
 
-            var start = along[corner.FromVertex];
+            var start = along[corner.FromVertex] - corner.Early;
             var end = along[corner.ToVertex];
             Vector3 outward;
             float weight;
@@ -422,7 +515,7 @@ public sealed class TurnLine
             }
             else if (s >= end)
             {
-                weight = Ease(1f - ((s - end) / Transition));
+                weight = Ease(1f - ((s - end) / corner.Return)) * (corner.ExitShift / shift);
                 var dir = directions![corner.ToVertex];
                 outward = corner.Right ? -Right(dir) : Right(dir);
             }

@@ -11,6 +11,15 @@ public static partial class CityBuilder
 {
     private const float LightSpacing = 34f;
 
+    /// <summary>Metres along a lane from the junction it leaves to the first lamp post on its kerb.</summary>
+    private const float FirstLightAfterJunction = 14f;
+
+    /// <summary>Metres a lane's last lamp post stands short of the junction the lane runs into.</summary>
+    private const float LastLightBeforeJunction = 10f;
+
+    /// <summary>Metres in from the roundabout island's kerb (3.3 m inside the ring's middle) to its lamp posts, out of reach of a long bus's nose on the ring.</summary>
+    private const float IslandLightsIn = 3f;
+
     /// <summary>The kerb-side point beside a lane: its right-hand kerb, at <paramref name="distance"/> along it.</summary>
     private static (Vector3 Kerb, Vector3 Outward, Vector3 Forward) KerbBeside(Lane lane, float distance)
     {
@@ -64,8 +73,10 @@ public static partial class CityBuilder
                 continue;
             }
 
-            // Each side of the street has its own row; the two rows are staggered.
-            for (var t = lane.Forward ? 6f : 6f + (LightSpacing / 2); t < lane.Length - 4f; t += LightSpacing)
+            // Each side of the street has its own row; the two rows are staggered. A row stands back from
+            // the junctions at both ends, clear of the front of a long bus swinging round as it turns in and
+            // of its tail as it turns out.
+            for (var t = lane.Forward ? FirstLightAfterJunction : 6f + (LightSpacing / 2); t < lane.Length - LastLightBeforeJunction; t += LightSpacing)
             {
                 var (kerb, outward, forward) = KerbBeside(lane, t);
                 if (AtBayHead(c, kerb + (outward * 0.5f)))
@@ -82,7 +93,7 @@ public static partial class CityBuilder
         {
             var a = MathF.Tau * i / 8;
             var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
-            StreetLight(c, CityMap.RoundaboutCentre + (dir * (CityMap.RingRadius - 4.4f)), dir);
+            StreetLight(c, CityMap.RoundaboutCentre + (dir * (CityMap.RingRadius - 3.3f - IslandLightsIn)), dir);
         }
     }
 
