@@ -28,7 +28,7 @@ internal static class CareerRun
             var (game, wall, slowest, gen0, gen2, done) = Drive(level);
             totalGame += game;
             totalWall += wall;
-            Console.WriteLine($"level {level}: {game:0} s of game in {wall:0.00} s ({game / wall:0}x), slowest frame {slowest:0.0} ms, {gen0} gen-0 and {gen2} gen-2 collections{(done ? string.Empty : ", NOT COMPLETED")}");
+            Console.WriteLine($"level {level}: {game:0.00} s of game in {wall:0.00} s ({game / wall:0}x), slowest frame {slowest:0.0} ms, {gen0} gen-0 and {gen2} gen-2 collections{(done ? string.Empty : ", NOT COMPLETED")}");
         }
 
         Console.WriteLine($"all: {totalGame:0} s of game in {totalWall:0.00} s ({totalGame / totalWall:0}x)");

@@ -41,6 +41,9 @@ public sealed partial class PlayerSelectionController : Component
 
     public GameObject? buyButton;
 
+    /// <summary>Goes on to the mode choice with the shown bus; up only while that bus is the player's.</summary>
+    public GameObject? driveButton;
+
     public Label? priceText;
 
     public Label? totalCoinsText;
@@ -103,41 +106,14 @@ public sealed partial class PlayerSelectionController : Component
         Lift(model);
         model.SetActive(true);
 
-        if (owned)
-        {
-            buyButton?.SetActive(false);
-            SetSelectable(playButton, true);
-            CentrePlayButton(true);
-            SetText(priceText, "Unlocked");
-        }
-        else
-        {
-            buyButton?.SetActive(true);
-            SetSelectable(playButton, false);
-            CentrePlayButton(false);
-            SetText(priceText, players[playerIndex].price.ToString(CultureInfo.InvariantCulture));
-        }
+        buyButton?.SetActive(!owned);
+        driveButton?.SetActive(owned);
+        SetSelectable(playButton, owned);
+        SetText(priceText, owned ? "Unlocked" : players[playerIndex].price.ToString(CultureInfo.InvariantCulture));
 
         SetText(nameText, playerIndex < busNames.Length ? busNames[playerIndex] : string.Empty);
         SetText(messageText, string.Empty);
     }
-
-    /// <summary>The play button stands centred alone, or beside the buy button to its left.</summary>
-    private void CentrePlayButton(bool alone)
-    {
-        var rect = playButton?.GetComponent<UiRect>();
-        if (rect is not null)
-        {
-            if (playButtonOffset is null)
-            {
-                playButtonOffset = rect.AnchoredPosition.X;
-            }
-
-            rect.AnchoredPosition = new Vector2(alone ? 0f : playButtonOffset.Value, rect.AnchoredPosition.Y);
-        }
-    }
-
-    private float? playButtonOffset;
 
     public void BtnNext()
     {

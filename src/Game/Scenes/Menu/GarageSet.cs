@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine.Core;
+using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
 using Busway.FrontEnd.Garage;
 using Busway.FrontEnd.Visual;
@@ -171,6 +172,18 @@ internal sealed class GarageSet
                 body.Enabled = false;
             }
 
+            // The articulated bus's rear half is a body of its own: left free, it would fall through the
+            // turntable and leave the front half standing alone.
+            if (model.RearBody is { } rear)
+            {
+                rear.IsKinematic = true;
+                rear.Enabled = false;
+                if (rear.GetComponent<HingeJoint>() is { } hinge)
+                {
+                    hinge.Enabled = false;
+                }
+            }
+
             if (model.Controller is { } controller)
             {
                 controller.Enabled = false;
@@ -279,13 +292,22 @@ internal sealed class GarageSet
         var orbit = obj.AddComponent<OrbitCamera>(o =>
         {
             o.Target = table;
-            o.Distance = 17f;
+            // Looking down past the bus so that it stands in the upper part of the picture, over the bus
+            // choice's card; how far back and how high it aims follow the bus shown (below).
+            o.Distance = 19.5f;
+            o.Rise = 7.5f;
             o.TargetOffset = new Vector3(0f, 1.5f, 0f);
             o.AllowDrag = false;
             o.RelativeToTarget = true;
             o.MinPitch = -40f;
             o.MaxPitch = 5f;
             o.Sharpness = 4f;
+        });
+        obj.AddComponent<GarageFraming>(f =>
+        {
+            f.Camera = orbit;
+            f.Buses = [.. Buses.Select(static b => b.GameObject)];
+            f.FloorHeight = TableTop;
         });
         orbit.OrbitX = PlayerSelectionController.MainView.X;
         orbit.OrbitY = PlayerSelectionController.MainView.Y;

@@ -35,7 +35,8 @@ public static partial class MainMenuScene
 
         // Always on top of the garage: the way back and the wallet.
         UiKit.Button(garage.Transform, "GarageBack", "BACK", menu.GarageBack, ButtonStyle.Secondary).PlaceInside(UiAnchor.TopLeft, new Vector2(220f, 90f), 40f);
-        UiKit.Heading(garage.Transform, "Title", "GARAGE", 76f).PlaceInside(UiAnchor.Top, new Vector2(700f, 100f), 36f);
+        // Shadowed: on the close views the bus's roof comes up behind it.
+        UiKit.Heading(garage.Transform, "Title", "GARAGE", 76f).PlaceInside(UiAnchor.Top, new Vector2(700f, 100f), 36f).Widget.Shadow = true;
         controller.totalCoinsText = Chip(garage.Transform, "Coins", "COINS", FrontEndLook.BusYellow, UiAnchor.TopRight);
         controller.totalCoinsText.Text = DataController.GetCoins().ToString(CultureInfo.InvariantCulture);
 
@@ -51,6 +52,10 @@ public static partial class MainMenuScene
         }
 
         controller.totalPanels = panels;
+        var framing = set.Camera.GameObject.GetComponent<GarageFraming>()!;
+        framing.ChoosePanel = panels[0];
+        framing.WheelPanels = [panels[2], panels[3], panels[4]];
+        framing.PlatePanel = panels[5];
 
         // The back button sits outside the panels; each panel's screen reaches it through its list.
         foreach (var panel in panels)
@@ -71,9 +76,12 @@ public static partial class MainMenuScene
 
         UiKit.Button(card.Transform, "BtnPrev", "<", controller.BtnPrev, ButtonStyle.Secondary, 64f).PlaceInside(UiAnchor.Left, new Vector2(130f, 130f), 30f);
         UiKit.Button(card.Transform, "BtnNext", ">", controller.BtnNext, ButtonStyle.Secondary, 64f).PlaceInside(UiAnchor.Right, new Vector2(130f, 130f), 30f);
+        // The left slot holds the shown bus's main step: BUY while it is locked, DRIVE once it is the player's.
         var buy = UiKit.Button(card.Transform, "Buy", "BUY", controller.BuyPlayer, ButtonStyle.Go, 44f).Place(UiAnchor.Bottom, new Vector2(300f, 100f), new Vector2(-170f, -30f));
+        var drive = UiKit.Button(card.Transform, "Drive", "DRIVE", controller.PlayGame, ButtonStyle.Go, 44f).Place(UiAnchor.Bottom, new Vector2(300f, 100f), new Vector2(-170f, -30f));
         var play = UiKit.Button(card.Transform, "Play", "CUSTOMISE", controller.BtnPlay, ButtonStyle.Primary, 40f).Place(UiAnchor.Bottom, new Vector2(300f, 100f), new Vector2(170f, -30f));
         controller.buyButton = buy.GameObject;
+        controller.driveButton = drive.GameObject;
         controller.playButton = play.GameObject;
 
         // A padlock on the buy button: it shows with it, on locked buses only.
@@ -121,11 +129,11 @@ public static partial class MainMenuScene
         switch (index)
         {
             case 1:
-                Hint(content.Transform, "Pick a colour on the right: the bus repaints as you drag. The colour stays on this bus until you quit.");
+                Hint(content.Transform, "Pick a colour on the right: the bus repaints as you drag, and keeps its new colour.");
                 screen.Widget.Include.Add(picker);
                 break;
             case 3:
-                Hint(content.Transform, "Pick the rim colour on the right. It stays on this bus until you quit.");
+                Hint(content.Transform, "Pick the rim colour on the right: the bus keeps it.");
                 screen.Widget.Include.Add(picker);
                 break;
             case 2:

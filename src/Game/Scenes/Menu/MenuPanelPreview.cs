@@ -24,7 +24,9 @@ internal sealed class MenuPanelPreview : Component
         {
             case "garage" or "paint" or "rims" or "rimcolour" or "tyres" or "plate":
                 menu.PlayBtn();
-                yield return null;
+
+                // Past the garage's own opening view, which would otherwise win over the panel's.
+                yield return Busway.Engine.Time.Wait.Seconds(0.2f);
                 var garage = menu.garagePanel!.GetComponent<PlayerSelectionController>()!;
                 var index = Array.IndexOf(MainMenuScene.PreviewPanels, Panel) - Array.IndexOf(MainMenuScene.PreviewPanels, "garage");
                 if (index > 0)

@@ -39,6 +39,8 @@ public sealed class TrafficSystem : Component
     private readonly Dictionary<Junction, TrafficSignal> signalAt = [];
     private readonly List<Footprint> footprints = [];
     private readonly List<Vector3> people = [];
+    private readonly List<TrafficCar> nearCars = [];
+    private (int X, int Z, bool Valid) neighbourhood;
     private static readonly List<TrafficCar> NoCars = [];
     private IReadOnlyList<TrafficSignal>? signalsIndexed;
     private Random random = new(5);
@@ -189,10 +191,9 @@ public sealed class TrafficSystem : Component
                 if (TouchesAny(car.Footprint))
                 {
                     car.Shove = before;
+                    Place(car);
                 }
             }
-
-            Place(car);
             for (var pass = 0; pass < 3; pass++)
             {
                 var moved = false;
@@ -434,26 +435,15 @@ public sealed class TrafficSystem : Component
         what = "car";
         var cx = (int)MathF.Floor(p.X / CellSize);
         var cz = (int)MathF.Floor(p.Y / CellSize);
-        for (var x = cx - 1; x <= cx + 1; x++)
+        foreach (var other in Neighbours(cx, cz))
         {
-            for (var z = cz - 1; z <= cz + 1; z++)
+            if (other != car && other.Footprint.Contains(p, (car.Design.Width * 0.5f) + 0.2f))
             {
-                if (!grid.TryGetValue((x, z), out var list))
+                // A car coming the other way through a junction is not in the queue ahead.
+                var heading = Vector2.Dot(other.Footprint.Forward, Heading(car));
+                if (heading > -0.5f || !car.InJunction)
                 {
-                    continue;
-                }
-
-                foreach (var other in list)
-                {
-                    if (other != car && other.Footprint.Contains(p, (car.Design.Width * 0.5f) + 0.2f))
-                    {
-                        // A car coming the other way through a junction is not in the queue ahead.
-                        var heading = Vector2.Dot(other.Footprint.Forward, Heading(car));
-                        if (heading > -0.5f || !car.InJunction)
-                        {
-                            return true;
-                        }
-                    }
+                    return true;
                 }
             }
         }
@@ -477,6 +467,34 @@ public sealed class TrafficSystem : Component
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// The cars in the grid's cells round (<paramref name="cx"/>, <paramref name="cz"/>), in the grid's
+    /// order. A car's look ahead steps 1.5 m at a time through 24 m cells, so the last gathering is kept
+    /// until the look moves to another cell or the grid is built again.
+    /// </summary>
+    private List<TrafficCar> Neighbours(int cx, int cz)
+    {
+        if (neighbourhood.Valid && neighbourhood.X == cx && neighbourhood.Z == cz)
+        {
+            return nearCars;
+        }
+
+        nearCars.Clear();
+        for (var x = cx - 1; x <= cx + 1; x++)
+        {
+            for (var z = cz - 1; z <= cz + 1; z++)
+            {
+                if (grid.TryGetValue((x, z), out var list))
+                {
+                    nearCars.AddRange(list);
+                }
+            }
+        }
+
+        neighbourhood = (cx, cz, true);
+        return nearCars;
     }
 
     private static Vector2 Heading(TrafficCar car)
@@ -811,6 +829,7 @@ public sealed class TrafficSystem : Component
 
     private void BuildGrid()
     {
+        neighbourhood = default;
         foreach (var list in grid.Values)
         {
             list.Clear();

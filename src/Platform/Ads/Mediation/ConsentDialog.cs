@@ -72,15 +72,16 @@ public sealed class ConsentDialog : Component
         body.GetComponent<UiRect>()!.Place(UiAnchor.Center, new Vector2(980f, 260f), new Vector2(0f, -20f));
 
         DeclineButton = UiFactory.CreateButton(card.Transform, "Decline", "No, thanks", () => Answer(false), 38f);
-        DeclineButton.GetComponent<UiRect>()!.PlaceInside(UiAnchor.BottomLeft, new Vector2(440f, 100f), 50f);
+        DeclineButton.GetComponent<UiRect>()!.Place(UiAnchor.BottomLeft, new Vector2(440f, 100f), new Vector2(50f, -74f));
         DeclineButton.NormalColor = new Color(0.85f, 0.86f, 0.9f);
 
         AcceptButton = UiFactory.CreateButton(card.Transform, "Accept", "Accept", () => Answer(true), 38f);
-        AcceptButton.GetComponent<UiRect>()!.PlaceInside(UiAnchor.BottomRight, new Vector2(440f, 100f), 50f);
+        AcceptButton.GetComponent<UiRect>()!.Place(UiAnchor.BottomRight, new Vector2(440f, 100f), new Vector2(-50f, -74f));
         AcceptButton.NormalColor = new Color(0.35f, 0.75f, 0.45f);
-        // Under the card, on the dimmed backdrop: how keys and pad answer.
-        var keys = UiFactory.CreateLabel(canvas.Transform, "KeyHelp", "Arrows: move   Enter or A: choose   Esc or B: no, thanks", 28f, new Color(0.78f, 0.8f, 0.86f));
-        keys.GetComponent<UiRect>()!.Place(UiAnchor.Center, new Vector2(1100f, 44f), new Vector2(0f, 360f));
+        // At the card's foot, under the answers: how keys and pad answer. (Below the card it would lie
+        // over whatever the screen behind shows there, such as the splash's bus.)
+        var keys = UiFactory.CreateLabel(card.Transform, "KeyHelp", "Arrows: move   Enter or A: choose   Esc or B: no, thanks", 28f, new Color(0.4f, 0.42f, 0.48f));
+        keys.GetComponent<UiRect>()!.PlaceInside(UiAnchor.Bottom, new Vector2(1000f, 40f), 16f);
 
         rings[0] = Ring(DeclineButton);
         rings[1] = Ring(AcceptButton);

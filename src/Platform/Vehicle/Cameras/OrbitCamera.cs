@@ -23,6 +23,13 @@ public sealed class OrbitCamera : Component
 
     public float Distance = 12f;
 
+    /// <summary>
+    /// Degrees the camera looks down past the point it circles, so that point shows this much above the
+    /// middle of the picture: room below it for a panel over the lower part of the screen. The orbit
+    /// itself, and so the side of the target seen, stays as the angles say.
+    /// </summary>
+    public float Rise;
+
     /// <summary>Horizontal orbit angle in degrees.</summary>
     public float OrbitX { get; set; }
 
@@ -111,6 +118,6 @@ public sealed class OrbitCamera : Component
         var rotation = MathUtil.FromEulerDegrees(new Vector3(shownY, baseYaw + shownX, 0f));
         var focus = Target.TransformPoint(TargetOffset);
         Transform.Position = focus - (Vector3.Transform(-Vector3.UnitZ, rotation) * Distance);
-        Transform.Rotation = rotation;
+        Transform.Rotation = Rise == 0f ? rotation : MathUtil.FromEulerDegrees(new Vector3(shownY - Rise, baseYaw + shownX, 0f));
     }
 }

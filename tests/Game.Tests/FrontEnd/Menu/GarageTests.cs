@@ -4,6 +4,7 @@ using Busway.Engine.Rendering;
 using Busway.Engine.UI;
 using Busway.FrontEnd.Garage;
 using Busway.Platform.ColorPicker;
+using Busway.Platform.Vehicle.Fleet;
 using Busway.Scenes.Menu;
 
 namespace Busway.Game.Tests.FrontEnd.Menu;
@@ -199,6 +200,91 @@ public sealed class GarageTests
         rig.Frames(1);
         var options = Enumerable.Range(0, 4).Select(i => rig.Object("RIMS", $"Card/Content/Option {i}").GetComponent<Button>()!).ToArray();
         Assert.Equal([false, false, true, false], options.Select(o => o.NormalColor == Busway.FrontEnd.Kit.FrontEndLook.BusYellow));
+    }
+
+    [Fact]
+    public void The_bus_choice_offers_DRIVE_for_an_owned_bus_only_and_it_leads_to_the_mode_choice()
+    {
+        using var rig = new MenuRig();
+        rig.Menu.PlayBtn();
+        rig.Frames(1);
+        var drive = rig.Object("Choose", "Card/Drive");
+        var buy = rig.Object("Choose", "Card/Buy");
+        Assert.True(drive.ActiveInHierarchy);
+        Assert.False(buy.ActiveInHierarchy);
+
+        Assert.True(rig.Click("BtnNext"));
+        Assert.False(drive.ActiveInHierarchy);
+        Assert.True(buy.ActiveInHierarchy);
+
+        // Bought, the bus can be driven at once.
+        Assert.True(rig.Click(buy));
+        Assert.True(drive.ActiveInHierarchy);
+        Assert.False(buy.ActiveInHierarchy);
+        Assert.True(rig.Click(drive));
+        Assert.True(rig.Menu.modeSelectionPanel!.ActiveSelf);
+        Assert.False(rig.Menu.garagePanel!.ActiveSelf);
+        Assert.Equal(1, DataController.GetCurrentPlayer());
+    }
+
+    [Fact]
+    public void Body_and_rim_paint_picked_in_the_garage_come_back_after_the_game_is_quit_and_started_again()
+    {
+        var folder = Directory.CreateTempSubdirectory("busway-garage-");
+        try
+        {
+            Color body;
+            Color rim;
+            using (var rig = new MenuRig(folder.FullName))
+            {
+                rig.Menu.PlayBtn();
+                rig.Frames(1);
+                var garage = rig.Garage;
+                var picker = garage.colorPicker!.GetComponent<ColorPickerWidget>()!;
+                garage.OpenPanel(1);
+                picker.PickHue(200f);
+                picker.PickSaturationValue(0.7f, 0.45f);
+                body = garage.currentBusObjects!.bodyMaterial!.Color;
+                garage.OpenPanel(3);
+                picker.PickHue(40f);
+                rim = garage.currentBusObjects.rimMaterial!.Color;
+                Assert.NotEqual(BusFleet.Designs[0].Paint, body);
+                rig.Runtime.Preferences.Save();
+            }
+
+            using var again = new MenuRig(folder.FullName);
+            again.Menu.PlayBtn();
+            again.Frames(1);
+            var bus = again.Garage.currentBusObjects!;
+            Assert.Equal(body, bus.bodyMaterial!.Color);
+            Assert.Equal(rim, bus.rimMaterial!.Color);
+
+            // The other buses still wear the fleet's paint.
+            again.Garage.BtnNext();
+            again.Frames(1);
+            Assert.Equal(BusFleet.Designs[1].Paint, again.Garage.currentBusObjects!.bodyMaterial!.Color);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("0.25 0.5 0.75", 0.25f, 0.5f, 0.75f)]
+    [InlineData("2 -1 0.5", 1f, 0f, 0.5f)] // out of range: held to the colour's limits
+    [InlineData("0.2 0.4", null, null, null)]
+    [InlineData("red", null, null, null)]
+    [InlineData("NaN 0 0", null, null, null)]
+    [InlineData("", null, null, null)]
+    public void A_stored_paint_is_read_back_only_when_it_is_a_colour(string stored, float? r, float? g, float? b)
+    {
+        using var rig = new MenuRig(start: false);
+        rig.Runtime.Preferences.SetString(DataController.BodyColorKey(2), stored);
+
+        var read = DataController.GetBodyColor(2);
+
+        Assert.Equal(r is null ? null : new Color(r.Value, g!.Value, b!.Value), read);
     }
 
     [Fact]

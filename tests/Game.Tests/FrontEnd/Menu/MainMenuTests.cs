@@ -1,6 +1,7 @@
 using Busway.Data;
 using Busway.Engine.Input;
 using Busway.FrontEnd;
+using Busway.Scenes.Menu;
 
 namespace Busway.Game.Tests.FrontEnd.Menu;
 
@@ -37,6 +38,7 @@ public sealed class MainMenuTests
     [InlineData("PlayGame", "garage", "modeSelection", false)]
     [InlineData("ModeBack", "modeSelection", "garage", true)]
     [InlineData("CarrerBtn", "modeSelection", "level", true)]
+    [InlineData("LevelsBack", "level", "modeSelection", true)]
     [InlineData("ExitBtn", "mainMenu", "exit", true)]
     [InlineData("NoBtn", "exit", "mainMenu", true)]
     [InlineData("SettingBtn", "mainMenu", "setting", true)]
@@ -64,6 +66,36 @@ public sealed class MainMenuTests
         Assert.False(Panels(menu)[from].ActiveSelf);
         Assert.True(Panels(menu)[to].ActiveSelf);
         Assert.Equal(clicks ? before + 1 : before, menu.click.PlayCount);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Back_from_the_level_selection_returns_to_the_mode_choice_in_the_same_menu(bool escape)
+    {
+        using var rig = new MenuRig();
+        var menu = rig.Menu;
+        menu.PlayBtn();
+        rig.Frames(1);
+        rig.Garage.PlayGame();
+        rig.Frames(1);
+        Assert.True(rig.Click("CarrerBtn"));
+        Assert.True(menu.levelPanel!.ActiveSelf);
+
+        if (escape)
+        {
+            rig.Tap(Key.Escape);
+        }
+        else
+        {
+            Assert.True(rig.Click("LevelBack"));
+        }
+
+        rig.Frames(1);
+        Assert.Same(menu, rig.Menu);
+        Assert.False(menu.levelPanel.ActiveSelf);
+        Assert.True(menu.modeSelectionPanel!.ActiveSelf);
+        Assert.Equal(MainMenuScene.Name, rig.Runtime.Scenes.ActiveScene.Name);
     }
 
     [Fact]
