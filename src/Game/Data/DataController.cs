@@ -110,46 +110,6 @@ public static class DataController
     /// <summary>The tyre image stored for a bus, 0 when absent or outside <paramref name="tyreCount"/>.</summary>
     public static int GetTyre(int busIndex, int tyreCount = int.MaxValue) => ReadIndex(TyreKey(busIndex), tyreCount);
 
-    /// <summary>Keeps the body colour painted on a bus in the garage for every later start.</summary>
-    public static void SetBodyColor(int busIndex, Color color) => Store.SetString(BodyColorKey(busIndex), ColorText(color));
-
-    /// <summary>The body colour painted on a bus, or null while it wears the fleet's paint (or the stored text is not a colour).</summary>
-    public static Color? GetBodyColor(int busIndex) => ReadColor(BodyColorKey(busIndex));
-
-    public static void SetRimColor(int busIndex, Color color) => Store.SetString(RimColorKey(busIndex), ColorText(color));
-
-    public static Color? GetRimColor(int busIndex) => ReadColor(RimColorKey(busIndex));
-
-    // Three channels as exact decimal floats: the colour read back is the colour picked.
-    private static string ColorText(Color c) => string.Create(CultureInfo.InvariantCulture, $"{c.R:R} {c.G:R} {c.B:R}");
-
-    private static Color? ReadColor(string key)
-    {
-        if (!Store.HasKey(key))
-        {
-            return null;
-        }
-
-        var parts = Store.GetString(key).Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        var channels = new float[3];
-        if (parts.Length != 3)
-        {
-            return null;
-        }
-
-        for (var i = 0; i < 3; i++)
-        {
-            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
-            {
-                return null;
-            }
-
-            channels[i] = Math.Clamp(v, 0f, 1f);
-        }
-
-        return new Color(channels[0], channels[1], channels[2]);
-    }
-
     // ---- Career --------------------------------------------------------------------------------------
 
     /// <summary>
@@ -261,10 +221,6 @@ public static class DataController
     // Lower-case t, unlike "_Rim" and "_PlateNo": saved games depend on it.
     public static string TyreKey(int busIndex) => Numbered("Bus_", busIndex, "_tyre");
 
-    public static string BodyColorKey(int busIndex) => Numbered("Bus_", busIndex, "_Color");
-
-    public static string RimColorKey(int busIndex) => Numbered("Bus_", busIndex, "_RimColor");
-
     public static string LevelKey(int level) => Numbered("Level", level, string.Empty);
 
     public static string TrueKey(int level) => Numbered("True", level, string.Empty);
@@ -290,8 +246,6 @@ public static class DataController
             keys.Add(new(PlateKey(n), PreferenceKind.Int, "0"));
             keys.Add(new(RimKey(n), PreferenceKind.Int, null));
             keys.Add(new(TyreKey(n), PreferenceKind.Int, null));
-            keys.Add(new(BodyColorKey(n), PreferenceKind.String, null));
-            keys.Add(new(RimColorKey(n), PreferenceKind.String, null));
         }
 
         for (var k = 0; k < LevelCount; k++)

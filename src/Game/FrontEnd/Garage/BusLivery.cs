@@ -7,24 +7,31 @@ namespace Busway.FrontEnd.Garage;
 
 /// <summary>
 /// What the garage made of each bus, carried onto that bus wherever a scene builds it: the body and rim
-/// colours painted on it, and the plate, rims and tyres the player saved, all read from the store, so
-/// they come back at every start. Once installed, every scene load dresses each fleet bus of the new
-/// scene, so the career and the open world show the bus as it left the garage.
+/// colours picked in this run (kept in memory only, for the rest of the run), and the plate, rims and
+/// tyres the player saved (read from the store). Once installed, every scene load dresses each fleet bus
+/// of the new scene, so the career and the open world show the bus as it left the garage.
 /// </summary>
 public static class BusLivery
 {
+    private static readonly Dictionary<int, Color> BodyColors = [];
+    private static readonly Dictionary<int, Color> RimColors = [];
     private static Runtime? installedOn;
 
-    static BusLivery() => Runtime.RegisterStaticReset(static () => installedOn = null);
+    static BusLivery() => Runtime.RegisterStaticReset(static () =>
+    {
+        BodyColors.Clear();
+        RimColors.Clear();
+        installedOn = null;
+    });
 
-    /// <summary>Keeps the body colour painted on bus <paramref name="busIndex"/>.</summary>
-    public static void SetBodyColor(int busIndex, Color color) => DataController.SetBodyColor(busIndex, color);
+    /// <summary>Remembers the body colour picked for bus <paramref name="busIndex"/> for the rest of the run.</summary>
+    public static void SetBodyColor(int busIndex, Color color) => BodyColors[busIndex] = color;
 
-    public static void SetRimColor(int busIndex, Color color) => DataController.SetRimColor(busIndex, color);
+    public static void SetRimColor(int busIndex, Color color) => RimColors[busIndex] = color;
 
-    public static Color? BodyColor(int busIndex) => DataController.GetBodyColor(busIndex);
+    public static Color? BodyColor(int busIndex) => BodyColors.TryGetValue(busIndex, out var c) ? c : null;
 
-    public static Color? RimColor(int busIndex) => DataController.GetRimColor(busIndex);
+    public static Color? RimColor(int busIndex) => RimColors.TryGetValue(busIndex, out var c) ? c : null;
 
     /// <summary>Dresses the fleet buses of every scene loaded from now on in <paramref name="runtime"/>; once per run.</summary>
     public static void Install(Runtime runtime)

@@ -129,11 +129,11 @@ public static partial class MainMenuScene
         switch (index)
         {
             case 1:
-                Hint(content.Transform, "Pick a colour on the right: the bus repaints as you drag, and keeps its new colour.");
+                Hint(content.Transform, "Pick a colour on the right: the bus repaints as you drag. The colour stays on this bus until you quit.");
                 screen.Widget.Include.Add(picker);
                 break;
             case 3:
-                Hint(content.Transform, "Pick the rim colour on the right: the bus keeps it.");
+                Hint(content.Transform, "Pick the rim colour on the right. It stays on this bus until you quit.");
                 screen.Widget.Include.Add(picker);
                 break;
             case 2:

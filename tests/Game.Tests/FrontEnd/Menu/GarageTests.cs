@@ -228,7 +228,7 @@ public sealed class GarageTests
     }
 
     [Fact]
-    public void Body_and_rim_paint_picked_in_the_garage_come_back_after_the_game_is_quit_and_started_again()
+    public void Body_and_rim_paint_last_for_the_run_and_a_new_start_shows_the_fleets_paint_again()
     {
         var folder = Directory.CreateTempSubdirectory("busway-garage-");
         try
@@ -249,42 +249,30 @@ public sealed class GarageTests
                 picker.PickHue(40f);
                 rim = garage.currentBusObjects.rimMaterial!.Color;
                 Assert.NotEqual(BusFleet.Designs[0].Paint, body);
+
+                // Away to the next bus and back: the paint stays on for the rest of the run.
+                garage.BtnNext();
+                rig.Frames(1);
+                garage.BtnPrev();
+                rig.Frames(1);
+                Assert.Equal(body, garage.currentBusObjects!.bodyMaterial!.Color);
+                Assert.Equal(rim, garage.currentBusObjects.rimMaterial!.Color);
                 rig.Runtime.Preferences.Save();
             }
 
+            // Paint is not saved: the next start shows the bus in the fleet's colours, and the store holds no colour.
             using var again = new MenuRig(folder.FullName);
             again.Menu.PlayBtn();
             again.Frames(1);
             var bus = again.Garage.currentBusObjects!;
-            Assert.Equal(body, bus.bodyMaterial!.Color);
-            Assert.Equal(rim, bus.rimMaterial!.Color);
-
-            // The other buses still wear the fleet's paint.
-            again.Garage.BtnNext();
-            again.Frames(1);
-            Assert.Equal(BusFleet.Designs[1].Paint, again.Garage.currentBusObjects!.bodyMaterial!.Color);
+            Assert.Equal(BusFleet.Designs[0].Paint, bus.bodyMaterial!.Color);
+            Assert.NotEqual(rim, bus.rimMaterial!.Color);
+            Assert.DoesNotContain(again.Runtime.Preferences.Entries(), e => e.Key.Contains("olor", StringComparison.OrdinalIgnoreCase));
         }
         finally
         {
             folder.Delete(recursive: true);
         }
-    }
-
-    [Theory]
-    [InlineData("0.25 0.5 0.75", 0.25f, 0.5f, 0.75f)]
-    [InlineData("2 -1 0.5", 1f, 0f, 0.5f)] // out of range: held to the colour's limits
-    [InlineData("0.2 0.4", null, null, null)]
-    [InlineData("red", null, null, null)]
-    [InlineData("NaN 0 0", null, null, null)]
-    [InlineData("", null, null, null)]
-    public void A_stored_paint_is_read_back_only_when_it_is_a_colour(string stored, float? r, float? g, float? b)
-    {
-        using var rig = new MenuRig(start: false);
-        rig.Runtime.Preferences.SetString(DataController.BodyColorKey(2), stored);
-
-        var read = DataController.GetBodyColor(2);
-
-        Assert.Equal(r is null ? null : new Color(r.Value, g!.Value, b!.Value), read);
     }
 
     [Fact]
