@@ -94,17 +94,6 @@ public sealed class MainMenuScript : Component
         Click();
     }
 
-    /// <summary>
-    /// Back from the level selection to the mode choice it was opened from, as Escape goes back one panel
-    /// everywhere else, rather than the level selection's own way back, which starts the menu over.
-    /// </summary>
-    public void LevelsBack()
-    {
-        levelPanel?.SetActive(false);
-        modeSelectionPanel?.SetActive(true);
-        Click();
-    }
-
     public void OpenWorldMode() => Runtime.Scenes.Load(OpenWorldScene);
 
     public void ExitBtn()

@@ -17,8 +17,7 @@ public static partial class MainMenuScene
     {
         // The component lives on the menu's root, active from the start, so the menu's clock runs at once.
         var levels = menuRoot.AddComponent<LevelSelection>();
-        var menu = menuRoot.GetComponent<MainMenuScript>()!;
-        var screen = UiKit.Screen(canvas, "Level selection", new Color(0.02f, 0.03f, 0.05f, 0.72f), menu.LevelsBack);
+        var screen = UiKit.Screen(canvas, "Level selection", new Color(0.02f, 0.03f, 0.05f, 0.72f), levels.LevelBack);
         UiKit.Heading(screen.Transform, "Title", "CAREER", 80f).PlaceInside(UiAnchor.Top, new Vector2(900f, 100f), 50f);
         UiKit.Text(screen.Transform, "Subtitle", "Finish a level to open the next one.", 34f, FrontEndLook.Muted).PlaceInside(UiAnchor.Top, new Vector2(1200f, 50f), 150f);
 
@@ -92,7 +91,7 @@ public static partial class MainMenuScene
         });
         start.SetActive(false);
         levels.startBtn = start.GameObject;
-        UiKit.Button(screen.Transform, "LevelBack", "BACK", menu.LevelsBack, ButtonStyle.Secondary).Place(UiAnchor.BottomLeft, new Vector2(260f, 110f), new Vector2(50f, -(BannerClearance + 20f)));
+        UiKit.Button(screen.Transform, "LevelBack", "BACK", levels.LevelBack, ButtonStyle.Secondary).Place(UiAnchor.BottomLeft, new Vector2(260f, 110f), new Vector2(50f, -(BannerClearance + 20f)));
         KeyHelpOverBanner(screen.Transform);
         screen.Widget.DefaultFocus = tiles[0].GetComponent<Focusable>();
 

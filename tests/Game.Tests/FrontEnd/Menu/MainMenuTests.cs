@@ -38,7 +38,6 @@ public sealed class MainMenuTests
     [InlineData("PlayGame", "garage", "modeSelection", false)]
     [InlineData("ModeBack", "modeSelection", "garage", true)]
     [InlineData("CarrerBtn", "modeSelection", "level", true)]
-    [InlineData("LevelsBack", "level", "modeSelection", true)]
     [InlineData("ExitBtn", "mainMenu", "exit", true)]
     [InlineData("NoBtn", "exit", "mainMenu", true)]
     [InlineData("SettingBtn", "mainMenu", "setting", true)]
@@ -71,7 +70,7 @@ public sealed class MainMenuTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Back_from_the_level_selection_returns_to_the_mode_choice_in_the_same_menu(bool escape)
+    public void Back_from_the_level_selection_starts_the_menu_over_on_its_main_panel(bool escape)
     {
         using var rig = new MenuRig();
         var menu = rig.Menu;
@@ -91,11 +90,11 @@ public sealed class MainMenuTests
             Assert.True(rig.Click("LevelBack"));
         }
 
-        rig.Frames(1);
-        Assert.Same(menu, rig.Menu);
-        Assert.False(menu.levelPanel.ActiveSelf);
-        Assert.True(menu.modeSelectionPanel!.ActiveSelf);
+        rig.Frames(2);
+        Assert.NotSame(menu, rig.Menu);
         Assert.Equal(MainMenuScene.Name, rig.Runtime.Scenes.ActiveScene.Name);
+        Assert.True(rig.Menu.mainMenuPanel!.ActiveSelf);
+        Assert.False(rig.Menu.levelPanel!.ActiveSelf);
     }
 
     [Fact]
