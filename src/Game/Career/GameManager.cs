@@ -340,6 +340,9 @@ public sealed partial class GameManager : Component
         }
 
         completed = true;
+
+        // The driving screen leaves with the level, also where it ends while driving (the 25th coin).
+        ShowHud(false);
         CallAds.instance?.showBottomLeftBanner();
         CallAds.instance?.showIntersitialAppLovin();
         completePanel.SetActive(true);
@@ -391,7 +394,7 @@ public sealed partial class GameManager : Component
     public void ShowHud(bool show)
     {
         hudWanted = show;
-        UI.SetActive(show && !paused);
+        UI.SetActive(show && !paused && !completed);
     }
 
     public void SetDrivingCamera(bool on)

@@ -46,6 +46,25 @@ public sealed class GameManagerTests
         Assert.Single(game.buses, b => b.ActiveSelf);
     }
 
+    [Fact]
+    public void A_level_that_ends_while_driving_takes_the_hud_away_behind_the_completion_panel()
+    {
+        // The coin lap ends at the 25th coin, with the bus still under the player.
+        using var career = new CareerRun(5);
+        var game = career.Game;
+        career.SkipIntro();
+        Assert.True(game.UI.ActiveSelf);
+        game.CompleteFunction();
+        career.Runtime.Frame();
+        Assert.True(game.completePanel.ActiveSelf);
+        Assert.False(game.UI.ActiveSelf, "the driving screen stays up behind the completion panel");
+
+        // A cut scene ending after the level is over does not bring it back.
+        game.ReturnToDriving(CareerTables.DriveDragAfterEvent);
+        career.Runtime.Frame();
+        Assert.False(game.UI.ActiveSelf, "the driving screen came back over a completed level");
+    }
+
     [Theory]
     [InlineData(1, "fuel")]
     [InlineData(5, "coins")]

@@ -137,11 +137,15 @@ public static class AccidentSite
         camera.AddComponent<Camera>(c => c.FieldOfView = 50f);
         camera.AddComponent<CutSceneCamera>(c =>
         {
-            c.From = new Vector3(-4.5f, 2.4f, -12f);
-            c.To = new Vector3(-6f, 4.2f, -46f);
-            c.LookFrom = new Vector3(LaneOffset, 1f, -31f);
-            c.LookTo = new Vector3(LaneOffset + 1f, 0.9f, -32f);
+            // Over the open lane near the middle of the road, away from the street lights on either kerb, and
+            // stepping round any that still stand in the way; it looks just over the cars' roofs, so they never
+            // count as blocking the view of themselves.
+            c.From = new Vector3(-1.2f, 2.4f, -12f);
+            c.To = new Vector3(-1.8f, 4.2f, -46f);
+            c.LookFrom = new Vector3(LaneOffset, 1.9f, -31f);
+            c.LookTo = new Vector3(LaneOffset + 1f, 1.8f, -32f);
             c.Seconds = CutSceneSeconds;
+            c.KeepClear = true;
         });
         CutSceneCaption.Add(s, "Accident ahead", "The police are closing the lane: pass on the left, following the arrow", Color.FromHex(0x1E4FC8));
         scene.SetActive(false);

@@ -153,11 +153,13 @@ public static class RoadScenes
         camera.AddComponent<Camera>(c => c.FieldOfView = 55f);
         camera.AddComponent<CutSceneCamera>(c =>
         {
-            c.From = new Vector3(5.2f, 1.7f, -16f);
-            c.To = new Vector3(5.6f, 2.6f, -9f);
+            // Over the kerb, above the roofs of the cars parked or waiting there, and clear of whatever stands on it.
+            c.From = new Vector3(5.2f, 3.2f, -16f);
+            c.To = new Vector3(5.6f, 3.8f, -9f);
             c.LookFrom = new Vector3(-2f, 1.8f, -60f);
             c.LookTo = new Vector3(-1f, 1.5f, 14f);
             c.Seconds = CutSceneSeconds;
+            c.KeepClear = true;
         });
         CutSceneCaption.Add(s, "Fire engine on a call", "The bus pulls over and waits while it races past", Color.FromHex(0xC41E1E));
         scene.SetActive(false);

@@ -87,8 +87,9 @@ public static class SlowZone
         camera.AddComponent<Camera>(c => c.FieldOfView = 52f);
         camera.AddComponent<CutSceneCamera>(c =>
         {
-            c.From = new Vector3(-7f, 1.8f, CrossingAt - 10f);
-            c.To = new Vector3(-5f, 2.6f, CrossingAt - 12f);
+            // In front of the far cattle sign (8 m short of the crossing), so its board never fills the picture.
+            c.From = new Vector3(-7.5f, 1.8f, CrossingAt - 5f);
+            c.To = new Vector3(-6f, 2.6f, CrossingAt - 6.5f);
             c.LookFrom = new Vector3(0f, 1.2f, CrossingAt + 4f);
             c.LookTo = new Vector3(1f, 1.2f, CrossingAt + 8f);
             c.Seconds = CutSceneSeconds;

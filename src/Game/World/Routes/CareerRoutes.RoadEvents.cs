@@ -60,6 +60,11 @@ public static partial class CareerRoutes
         ["accident"] = (-4f, 14f, 48f, 68f),
     };
 
+    /// <summary>Metres ahead of a crash's place where its cars and police stand on the verge, clear of the city's bus shelters.</summary>
+    private const float VergeFrom = 22f;
+
+    private const float VergeTo = 50f;
+
     /// <summary>How far left of its own lane the route runs past a closed lane: into the other lane, clear of the cones on the line.</summary>
     public const float DetourOffset = 4f;
 
@@ -79,11 +84,26 @@ public static partial class CareerRoutes
             taken.Add((at - 40f, at + 15f));
         }
 
+        // The city's own stops beside the route, right of the lane: where a crash's car on the verge would stand in a shelter.
+        var kerbStops = new List<float>();
+        foreach (var slot in Busway.World.City.CityBuilder.DefaultStops(CityMap.Default))
+        {
+            var at = line.DistanceOf(slot.Shelter);
+            var pose = line.PoseAt(at);
+            var off = slot.Shelter - pose.Position;
+            var across = Vector3.Dot(off, Vector3.Normalize(Vector3.Cross(pose.Forward, Vector3.UnitY)));
+            if (across is > 0f and < 8f && MathF.Abs(Vector3.Dot(off, pose.Forward)) < 5f)
+            {
+                kerbStops.Add(at);
+            }
+        }
+
         var markers = route.Markers.ToList();
         foreach (var (name, share) in EventPlans[level])
         {
             var (before, after) = Extents[name];
-            if (line.Find(share * line.Length, before, after, taken) is { } at)
+            Func<float, bool>? allowed = name == "accident" ? d => kerbStops.TrueForAll(s => s - d is < VergeFrom or > VergeTo) : null;
+            if (line.Find(share * line.Length, before, after, taken, allowed: allowed) is { } at)
             {
                 markers.Add(new RouteMarker(name, line.PoseAt(at)));
                 taken.Add((at - before, at + after));
@@ -213,13 +233,13 @@ public static partial class CareerRoutes
         /// The first distance from <paramref name="from"/> on (then back towards the start) where the stretch
         /// <paramref name="before"/> metres behind to <paramref name="after"/> ahead is free, straight and clear of junctions.
         /// </summary>
-        public float? Find(float from, float before, float after, List<(float From, float To)> taken, float maxShift = float.MaxValue, bool straightOnly = true)
+        public float? Find(float from, float before, float after, List<(float From, float To)> taken, float maxShift = float.MaxValue, bool straightOnly = true, Func<float, bool>? allowed = null)
         {
             for (var shift = 0f; shift <= Math.Min(maxShift, Length); shift += 5f)
             {
                 foreach (var d in new[] { from + shift, from - shift })
                 {
-                    if (d - before >= 0f && d + after <= Length && Free(d - before, d + after, taken) && Fits(d, before, after, straightOnly))
+                    if (d - before >= 0f && d + after <= Length && Free(d - before, d + after, taken) && (allowed?.Invoke(d) ?? true) && Fits(d, before, after, straightOnly))
                     {
                         return d;
                     }
