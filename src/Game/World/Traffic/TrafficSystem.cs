@@ -509,13 +509,19 @@ public sealed class TrafficSystem : Component
         var junction = car.Lane.End;
         var next = car.Plan[0];
 
-        // Never into a junction when there is no room beyond it: that is how gridlock starts.
-        foreach (var other in OnLane(next))
+        // Never into a junction when there is no room beyond it, counting the cars already crossing towards
+        // the same exit: a car must never come to a stand inside the junction in someone else's way.
+        var occupants = inJunction.TryGetValue(junction, out var list) ? list : NoCars;
+        if (!RoomBeyond(car, next, occupants))
         {
-            if (other != car && !other.InJunction && other.Distance < (other.Design.Length * 0.5f) + car.Design.Length + 1.5f)
-            {
-                return false;
-            }
+            return false;
+        }
+
+        // Nor across the way of a car still in the junction, lights or not: it would stop in front of that car
+        // while that car waits for it, and neither ever moves again. Cars in the box always leave first.
+        if (CrossesAnyone(car, next, occupants))
+        {
+            return false;
         }
 
         switch (junction.Control)
@@ -543,12 +549,6 @@ public sealed class TrafficSystem : Component
                     return toLine > 12f;
                 }
 
-                var occupants = inJunction.TryGetValue(junction, out var list) ? list : null;
-                if (occupants is { Count: > 0 } && OthersIn(occupants, car.Lane))
-                {
-                    return car.Waited > 12f && AllWaited(occupants, 6f);
-                }
-
                 if (junction.Control == JunctionControl.Roundabout)
                 {
                     // Give way to anyone on the ring coming up to this entry.
@@ -574,30 +574,77 @@ public sealed class TrafficSystem : Component
         }
     }
 
-    private static bool OthersIn(List<TrafficCar> occupants, Lane lane)
+    private bool RoomBeyond(TrafficCar car, Lane next, List<TrafficCar> occupants)
     {
+        var need = car.Design.Length + 1.5f;
         foreach (var o in occupants)
         {
-            if (o.Lane != lane)
+            if (o != car && o.Plan.Count > 0 && o.Plan[0] == next)
             {
-                return true;
+                need += o.Design.Length + 1.5f;
             }
         }
 
-        return false;
-    }
-
-    private static bool AllWaited(List<TrafficCar> occupants, float seconds)
-    {
-        foreach (var o in occupants)
+        foreach (var other in OnLane(next))
         {
-            if (o.Waited <= seconds)
+            if (other != car && !other.InJunction && other.Distance - (other.Design.Length * 0.5f) < need)
             {
                 return false;
             }
         }
 
         return true;
+    }
+
+    /// <summary>Whether the car's way across the junction (from its lane into <paramref name="next"/>) comes near the rest of the way of a car already crossing.</summary>
+    private bool CrossesAnyone(TrafficCar car, Lane next, List<TrafficCar> occupants)
+    {
+        if (occupants.Count == 0)
+        {
+            return false;
+        }
+
+        var (a, b, c, _) = Connector(car.Lane, next);
+        foreach (var o in occupants)
+        {
+            // A car that came off the same lane is ahead: this one follows it and waits behind, not across it.
+            if (o == car || o.Lane == car.Lane || o.Plan.Count == 0)
+            {
+                continue;
+            }
+
+            var reach = ((car.Design.Width + o.Design.Width) * 0.5f) + 0.8f;
+            var (oa, ob, oc, olength) = Connector(o.Lane, o.Plan[0]);
+            var from = Math.Clamp((o.Distance - o.Lane.Length - (o.Design.Length * 0.5f)) / olength, 0f, 1f);
+            for (var i = 0; i <= PathSamples; i++)
+            {
+                var p = Bezier(a, b, c, i / (float)PathSamples);
+                var flat = new Vector2(p.X, p.Z);
+                if (o.Footprint.Contains(flat, reach - (o.Design.Width * 0.5f)))
+                {
+                    return true;
+                }
+
+                for (var j = 0; j <= PathSamples; j++)
+                {
+                    var q = Bezier(oa, ob, oc, from + ((1f - from) * j / PathSamples));
+                    if (Vector2.DistanceSquared(flat, new Vector2(q.X, q.Z)) < reach * reach)
+                    {
+                        return true;
+                    }
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private const int PathSamples = 8;
+
+    private static Vector3 Bezier(Vector3 a, Vector3 b, Vector3 c, float t)
+    {
+        var u = 1f - t;
+        return (u * u * a) + (2f * u * t * b) + (t * t * c);
     }
 
     private TrafficSignal? SignalAt(Junction junction)
