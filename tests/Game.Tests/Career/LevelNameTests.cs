@@ -1,6 +1,7 @@
 using Busway.Career;
 using Busway.Engine.UI;
 using Busway.Game.Tests.FrontEnd.Menu;
+using Busway.Game.Tests.World;
 using Busway.World.Routes;
 
 namespace Busway.Game.Tests.Career;
@@ -41,16 +42,8 @@ public sealed class LevelNameTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
+
+    [MemberData(nameof(CareerRoutesTests.AllLevels), MemberType = typeof(CareerRoutesTests))]
     public void Each_intro_says_where_its_route_goes(int level)
     {
         var goes = CareerRoutes.GoesOf(level);

@@ -38,16 +38,8 @@ public sealed class CareerRoadEventPlacementTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
+
+    [MemberData(nameof(CareerRoutesTests.AllLevels), MemberType = typeof(CareerRoutesTests))]
     public void Checkpoints_stand_along_the_whole_route_a_few_hundred_metres_apart(int level)
     {
         var route = CareerRoutes.For(level);

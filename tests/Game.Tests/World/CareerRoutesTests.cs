@@ -9,6 +9,9 @@ public sealed class CareerRoutesTests
 {
     public static TheoryData<int> StopLevels => [.. CareerTables.StopLevels];
 
+    /// <summary>Every career level, 0 to 9.</summary>
+    public static TheoryData<int> AllLevels => [.. Enumerable.Range(0, CareerTables.LevelCount)];
+
     [Theory]
     [MemberData(nameof(StopLevels))]
     public void A_stop_level_stops_at_city_bus_stops_with_its_volumes_on_the_line_before_each_bay(int level)
@@ -49,16 +52,8 @@ public sealed class CareerRoutesTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
+
+    [MemberData(nameof(AllLevels))]
     public void Every_route_is_a_line_a_bus_can_drive_in_two_to_six_minutes(int level)
     {
         var route = CareerRoutes.For(level);
