@@ -13,19 +13,6 @@ namespace Busway.OpenWorldMode;
 /// </summary>
 public sealed class StopLayout
 {
-    /// <summary>How far in from the kerb the furniture's front edges stand, metres (see the city's bus stops).</summary>
-    public const float ShelterDepth = 1.5f;
-
-    public const float ShelterLength = 4.6f;
-
-    /// <summary>The bin stands this far past the shelter's downstream end, on its centre line.</summary>
-    public const float BinBeyondShelter = 1.2f;
-
-    /// <summary>The stop's sign stands this far in from the kerb, this far short of the bay's head.</summary>
-    public const float SignIn = 0.5f;
-
-    public const float SignShortOfHead = 2f;
-
     /// <summary>The walking line along the pavement: in from the kerb, between the sign and the shelter.</summary>
     public const float WalkIn = 0.95f;
 
@@ -90,15 +77,15 @@ public sealed class StopLayout
         {
             var middle = Vector3.Dot(Slot.Shelter - Kerb, Slot.Outward);
             var along = Vector3.Dot(Slot.Shelter - Kerb, Slot.Forward);
-            return (along - (ShelterLength / 2f), along + (ShelterLength / 2f), middle - (ShelterDepth / 2f), middle + (ShelterDepth / 2f));
+            return (along - (StopSlot.ShelterLength / 2f), along + (StopSlot.ShelterLength / 2f), middle - (StopSlot.ShelterDepth / 2f), middle + (StopSlot.ShelterDepth / 2f));
         }
     }
 
     /// <summary>The bin's place: metres along and in.</summary>
-    public (float Ahead, float In) Bin => (Shelter.AheadTo + BinBeyondShelter, (Shelter.InFrom + Shelter.InTo) / 2f);
+    public (float Ahead, float In) Bin => (Shelter.AheadTo + StopSlot.BinBeyondShelter, (Shelter.InFrom + Shelter.InTo) / 2f);
 
     /// <summary>The stop sign's post: metres along and in.</summary>
-    public (float Ahead, float In) Sign => ((StopSlot.BayLength / 2f) - SignShortOfHead, SignIn);
+    public (float Ahead, float In) Sign => (StopSlot.SignAhead, StopSlot.SignIn);
 
     /// <summary>The stop's number flag: at the tail of the bay, on the line of the shelter and the bin.</summary>
     public (float Ahead, float In) Flag => (-(StopSlot.BayLength / 2f) + 1.5f, (Shelter.InFrom + Shelter.InTo) / 2f);

@@ -281,8 +281,8 @@ public static partial class CityBuilder
         var shelter = stop.Shelter with { Y = KerbHeight };
         var yaw = MathF.Atan2(forward.X, forward.Z);
         var metal = c.Batch.At(shelter, c.Materials.Metal);
-        const float length = 4.6f;
-        const float depth = 1.5f;
+        const float length = StopSlot.ShelterLength;
+        const float depth = StopSlot.ShelterDepth;
         var back = shelter + (outward * (depth / 2));
         foreach (var end in new[] { -1f, 1f })
         {
@@ -299,10 +299,10 @@ public static partial class CityBuilder
         timetable ??= new Material("timetable", Color.White, TimetableTexture());
         c.Batch.At(shelter, timetable).Box(back - (outward * (depth / 2)) + (forward * (length / 2)) + (Vector3.UnitY * 0.8f), new Vector3(depth * 0.8f, 1.2f, 0.06f), Color.White, yaw: yaw);
         Bench(c, back - (outward * 0.45f), -outward);
-        Bin(c, shelter + (forward * (length / 2 + 1.2f)));
+        Bin(c, shelter + (forward * ((length / 2) + StopSlot.BinBeyondShelter)));
 
         // The "H" sign by the kerb at the head of the bay.
-        var post = kerb + (outward * 0.5f) + (forward * StopSlot.SignAhead);
+        var post = kerb + (outward * StopSlot.SignIn) + (forward * StopSlot.SignAhead);
         post.Y = KerbHeight;
         metal.Cylinder(post, 0.05f, 2.9f, CityMaterials.MetalTint, segments: 6);
         HSign(c, post + (Vector3.UnitY * 2.8f), forward);

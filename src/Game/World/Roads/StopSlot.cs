@@ -22,5 +22,16 @@ public sealed record StopSlot(string Name, LanePoint Lane, Vector3 Position, Vec
     /// <summary>How far ahead of <see cref="Position"/> the "H" sign stands by the kerb, at the head of the bay.</summary>
     public const float SignAhead = (BayLength / 2f) - 2f;
 
+    /// <summary>How far in from the kerb the "H" sign's post stands, metres.</summary>
+    public const float SignIn = 0.5f;
+
+    /// <summary>The shelter's length along the kerb and its depth across the pavement, metres.</summary>
+    public const float ShelterLength = 4.6f;
+
+    public const float ShelterDepth = 1.5f;
+
+    /// <summary>The bin stands this far past the shelter's downstream end, on its centre line, metres.</summary>
+    public const float BinBeyondShelter = 1.2f;
+
     public override string ToString() => Name;
 }
