@@ -26,6 +26,10 @@ public sealed class PreferenceStore
     public const double AutosaveMaxDelaySeconds = 2;
 
     private readonly Lock gate = new();
+
+    // One save at a time: the game's own saves run on the main thread, but a quit signal's last-chance
+    // save may run on another, and two writers of this store would share their temporary file names.
+    private readonly Lock saveGate = new();
     private readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
     private readonly Log? log;
     private long changes;
@@ -158,6 +162,14 @@ public sealed class PreferenceStore
     /// logged and the next autosave tries again; it never throws.
     /// </summary>
     public void Save()
+    {
+        lock (saveGate)
+        {
+            SaveLocked();
+        }
+    }
+
+    private void SaveLocked()
     {
         if (FilePath is null)
         {

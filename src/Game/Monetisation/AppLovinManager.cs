@@ -176,8 +176,9 @@ public sealed class AppLovinManager : Component
 
     public void rewardGarentedBtn()
     {
-        closePanels();
         DataController.AddCash(1000);
+        DataController.SaveNow();
+        closePanels();
     }
 
     protected override void OnCreate()
