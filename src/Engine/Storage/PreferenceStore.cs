@@ -19,6 +19,9 @@ namespace Busway.Engine.Storage;
 /// </remarks>
 public sealed class PreferenceStore
 {
+    /// <summary>The largest store file read: a few KB are normal, so anything near this is not a store of ours.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     /// <summary>Real seconds without a further change before an autosave.</summary>
     public const double AutosaveQuietSeconds = 0.5;
 
@@ -396,7 +399,7 @@ public sealed class PreferenceStore
     {
         try
         {
-            return RegularFile.ReadAllBytes(path);
+            return RegularFile.ReadAllBytes(path, MaxFileBytes);
         }
         catch (FileNotFoundException)
         {
@@ -612,7 +615,7 @@ public sealed class PreferenceStore
             }
 
             // Not File.ReadAllBytes: a pipe put where the store should be would block the start for good.
-            bytes = RegularFile.ReadAllBytes(path);
+            bytes = RegularFile.ReadAllBytes(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
