@@ -77,14 +77,16 @@ public sealed class KilledAfterCompletionRunTests : IDisposable
     private Process StartGame(Action<string> onLine)
     {
         var game = typeof(AdmobAdManager).Assembly.Location;
-        var start = new ProcessStartInfo("dotnet")
+        // A program started from a background job inherits SIGINT ignored (as a shell's "&" sets it, so that
+        // Ctrl-C spares background jobs): env gives the game the dispositions of a program run at a terminal.
+        var start = new ProcessStartInfo("env")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             UseShellExecute = false,
             WorkingDirectory = Path.GetDirectoryName(game)!,
         };
-        foreach (var a in new[] { game, "--headless", "--fixed-dt", "0.05", "--scene", "Game", "--level", "0", "--autopilot", "--seed", "3", "--data-dir", folder })
+        foreach (var a in new[] { "--default-signal=INT,HUP,TERM", "dotnet", game, "--headless", "--fixed-dt", "0.05", "--scene", "Game", "--level", "0", "--autopilot", "--seed", "3", "--data-dir", folder })
         {
             start.ArgumentList.Add(a);
         }
