@@ -51,6 +51,19 @@ public static class OpenWorldScene
     // The figures carry their colours in their vertices; one plain material serves them all.
     private static readonly Material FigureMaterial = new("passenger", Color.White);
 
+    /// <summary>The city the open world is played in: a shelter at every open-world stop among the city's own, and the spawns kept clear.</summary>
+    public static CityOptions CityOptionsFor(OpenWorldMap map, Weather weather, int? seed)
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        return new CityOptions
+        {
+            Weather = weather,
+            Stops = map.Stops.Concat(CityBuilder.DefaultStops(map.City)).Distinct().ToList(),
+            Seed = seed ?? 7,
+            KeepClear = [.. map.Spawns.Select(StandingRoom.At)],
+        };
+    }
+
     public static void Build(SceneContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
@@ -62,8 +75,7 @@ public static class OpenWorldScene
         WeatherLook.CreateSun(look);
 
         // The whole city, with a shelter at every open-world stop among the city's own.
-        var stopsToFurnish = map.Stops.Concat(CityBuilder.DefaultStops(map.City)).Distinct().ToList();
-        var city = CityBuilder.Build(map.City, new CityOptions { Weather = weather, Stops = stopsToFurnish, Seed = context.Options.Seed ?? 7 });
+        var city = CityBuilder.Build(map.City, CityOptionsFor(map, weather, context.Options.Seed));
         Rain(look, weather, context.Options.Seed);
 
         // Sounds first: the controller's start-up plays the music as it is created.
@@ -82,7 +94,7 @@ public static class OpenWorldScene
             r.Buses = models;
         });
 
-        var driving = DrivingCamera(models[chosen]);
+        var driving = DrivingCamera(models[chosen], context.Options.Camera);
         var overview = new GameObject("Overview Camera");
         overview.AddComponent<Camera>(c =>
         {
@@ -283,7 +295,7 @@ public static class OpenWorldScene
         return (buses, models);
     }
 
-    private static GameObject DrivingCamera(BusModel bus)
+    private static GameObject DrivingCamera(BusModel bus, string? camera)
     {
         var cameraObject = new GameObject("Driving Camera");
         cameraObject.AddComponent<Camera>(c =>
@@ -295,12 +307,16 @@ public static class OpenWorldScene
         {
             c.Target = bus.Transform;
             c.TargetBody = bus.Body;
-            c.Distance = (bus.Design!.Length * 0.6f) + 6f;
-            c.Height = bus.Design.Height + 1.6f;
         });
+        BusCameraRig.Frame(chase, bus.Design!);
 
-        // C steps to the driver's seat and the look back.
-        BusCameraRig.Attach(chase, bus, 900f);
+        // C steps to the driver's seat and the look back; --camera driver or lookback starts in that view.
+        var rig = BusCameraRig.Attach(chase, bus, 900f);
+        if (BusCameraRig.ModeNamed(camera) is { } view)
+        {
+            rig.SetMode(view);
+        }
+
         return cameraObject;
     }
 

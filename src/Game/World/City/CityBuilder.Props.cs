@@ -79,7 +79,7 @@ public static partial class CityBuilder
             for (var t = lane.Forward ? FirstLightAfterJunction : 6f + (LightSpacing / 2); t < lane.Length - LastLightBeforeJunction; t += LightSpacing)
             {
                 var (kerb, outward, forward) = KerbBeside(lane, t);
-                if (AtBayHead(c, kerb + (outward * 0.5f)))
+                if (AtBayHead(c, kerb + (outward * 0.5f)) || InKeepClear(c, Ground(kerb + (outward * 0.5f), new Vector3(0.25f, 7f, 0.25f), 0f)))
                 {
                     continue;
                 }
@@ -130,7 +130,7 @@ public static partial class CityBuilder
             {
                 var (kerb, outward, _) = KerbBeside(lane, t);
                 var foot = kerb + (outward * (lane.Street.Pavement * 0.55f));
-                if (NearStopOrCrossing(c, foot, 14f))
+                if (NearStopOrCrossing(c, foot, 14f) || InKeepClear(c, Ground(foot, new Vector3(0.5f, 3f, 0.5f), 0f)))
                 {
                     continue;
                 }
@@ -155,6 +155,10 @@ public static partial class CityBuilder
         var leaves = c.Batch.At(foot, c.Materials.Leaves);
         leaves.Ball(foot + (Vector3.UnitY * (trunkHeight + (1.4f * scale))), new Vector3(2.3f, 2f, 2.3f) * scale, tint, 6, 4);
         leaves.Ball(foot + new Vector3(0.7f * scale, trunkHeight + (2.6f * scale), -0.4f * scale), new Vector3(1.6f, 1.5f, 1.6f) * scale, tint * 1.08f, 5, 3);
+
+        // The crowns' bulk, for the cameras: a box a little inside each ball, so the camera stays out of the leaves.
+        c.Build.ViewBlockers.Add(foot + (Vector3.UnitY * (trunkHeight + (1.4f * scale))), new Vector3(2.3f, 2f, 2.3f) * (1.5f * scale));
+        c.Build.ViewBlockers.Add(foot + new Vector3(0.7f * scale, trunkHeight + (2.6f * scale), -0.4f * scale), new Vector3(1.6f, 1.5f, 1.6f) * (1.5f * scale));
         c.Batch.Detail = wasDetail;
     }
 
@@ -224,6 +228,9 @@ public static partial class CityBuilder
                 var heads = new[] { foot + (Vector3.UnitY * 2.6f), foot + (Vector3.UnitY * 5.2f) - (outward * (arriving.Count * street.LaneWidth * 0.6f)) };
                 metal.Cylinder(foot + (Vector3.UnitY * 3.4f), 0.08f, 2.4f, CityMaterials.MetalTint, segments: 6);
                 metal.Box(foot + (Vector3.UnitY * 5.7f) - (outward * (arriving.Count * street.LaneWidth * 0.3f)), Abs((outward * arriving.Count * street.LaneWidth * 0.6f) + new Vector3(0.1f, 0.1f, 0.1f)), CityMaterials.MetalTint);
+
+                // The arm and the head hanging from it, over the lanes: the cameras keep out of them.
+                c.Build.ViewBlockers.Add(foot + (Vector3.UnitY * 5.3f) - (outward * (arriving.Count * street.LaneWidth * 0.3f)), Abs(outward * arriving.Count * street.LaneWidth * 0.62f) + new Vector3(0.5f, 1.3f, 0.5f));
                 foreach (var head in heads)
                 {
                     metal.Box(head, Abs((forward * 0.3f) + (outward * 0.42f)) + new Vector3(0f, 1.1f, 0f), Color.FromHex(0x202224));
@@ -402,30 +409,44 @@ public static partial class CityBuilder
         return t;
     }
 
+    /// <summary>Metres from the junction a lane leaves to its first parked car: a long bus turning in cuts the corner with its rear half.</summary>
+    public const float ParkingAfterJunction = 18f;
+
+    /// <summary>Metres a lane's last parked car stands short of the junction ahead: a long bus turning out sweeps the kerb with its tail.</summary>
+    public const float ParkingBeforeJunction = 16f;
+
+    /// <summary>Metres between a parked car and the kerb beside it.</summary>
+    public const float ParkedOffKerb = 0.1f;
+
     private static void ParkedCars(Context c)
     {
         var designs = CarDesign.All.Where(d => d.Name != "Taxi" || c.Random.NextDouble() < 0.5).ToList();
         foreach (var lane in c.Map.Roads.Lanes.Where(l => l.IsKerbSide && l.Street.Parking > 0))
         {
-            for (var t = 10f; t < lane.Length - 10f; t += 6.2f)
+            for (var t = ParkingAfterJunction; t < lane.Length - ParkingBeforeJunction; t += 6.2f)
             {
                 if (c.Random.NextDouble() > 0.5)
                 {
                     continue;
                 }
 
+                var design = designs[c.Random.Next(designs.Count)];
+                var paint = design.Paints[c.Random.Next(design.Paints.Count)];
+
+                // Drawn up to the kerb, so the strip's spare width is on the road side, away from the buses.
                 var p = lane.PointAt(t);
                 var d = lane.DirectionAt(t);
                 var outward = new Vector3(-d.Z, 0f, d.X);
-                var at = p + (outward * ((lane.Street.LaneWidth * 0.5f) + (lane.Street.Parking * 0.5f)));
-                if (NearStopOrCrossing(c, at, (StopSlot.BayLength / 2) + 3f) || NearFuelOrDepot(c, at))
+                var fromLane = (lane.Street.LaneWidth * 0.5f) + lane.Street.Parking - ParkedOffKerb - (design.Width * 0.5f);
+                var at = p + (outward * fromLane);
+                var yaw = MathF.Atan2(-d.X, -d.Z);
+                var ground = Ground(at, new Vector3(design.Width, design.Height, design.Length), yaw);
+                if (fromLane - (design.Width * 0.5f) < lane.Street.LaneWidth * 0.5f
+                    || NearStopOrCrossing(c, at, (StopSlot.BayLength / 2) + 3f) || NearFuelOrDepot(c, at) || InKeepClear(c, ground))
                 {
                     continue;
                 }
 
-                var design = designs[c.Random.Next(designs.Count)];
-                var paint = design.Paints[c.Random.Next(design.Paints.Count)];
-                var yaw = MathF.Atan2(-d.X, -d.Z);
                 var transform = Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(at);
                 CarMeshes.WriteInto(c.Batch.At(at, c.Materials.Paint), design, transform, paint);
                 if (c.Options.Colliders)
