@@ -4,8 +4,9 @@ namespace Busway.Scenes.Menu;
 
 /// <summary>
 /// Where the level selection puts each level's tile in its grid, for however many levels the career has:
-/// five to a row in two rows as long as they fit, more to a row (narrower tiles) up to a tile 200 wide, then
-/// more rows (shorter tiles), always inside the grid and never overlapping.
+/// five to a row in two rows as long as they fit, more to a row (narrower tiles) up to a tile 200 wide (16
+/// levels), then more rows of shorter tiles whose lines scale down with them, always inside the grid and never
+/// overlapping. Past 24 levels the tiles grow too small to read and the selection would want pages.
 /// </summary>
 public static class LevelTileGrid
 {

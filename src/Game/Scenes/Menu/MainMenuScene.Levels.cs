@@ -35,6 +35,9 @@ public static partial class MainMenuScene
             var tile = UiFactory.CreateButton(grid.Transform, $"Level {k + 1}", string.Empty, null, 40f);
             var (cell, at) = LevelTileGrid.Cell(k, CareerTables.LevelCount);
             var inner = cell.X - 20f;
+
+            // Shorter tiles (three rows and more) scale their lines down to fit.
+            var s = cell.Y / LevelTileGrid.Tile.Y;
             UiKit.Handle(tile).Place(UiAnchor.TopLeft, cell, at);
             UiKit.Paint(tile, ButtonStyle.Secondary);
 
@@ -44,16 +47,16 @@ public static partial class MainMenuScene
 
             var label = tile.Label!;
             label.Text = (k + 1).ToString(CultureInfo.InvariantCulture);
-            label.FontSize = 110f;
+            label.FontSize = 110f * s;
             label.Bold = true;
-            UiKit.Handle(label).Place(UiAnchor.Top, new Vector2(inner, 120f), new Vector2(0f, 16f));
-            UiKit.Text(tile.Transform, "Name", CareerRoutes.NameOf(k), 30f, FrontEndLook.Ink).Place(UiAnchor.Top, new Vector2(inner, 44f), new Vector2(0f, 140f)).Widget.Bold = true;
-            UiKit.Text(tile.Transform, "Weather", WeatherText(CareerTables.WeatherOf(k)), 26f, new Color(0.28f, 0.3f, 0.34f)).Place(UiAnchor.Top, new Vector2(inner, 34f), new Vector2(0f, 178f));
-            var mark = UiKit.Block(tile.Transform, "Done", FrontEndLook.Go, 10f).Place(UiAnchor.Bottom, new Vector2(200f, 40f), new Vector2(0f, -12f));
-            UiKit.Text(mark.Transform, "Text", "COMPLETED", 24f, FrontEndLook.Ink).Widget.Bold = true;
+            UiKit.Handle(label).Place(UiAnchor.Top, new Vector2(inner, 120f * s), new Vector2(0f, 16f * s));
+            UiKit.Text(tile.Transform, "Name", CareerRoutes.NameOf(k), 30f * s, FrontEndLook.Ink).Place(UiAnchor.Top, new Vector2(inner, 44f * s), new Vector2(0f, 140f * s)).Widget.Bold = true;
+            UiKit.Text(tile.Transform, "Weather", WeatherText(CareerTables.WeatherOf(k)), 26f * s, new Color(0.28f, 0.3f, 0.34f)).Place(UiAnchor.Top, new Vector2(inner, 34f * s), new Vector2(0f, 178f * s));
+            var mark = UiKit.Block(tile.Transform, "Done", FrontEndLook.Go, 10f).Place(UiAnchor.Bottom, new Vector2(200f, 40f * s), new Vector2(0f, -12f * s));
+            UiKit.Text(mark.Transform, "Text", "COMPLETED", 24f * s, FrontEndLook.Ink).Widget.Bold = true;
             mark.SetActive(false);
             done[k] = mark.GameObject;
-            var fresh = UiKit.Text(tile.Transform, "Not yet", "NOT PLAYED", 22f, new Color(0.35f, 0.37f, 0.4f)).Place(UiAnchor.Bottom, new Vector2(200f, 40f), new Vector2(0f, -12f));
+            var fresh = UiKit.Text(tile.Transform, "Not yet", "NOT PLAYED", 22f * s, new Color(0.35f, 0.37f, 0.4f)).Place(UiAnchor.Bottom, new Vector2(200f, 40f * s), new Vector2(0f, -12f * s));
             notYet[k] = fresh.GameObject;
 
             tile.OnClick.AddListener(() => levels.levelselect(level));
