@@ -50,7 +50,8 @@ public static class RunScore
         var stars = rating.Stars(record);
         var best = DrivingRecords.Offer(run, record, stars);
         hud.CompleteStars.Show(stars);
-        hud.CompleteRecord.Text = record.Describe() + (best ? "\\nA new best for this run!" : string.Empty);
+        recorder.GameObject.Runtime.Log.Info($"Driving record ({stars} stars): {record.Fingerprint()}");
+        hud.CompleteRecord.Text = record.Describe() + (best ? "   A new best!" : string.Empty);
         return stars;
     }
 }
