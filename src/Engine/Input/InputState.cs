@@ -28,6 +28,7 @@ public enum Key
     Q,
     L,
     Backspace,
+    RightShift,
 }
 
 /// <summary>Gamepad axes, each in [-1, 1] (triggers in [0, 1]).</summary>
