@@ -74,6 +74,35 @@ public sealed class DrivingControlsTests : IDisposable
     }
 
     [Fact]
+    public void The_hint_under_the_speed_names_the_stop_the_brake_key_is_making()
+    {
+        var line = UiFactory.CreateLabel(controls.Transform, "Brake Hint", string.Empty);
+        controls.GameObject.AddComponent<BrakeHint>(h =>
+        {
+            h.Bus = track.Bus;
+            h.Line = line;
+        });
+        Input.SetKey(Key.Up, true);
+        Assert.True(track.Runtime.RunUntil(() => track.Bus.SpeedKmh > 50f, 60 * 30));
+        Input.SetKey(Key.Up, false);
+        track.Runtime.Frame();
+        Assert.Equal(BrakeHint.KeysText, line.Text);
+
+        Input.SetKey(Key.S, true);
+        track.Runtime.RunFor(0.5);
+        Assert.Equal(BrakeHint.ServiceText, line.Text);
+
+        Input.SetKey(Key.LeftShift, true);
+        track.Runtime.RunFor(0.5);
+        Assert.Equal(BrakeHint.EmergencyText, line.Text);
+
+        // Stopped and held, the line goes back to how the keys work.
+        Assert.True(track.Runtime.RunUntil(() => track.Bus.SpeedKmh < 0.3f, 600));
+        track.Runtime.RunFor(0.2);
+        Assert.Equal(BrakeHint.KeysText, line.Text);
+    }
+
+    [Fact]
     public void The_gamepad_drives_with_triggers_and_stick()
     {
         Input.SetGamepad(true);
