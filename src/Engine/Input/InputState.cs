@@ -28,6 +28,8 @@ public enum Key
     Q,
     L,
     Backspace,
+    Z,
+    X,
     RightShift,
 }
 
