@@ -49,8 +49,8 @@ public static class DataController
 
     public const string UnlockedValue = "Unlocked";
 
-    /// <summary>Career levels, numbered 0 to <see cref="LevelCount"/> - 1.</summary>
-    public const int LevelCount = 10;
+    /// <summary>Career levels, numbered 0 to <see cref="LevelCount"/> - 1: as many as the career defines.</summary>
+    public static int LevelCount => Busway.World.Levels.CareerLevel.Count;
 
     public const int StartingCoins = 300;
 
@@ -269,6 +269,7 @@ public static class DataController
         keys.Add(new(SettingsMusicVolumeKey, PreferenceKind.Float, "1"));
         keys.Add(new(SettingsQualityKey, PreferenceKind.Int, null));
         keys.Add(new(SettingsFullScreenKey, PreferenceKind.Int, "0"));
+        keys.AddRange(DrivingRecords.Catalogue());
         return keys;
     }
 
