@@ -86,6 +86,20 @@ public static class HudBuilder
 
         var pointer = NextStopArrow(ui.Transform);
 
+        // How to get free, over the middle of the road when the bus is pushing against something and getting nowhere.
+        var stuckCard = Card(ui.Transform, "Stuck Hint", HudLook.Card);
+        stuckCard.RaycastTarget = false;
+        stuckCard.GetComponent<UiRect>()!.Place(UiAnchor.Center, new Vector2(900f, 120f), new Vector2(0f, 120f));
+        var stuckText = UiFactory.CreateLabel(stuckCard.Transform, "Text", StuckText(actions.ResumeCheckpoint is not null), 34f, HudLook.Text);
+        stuckText.Bold = true;
+        stuckText.GetComponent<UiRect>()!.Place(UiAnchor.Center, new Vector2(860f, 100f));
+        stuckCard.GameObject.SetActive(false);
+        var stuck = ui.AddComponent<StuckHint>(h =>
+        {
+            h.Bus = bus is null ? null : () => bus;
+            h.Card = stuckCard.GameObject;
+        });
+
         var objectivePanels = new GameObject[objectives.Count];
         for (var i = 0; i < objectives.Count; i++)
         {
@@ -197,8 +211,14 @@ public static class HudBuilder
             ObjectivePanels = objectivePanels,
             AdsCallTimer = timer,
             MinimapSlot = minimapSlot,
+            StuckHint = stuck,
         };
     }
+
+    /// <summary>What the stuck hint says: reverse always; the checkpoint button where the HUD has one.</summary>
+    public static string StuckText(bool checkpointButton) => checkpointButton
+        ? "Stuck? Press R (pad X) to reverse, or BACK to return to the last checkpoint."
+        : "Stuck? Press R (pad X) to reverse, then drive round.";
 
     private static Panel Card(Transform parent, string name, Color color)
     {
