@@ -93,14 +93,14 @@ public sealed class DrivingControls : Component
             : wheelType
             ? new DriverInput(Held(WheelAccelerateButton) ? 1f : 0f, Held(WheelBrakeButton) ? 1f : 0f, SteeringWheel?.Value ?? 0f, Held(HandbrakeButton))
             : FromButtons(Held(SteerLeftButton), Held(SteerRightButton), Held(AccelerateButton), Held(BrakeButton), Held(HandbrakeButton));
-        var device = DeviceInput.Read(input);
-        Fade(input, device, screen, wheelType);
-        LastInput = DriverInput.Combine(DriverInput.Combine(device, screen), ScriptedInput);
-
         if (Bus is null || Bus.IsDestroyed || !Bus.IsActiveAndEnabled)
         {
             Bus = Runtime.FindComponent<BusController>();
         }
+
+        var device = DeviceInput.Read(input, Bus?.ServiceBrakePedal ?? 1f);
+        Fade(input, device, screen, wheelType);
+        LastInput = DriverInput.Combine(DriverInput.Combine(device, screen), ScriptedInput);
 
         if (Bus is not null)
         {
