@@ -1,7 +1,8 @@
 using System.Numerics;
+using Busway.Career.Routes;
 using Busway.World.Look;
 
-namespace Busway.World.Levels;
+namespace Busway.Career.Levels;
 
 /// <summary>
 /// One career level as a level designer writes it: its name, where it goes, where the bus starts, its

@@ -2,7 +2,7 @@ using System.Numerics;
 using Busway.Engine.Rendering;
 using Busway.World.Look;
 
-namespace Busway.World.Levels.Definitions;
+namespace Busway.Career.Levels.Definitions;
 
 /// <summary>Level 6 ("LEVEL 7"), Hospital Link. A late afternoon in rain: east along Mill Lane, past a fire engine and road works, through the centre's lights to the Hospital.</summary>
 internal static class HospitalLink

@@ -2,7 +2,7 @@ using System.Numerics;
 using Busway.Engine.Rendering;
 using Busway.World.Look;
 
-namespace Busway.World.Levels.Definitions;
+namespace Busway.Career.Levels.Definitions;
 
 /// <summary>Level 8 ("LEVEL 9"), Roundabout Run. An early-morning run in sunshine: North Road from the farms, past the cattle, then south through the Bridge Roundabout.</summary>
 internal static class RoundaboutRun

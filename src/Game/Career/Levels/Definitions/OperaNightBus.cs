@@ -2,7 +2,7 @@ using System.Numerics;
 using Busway.Engine.Rendering;
 using Busway.World.Look;
 
-namespace Busway.World.Levels.Definitions;
+namespace Busway.Career.Levels.Definitions;
 
 /// <summary>Level 7 ("LEVEL 8"), Opera Night Bus. The night bus in a storm: the long South Road, then north up one-way King Street to the Opera House.</summary>
 internal static class OperaNightBus

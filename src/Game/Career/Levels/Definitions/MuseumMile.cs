@@ -2,7 +2,7 @@ using System.Numerics;
 using Busway.Engine.Rendering;
 using Busway.World.Look;
 
-namespace Busway.World.Levels.Definitions;
+namespace Busway.Career.Levels.Definitions;
 
 /// <summary>Level 3 ("LEVEL 4"), Museum Mile. In the evening rush, in rain: west along the avenue past the tower, round the road works and the centre to the Museum.</summary>
 internal static class MuseumMile

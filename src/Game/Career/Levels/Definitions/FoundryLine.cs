@@ -2,7 +2,7 @@ using System.Numerics;
 using Busway.Engine.Rendering;
 using Busway.World.Look;
 
-namespace Busway.World.Levels.Definitions;
+namespace Busway.Career.Levels.Definitions;
 
 /// <summary>Level 4 ("LEVEL 5"), Foundry Line. The early shift in a storm: down Foundry Road among the works, past a crash and blown sand, across to the riverside flats.</summary>
 internal static class FoundryLine

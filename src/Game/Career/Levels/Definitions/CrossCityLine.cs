@@ -2,7 +2,7 @@ using System.Numerics;
 using Busway.Engine.Rendering;
 using Busway.World.Look;
 
-namespace Busway.World.Levels.Definitions;
+namespace Busway.Career.Levels.Definitions;
 
 /// <summary>Level 9 ("LEVEL 10"), Cross City Line. At dusk in rain, right across the city: from the docks up to the works and back down to the canal, with something on every stretch.</summary>
 internal static class CrossCityLine
