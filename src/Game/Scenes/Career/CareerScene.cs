@@ -284,7 +284,7 @@ public static class CareerScene
 
         // Every bus keeps its driving record; the one driven is scored when the level completes.
         var recorders = models.Select(m => RunScore.Attach(m, map, city, () => manager is { IsDriving: true })).ToArray();
-        manager.Completed += () => RunScore.Complete(recorders[DataController.GetCurrentPlayer()], StarRating.ForLevel(levelNumber), DrivingRecords.Level(levelNumber), hud);
+        manager.Completed += () => RunScore.Complete(recorders[DataController.GetCurrentPlayer()], new StarRating(Busway.Career.Levels.CareerLevel.All[levelNumber].ParSeconds), DrivingRecords.Level(levelNumber), hud);
 
         if (options.Shots is { } folder && !options.Headless)
         {

@@ -31,6 +31,7 @@ public sealed class CareerLevelListTests
         IntroSeconds = 4f,
         Objective = "Pick up the test's passengers at Primrose Hill.",
         Traffic = 3,
+        ParSeconds = 150f,
     };
 
     [Fact]

@@ -26,5 +26,6 @@ internal static class CrossCityLine
         Objective = "Drive to the first stop and pick up the waiting passengers. Follow the arrow at the top.",
         RoadEvents = [new("poles", 0.1f), new("scene2", 0.4f), new("scene1", 0.7f), new("accident", 0.86f)],
         Traffic = 16,
+        ParSeconds = 490f,
     };
 }

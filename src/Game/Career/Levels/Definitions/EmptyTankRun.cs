@@ -19,5 +19,6 @@ internal static class EmptyTankRun
         Objective = "The tank is nearly empty. Drive to the fuel station on Grand Avenue.",
         RoadEvents = [new("poles", 0.04f), new("sand", 0.45f, Seconds: 5f)],
         Traffic = 8,
+        ParSeconds = 215f,
     };
 }

@@ -25,5 +25,6 @@ internal static class FoundryLine
         Objective = "Storm warning. Pick up the shift workers at Bridge Offices on Foundry Road.",
         RoadEvents = [new("accident", 0.2f), new("sand", 0.6f, Seconds: 7f)],
         Traffic = 12,
+        ParSeconds = 200f,
     };
 }

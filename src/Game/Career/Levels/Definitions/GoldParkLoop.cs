@@ -25,5 +25,6 @@ internal static class GoldParkLoop
         Objective = "Collect 25 coins on a lap round Central Park.",
         Coins = 30,
         Traffic = 8,
+        ParSeconds = 80f,
     };
 }

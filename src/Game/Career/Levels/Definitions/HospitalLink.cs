@@ -25,5 +25,6 @@ internal static class HospitalLink
         Objective = "Pick up the shoppers at the Market Hall stop on Mill Lane.",
         RoadEvents = [new("scene2", 0.25f), new("work", 0.6f)],
         Traffic = 12,
+        ParSeconds = 190f,
     };
 }

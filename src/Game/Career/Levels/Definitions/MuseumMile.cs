@@ -26,5 +26,6 @@ internal static class MuseumMile
         Objective = "Pick up the office workers at the City Bank stop on Grand Avenue.",
         RoadEvents = [new("work", 0.25f)],
         Traffic = 10,
+        ParSeconds = 240f,
     };
 }

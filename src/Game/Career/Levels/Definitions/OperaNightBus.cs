@@ -27,5 +27,6 @@ internal static class OperaNightBus
         Objective = "Night bus in a storm: pick up at Lock Keepers on South Road.",
         RoadEvents = [new("sand", 0.2f, Seconds: 7f), new("scene1", 0.6f)],
         Traffic = 14,
+        ParSeconds = 210f,
     };
 }

@@ -19,5 +19,6 @@ internal static class PrimroseLocal
         IntroSeconds = 9f,
         Objective = "Drive to the first stop and pick up the waiting passengers. Follow the arrow at the top.",
         Traffic = 6,
+        ParSeconds = 170f,
     };
 }

@@ -26,5 +26,6 @@ internal static class RoundaboutRun
         Objective = "Pick up the early travellers at Kings Mews on North Road.",
         RoadEvents = [new("slow", 0.12f), new("work", 0.55f)],
         Traffic = 14,
+        ParSeconds = 345f,
     };
 }

@@ -20,5 +20,6 @@ internal static class TownHallHop
         Objective = "Pick up the passengers waiting outside the Town Hall on Station Road.",
         RoadEvents = [new("scene1", 0.3f)],
         Traffic = 10,
+        ParSeconds = 240f,
     };
 }
