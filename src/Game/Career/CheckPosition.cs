@@ -15,11 +15,19 @@ namespace Busway.Career;
 /// A checkpoint serves the level it was passed in: one stored in another level, or stored in part, or with
 /// a coordinate that is not a number, sends the bus to this level's start instead of into another route or
 /// the void. The bus is moved through its rigid body and left at rest, so it keeps no speed or spin from
-/// before (a bus resumed off its side would otherwise roll on), and it is stood upright on its heading.
+/// before (a bus resumed off its side would otherwise roll on), and it faces along the road there (or, off
+/// any known checkpoint, is stood upright on its own heading).
 /// </remarks>
 public sealed class CheckPosition : Component
 {
     public Vector3 lastCheckpointPosition;
+
+    /// <summary>
+    /// The way the road runs at a checkpoint of the current level, or null where the level has none there.
+    /// A bus brought back faces along the road, so its length lies in the lane that was kept clear for it
+    /// rather than across the pavement whichever way it last pointed.
+    /// </summary>
+    public Func<Vector3, Quaternion?>? RoadHeadingAt;
 
     /// <summary>Records the position of a "checkPoint" volume the bus enters; the dispatcher removes the volume at the end of the frame.</summary>
     protected override void OnTriggerEntered(Collider other)
@@ -46,7 +54,7 @@ public sealed class CheckPosition : Component
         if (DataController.TryGetCheckpoint(GameManager.Level, out var position))
         {
             lastCheckpointPosition = position;
-            MoveAtRest(GameObject, position, Upright(Transform.Rotation));
+            MoveAtRest(GameObject, position, RoadHeadingAt?.Invoke(position) ?? Upright(Transform.Rotation));
             return;
         }
 

@@ -51,6 +51,19 @@ public static class OpenWorldScene
     // The figures carry their colours in their vertices; one plain material serves them all.
     private static readonly Material FigureMaterial = new("passenger", Color.White);
 
+    /// <summary>The city the open world is played in: a shelter at every open-world stop among the city's own, and the spawns kept clear.</summary>
+    public static CityOptions CityOptionsFor(OpenWorldMap map, Weather weather, int? seed)
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        return new CityOptions
+        {
+            Weather = weather,
+            Stops = map.Stops.Concat(CityBuilder.DefaultStops(map.City)).Distinct().ToList(),
+            Seed = seed ?? 7,
+            KeepClear = [.. map.Spawns.Select(StandingRoom.At)],
+        };
+    }
+
     public static void Build(SceneContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
@@ -62,8 +75,7 @@ public static class OpenWorldScene
         WeatherLook.CreateSun(look);
 
         // The whole city, with a shelter at every open-world stop among the city's own.
-        var stopsToFurnish = map.Stops.Concat(CityBuilder.DefaultStops(map.City)).Distinct().ToList();
-        var city = CityBuilder.Build(map.City, new CityOptions { Weather = weather, Stops = stopsToFurnish, Seed = context.Options.Seed ?? 7 });
+        var city = CityBuilder.Build(map.City, CityOptionsFor(map, weather, context.Options.Seed));
         Rain(look, weather, context.Options.Seed);
 
         // Sounds first: the controller's start-up plays the music as it is created.

@@ -116,6 +116,29 @@ public sealed class CheckpointTests
         Assert.True(Vector3.Distance(GateAt, rig.Bus.Transform.Position) < 0.01f, "Resumed at rest, the bus keeps no speed from before.");
     }
 
+    [Fact]
+    public void Resume_at_a_checkpoint_the_level_knows_faces_along_its_road_whichever_way_the_bus_pointed()
+    {
+        using var rig = new RoadEventRig(4).Drive();
+        var road = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathUtil.ToRadians(90f));
+        var asked = new List<Vector3>();
+        Recorder(rig).RoadHeadingAt = p =>
+        {
+            asked.Add(p);
+            return Vector3.Distance(p, GateAt) < 0.5f ? road : null;
+        };
+        Pass(rig, GateAt);
+
+        rig.Body.Position = new Vector3(30f, 0.5f, -180f);
+        rig.Body.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathUtil.ToRadians(-35f));
+        rig.Runtime.Frame();
+
+        Recorder(rig).ResumeBtn();
+        Assert.Equal([GateAt], asked);
+        Assert.Equal(GateAt, rig.Bus.Transform.Position);
+        Assert.True(Vector3.Dot(rig.Bus.Transform.Forward, Vector3.Transform(-Vector3.UnitZ, road)) > 0.9999f, "The bus faces along the road at the checkpoint.");
+    }
+
     public static TheoryData<string, Action<Busway.Engine.Storage.PreferenceStore>> NotThisLevel => new()
     {
         { "passed in another level", s => Store(s, 100f, 0.5f, -300f, level: 9) },

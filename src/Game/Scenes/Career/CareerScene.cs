@@ -32,6 +32,30 @@ public static class CareerScene
 {
     public const string Name = "Game";
 
+    /// <summary>
+    /// The city of the career: a bay, shelter and sign at every stop the career uses, beside the city's own
+    /// spread of stops, and every level's start and checkpoints kept clear for the bus.
+    /// </summary>
+    public static CityOptions CityOptionsFor(CityMap map, Busway.World.Look.Weather look, int? seed)
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        var careerStops = CareerRoutes.Levels.SelectMany(r => r.Stops).Select(s => map.Stop(s.Name));
+        return new CityOptions
+        {
+            Weather = look,
+            Stops = CityBuilder.DefaultStops(map).Concat(careerStops).DistinctBy(s => s.Name).ToArray(),
+            Seed = seed ?? 7,
+            KeepClear = [.. CareerRoutes.PutDownPoses.Select(StandingRoom.At)],
+        };
+    }
+
+    /// <summary>Which way the road runs at the current level's checkpoint stored at <paramref name="position"/>.</summary>
+    private static Quaternion? CheckpointHeading(Vector3 position) =>
+        CareerRoutes.For(GameManager.Level).Checkpoints
+            .Where(c => Vector3.DistanceSquared(c.Pose.Position, position) < 4f)
+            .Select(c => (Quaternion?)c.Pose.Rotation)
+            .FirstOrDefault();
+
     /// <summary>Builds the scene for <see cref="LevelSelection.levelno"/> (or <c>--level</c>).</summary>
     public static void Build(SceneContext context)
     {
@@ -66,10 +90,7 @@ public static class CareerScene
 
         var look = CareerWeather.Build(runtime, weather, levelNumber);
 
-        // The city with a bay, shelter and sign at every stop the career uses, beside the city's own spread of stops.
-        var careerStops = CareerRoutes.Levels.SelectMany(r => r.Stops).Select(s => map.Stop(s.Name));
-        var stops = CityBuilder.DefaultStops(map).Concat(careerStops).DistinctBy(s => s.Name).ToArray();
-        var city = CityBuilder.Build(map, new CityOptions { Weather = CareerWeather.LookOf(weather), Stops = stops, Seed = options.Seed ?? 7 });
+        var city = CityBuilder.Build(map, CityOptionsFor(map, CareerWeather.LookOf(weather), options.Seed));
 
         // The fleet: every garage bus is here, and only the selected one is ever switched on.
         var selected = DataController.GetCurrentPlayer();
@@ -80,7 +101,7 @@ public static class CareerScene
             models[i] = BusFleet.Build(i, null, $"Bus {i}");
             buses[i] = models[i].GameObject;
             buses[i].AddComponent<Player>();
-            buses[i].AddComponent<CheckPosition>();
+            buses[i].AddComponent<CheckPosition>(c => c.RoadHeadingAt = CheckpointHeading);
             models[i].SetDestination(RouteNumber(levelNumber), CareerRoutes.For(levelNumber).Name);
         }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Busway.Engine.Core;
 using Busway.World.Roads;
 using Busway.World.Traffic;
@@ -32,8 +33,27 @@ public sealed class CityBuild
     /// <summary>How many static colliders it has.</summary>
     public int Colliders { get; internal set; }
 
+    /// <summary>Everything solid a bus would run into (walls, posts, shelters, trees, parked cars), kerbs and the ground left out.</summary>
+    public List<CityObstacle> Obstacles { get; } = [];
+
     /// <summary>The buildings put up, landmarks included.</summary>
     public int Buildings { get; internal set; }
+
+    /// <summary>The obstacles that stand on or within <paramref name="margin"/> metres of <paramref name="ground"/>.</summary>
+    public IEnumerable<CityObstacle> ObstaclesNear(Footprint ground, float margin)
+    {
+        var grown = StandingRoom.Grown(ground, margin);
+        var reach = MathF.Sqrt((grown.HalfLength * grown.HalfLength) + (grown.HalfWidth * grown.HalfWidth));
+        foreach (var obstacle in Obstacles)
+        {
+            var o = obstacle.Ground;
+            var r = reach + MathF.Sqrt((o.HalfLength * o.HalfLength) + (o.HalfWidth * o.HalfWidth));
+            if (Vector2.DistanceSquared(o.Centre, grown.Centre) < r * r && grown.Overlaps(o, out _))
+            {
+                yield return obstacle;
+            }
+        }
+    }
 
     /// <summary>The signal of the junction a lane ends at, or null where there are no lights.</summary>
     public TrafficSignal? SignalAt(Junction junction) => Signals.FirstOrDefault(s => s.Junction == junction);

@@ -79,7 +79,7 @@ public static partial class CityBuilder
             for (var t = lane.Forward ? FirstLightAfterJunction : 6f + (LightSpacing / 2); t < lane.Length - LastLightBeforeJunction; t += LightSpacing)
             {
                 var (kerb, outward, forward) = KerbBeside(lane, t);
-                if (AtBayHead(c, kerb + (outward * 0.5f)))
+                if (AtBayHead(c, kerb + (outward * 0.5f)) || InKeepClear(c, Ground(kerb + (outward * 0.5f), new Vector3(0.25f, 7f, 0.25f), 0f)))
                 {
                     continue;
                 }
@@ -130,7 +130,7 @@ public static partial class CityBuilder
             {
                 var (kerb, outward, _) = KerbBeside(lane, t);
                 var foot = kerb + (outward * (lane.Street.Pavement * 0.55f));
-                if (NearStopOrCrossing(c, foot, 14f))
+                if (NearStopOrCrossing(c, foot, 14f) || InKeepClear(c, Ground(foot, new Vector3(0.5f, 3f, 0.5f), 0f)))
                 {
                     continue;
                 }
@@ -402,30 +402,44 @@ public static partial class CityBuilder
         return t;
     }
 
+    /// <summary>Metres from the junction a lane leaves to its first parked car: a long bus turning in cuts the corner with its rear half.</summary>
+    public const float ParkingAfterJunction = 18f;
+
+    /// <summary>Metres a lane's last parked car stands short of the junction ahead: a long bus turning out sweeps the kerb with its tail.</summary>
+    public const float ParkingBeforeJunction = 16f;
+
+    /// <summary>Metres between a parked car and the kerb beside it.</summary>
+    public const float ParkedOffKerb = 0.1f;
+
     private static void ParkedCars(Context c)
     {
         var designs = CarDesign.All.Where(d => d.Name != "Taxi" || c.Random.NextDouble() < 0.5).ToList();
         foreach (var lane in c.Map.Roads.Lanes.Where(l => l.IsKerbSide && l.Street.Parking > 0))
         {
-            for (var t = 10f; t < lane.Length - 10f; t += 6.2f)
+            for (var t = ParkingAfterJunction; t < lane.Length - ParkingBeforeJunction; t += 6.2f)
             {
                 if (c.Random.NextDouble() > 0.5)
                 {
                     continue;
                 }
 
+                var design = designs[c.Random.Next(designs.Count)];
+                var paint = design.Paints[c.Random.Next(design.Paints.Count)];
+
+                // Drawn up to the kerb, so the strip's spare width is on the road side, away from the buses.
                 var p = lane.PointAt(t);
                 var d = lane.DirectionAt(t);
                 var outward = new Vector3(-d.Z, 0f, d.X);
-                var at = p + (outward * ((lane.Street.LaneWidth * 0.5f) + (lane.Street.Parking * 0.5f)));
-                if (NearStopOrCrossing(c, at, (StopSlot.BayLength / 2) + 3f) || NearFuelOrDepot(c, at))
+                var fromLane = (lane.Street.LaneWidth * 0.5f) + lane.Street.Parking - ParkedOffKerb - (design.Width * 0.5f);
+                var at = p + (outward * fromLane);
+                var yaw = MathF.Atan2(-d.X, -d.Z);
+                var ground = Ground(at, new Vector3(design.Width, design.Height, design.Length), yaw);
+                if (fromLane - (design.Width * 0.5f) < lane.Street.LaneWidth * 0.5f
+                    || NearStopOrCrossing(c, at, (StopSlot.BayLength / 2) + 3f) || NearFuelOrDepot(c, at) || InKeepClear(c, ground))
                 {
                     continue;
                 }
 
-                var design = designs[c.Random.Next(designs.Count)];
-                var paint = design.Paints[c.Random.Next(design.Paints.Count)];
-                var yaw = MathF.Atan2(-d.X, -d.Z);
                 var transform = Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(at);
                 CarMeshes.WriteInto(c.Batch.At(at, c.Materials.Paint), design, transform, paint);
                 if (c.Options.Colliders)

@@ -5,6 +5,7 @@ using Busway.Engine.Rendering;
 using Busway.World.Kit;
 using Busway.World.Look;
 using Busway.World.Roads;
+using Busway.World.Traffic;
 
 namespace Busway.World.City;
 
@@ -68,6 +69,7 @@ public static partial class CityBuilder
         }
 
         batch.Detail = false;
+        CheckKeepClear(context);
 
         build.Renderers += batch.Build(root.Transform, "City");
         return build;
@@ -177,6 +179,49 @@ public static partial class CityBuilder
 
         obj.AddComponent<BoxCollider>(b => b.Size = size);
         c.Build.Colliders++;
+        if (name is not ("Pavement" or "Roundabout Island"))
+        {
+            c.Build.Obstacles.Add(new CityObstacle(name, Ground(baseCentre, size, yaw)));
+        }
+    }
+
+    /// <summary>The ground a box of <paramref name="size"/> turned by <paramref name="yaw"/> covers (its length along its own Z).</summary>
+    private static Footprint Ground(Vector3 baseCentre, Vector3 size, float yaw) =>
+        new(new Vector2(baseCentre.X, baseCentre.Z), new Vector2(MathF.Sin(yaw), MathF.Cos(yaw)), size.Z * 0.5f, size.X * 0.5f);
+
+    /// <summary>Whether a prop covering <paramref name="ground"/> would stand within the clearance of a place where a bus is put down.</summary>
+    private static bool InKeepClear(Context c, Footprint ground)
+    {
+        foreach (var keep in c.Options.KeepClear)
+        {
+            if (StandingRoom.Grown(keep, StandingRoom.Clearance).Overlaps(ground, out _))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Every place a bus is put down must have its clearance free. Props keep out of it by themselves; a
+    /// wall, shelter or sign there is a start laid in the wrong place, and is reported as such.
+    /// </summary>
+    private static void CheckKeepClear(Context c)
+    {
+        if (!c.Options.Colliders)
+        {
+            return;
+        }
+
+        foreach (var keep in c.Options.KeepClear)
+        {
+            if (c.Build.ObstaclesNear(keep, StandingRoom.Clearance).FirstOrDefault() is { } obstacle)
+            {
+                throw new InvalidOperationException(
+                    $"A bus put down at ({keep.Centre.X:0.0}, {keep.Centre.Y:0.0}) would stand within {StandingRoom.Clearance} m of a {obstacle.Name} at ({obstacle.Ground.Centre.X:0.0}, {obstacle.Ground.Centre.Y:0.0}).");
+            }
+        }
     }
 
     /// <summary>A rectangle with a square hole cut out of it, as up to four rectangles.</summary>

@@ -1,5 +1,6 @@
 using Busway.World.Look;
 using Busway.World.Roads;
+using Busway.World.Traffic;
 
 namespace Busway.World.City;
 
@@ -16,6 +17,12 @@ public sealed record CityOptions
 
     /// <summary>Parked cars along the housing streets.</summary>
     public bool ParkedCars { get; init; } = true;
+
+    /// <summary>
+    /// Where buses are put down (level starts, checkpoints, spawns): no parked car, lamp post or tree goes
+    /// within <see cref="StandingRoom.Clearance"/> of these, and the build fails if a wall, shelter or sign does.
+    /// </summary>
+    public IReadOnlyList<Footprint> KeepClear { get; init; } = [];
 
     /// <summary>Varies façades, heights and parked cars; the streets themselves never change.</summary>
     public int Seed { get; init; } = 7;

@@ -70,6 +70,9 @@ public static partial class CareerRoutes
 
     public static IReadOnlyList<RouteData> Levels => All.Value;
 
+    /// <summary>Every place a career bus is put down: each level's start and each of its checkpoints, where the checkpoint button brings it back.</summary>
+    public static IEnumerable<RoutePose> PutDownPoses => Levels.SelectMany(r => r.Checkpoints.Select(c => c.Pose).Prepend(r.Start));
+
     /// <summary>The centre of a stop's volume: on the lane, <see cref="VolumeBeforeBay"/> metres before the bay.</summary>
     public static RoutePose VolumeBefore(StopSlot slot)
     {
