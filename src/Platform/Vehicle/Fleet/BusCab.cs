@@ -142,7 +142,7 @@ public static class BusCab
         {
             ("Left Mirror", new Vector3(-half - 0.3f, eyeAt.Y + 0.02f, front - 0.25f), new Vector2(0.26f, 0.4f), -1f, 28f, ExteriorMirrorWidth, ExteriorMirrorHeight),
             ("Right Mirror", new Vector3(half + 0.34f, eyeAt.Y + 0.05f, front - 0.6f), new Vector2(0.26f, 0.4f), 1f, 28f, ExteriorMirrorWidth, ExteriorMirrorHeight),
-            ("Inside Mirror", new Vector3(0.1f, windscreenTop - 0.12f, front + 0.3f), new Vector2(0.5f, 0.13f), 0f, 22f, InteriorMirrorWidth, InteriorMirrorHeight),
+            ("Inside Mirror", new Vector3(0.1f, MathF.Min(windscreenTop - 0.12f, eyeAt.Y + 0.3f), front + 0.3f), new Vector2(0.5f, 0.13f), 0f, 22f, InteriorMirrorWidth, InteriorMirrorHeight),
         };
         foreach (var (name, at, size, outward, fov, width, height) in mirrorsAt)
         {

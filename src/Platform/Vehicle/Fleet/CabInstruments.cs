@@ -7,7 +7,7 @@ namespace Busway.Platform.Vehicle.Fleet;
 /// <summary>
 /// The instrument panel the driver reads from the seat: a speedometer with its needle, the gear in a
 /// window between the dials (R, N or the gear's number), a rev counter, and the tell-tales (the two
-/// indicator arrows blinking with the lamps, the headlamp light, the red P while the brakes hold the bus).
+/// indicator arrows blinking with the lamps, the headlamp light, the red P for the handbrake, or while the bus is held at a stop).
 /// It is one small backlit picture, painted again only when something on it changes.
 /// </summary>
 public sealed class CabInstruments : Component
@@ -60,7 +60,7 @@ public sealed class CabInstruments : Component
 
         var lights = Lights;
         var revs = bus.Engine.MaxRpm > 0 ? (int)(bus.EngineRpm / bus.Engine.MaxRpm * 40f) : 0;
-        var state = ((int)MathF.Round(bus.SpeedKmh), revs, bus.GearNumber, lights?.LeftIndicatorLit ?? false, lights?.RightIndicatorLit ?? false, lights?.HeadlightsOn ?? false, bus.IsHeld);
+        var state = ((int)MathF.Round(bus.SpeedKmh), revs, bus.GearNumber, lights?.LeftIndicatorLit ?? false, lights?.RightIndicatorLit ?? false, lights?.HeadlightsOn ?? false, bus.IsHeld || bus.Input.Handbrake);
         if (!force && shown == state)
         {
             return;
