@@ -80,6 +80,13 @@ public static class CityScene
         });
         BusCameraRig.Frame(chase, model.Design!);
 
+        // C steps through the views; --camera driver or lookback starts in one.
+        var rig = BusCameraRig.Attach(chase, model);
+        if (BusCameraRig.ModeNamed(options.Camera) is { } mode)
+        {
+            rig.SetMode(mode);
+        }
+
         var view = NamedView(map, city, options.Camera);
         var eye = chaseCamera.Transform;
         if (view is { } v)

@@ -45,13 +45,15 @@ public static class BusCab
         dash.Add(Mesh.Cube(), new Vector3(0f, windscreenTop + 0.06f, front + 0.14f), new Vector3(d.Width - 0.2f, 0.14f, 0.2f), pillarColour);
         var doorFront = front + 0.3f;
         var doorBack = front + 1.5f;
+        // Kept above the wheels' height, inside the body as the garage's camera frames it.
+        var low = dashTop - 0.5f;
         foreach (var z in new[] { doorFront, (doorFront + doorBack) / 2f, doorBack })
         {
-            dash.Add(Mesh.Cube(), new Vector3(half - 0.06f, (dashTop + windscreenTop) / 2f - 0.3f, z), new Vector3(0.08f, windscreenTop - dashTop + 0.7f, 0.07f), new Color(0.22f, 0.23f, 0.25f));
+            dash.Add(Mesh.Cube(), new Vector3(half - 0.06f, (low + windscreenTop) / 2f, z), new Vector3(0.08f, windscreenTop - low, 0.07f), new Color(0.22f, 0.23f, 0.25f));
         }
 
         // A grab pole by the door, in the yellow every bus has.
-        dash.Add(Mesh.Cylinder(8), new Vector3(half - 0.4f, (windscreenTop + 0.2f) / 2f, doorBack + 0.15f), new Vector3(0.04f, windscreenTop + 0.2f, 0.04f), new Color(0.95f, 0.75f, 0.1f));
+        dash.Add(Mesh.Cylinder(8), new Vector3(half - 0.4f, (low + windscreenTop) / 2f, doorBack + 0.15f), new Vector3(0.04f, windscreenTop - low, 0.04f), new Color(0.95f, 0.75f, 0.1f));
 
         // The binnacle over the wheel that holds the instruments up where the driver sees them.
         var panelAt = eyeAt + new Vector3(0f, -0.34f, -0.86f);
