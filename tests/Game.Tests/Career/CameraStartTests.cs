@@ -23,7 +23,7 @@ public sealed class CameraStartTests
         Assert.Equal(mode, rig.Mode);
         Assert.Same(mode == CameraMode.Driver ? rig.DriverCamera : rig.Chase!.GetComponent<Camera>(), career.Runtime.Render.ActiveCamera);
 
-        var start = Busway.World.Routes.CareerRoutes.For(2).Waypoints[0];
+        var start = Busway.Career.Routes.CareerRoutes.For(2).Waypoints[0];
         var from = System.Numerics.Vector3.Distance(career.Game.Bus.Transform.Position, start);
         Assert.True(moved == from > 30f, $"the bus starts {from:F0} m from the route's start");
     }
