@@ -18,7 +18,7 @@ namespace Busway.Game.Tests.Platform.Vehicle;
 /// each bend of its line) and at every open-world spawn: no driving view stands inside a wall, a parked
 /// car, a post, a crown or the bus itself, looked round to either side and behind included.
 /// </summary>
-public sealed class CameraClearanceTests
+public sealed class CameraClearanceTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     /// <summary>Half the side of the camera's own little box: the near plane must be clear, not just the eye's point.</summary>
     private const float EyeHalf = 0.15f;
@@ -76,6 +76,9 @@ public sealed class CameraClearanceTests
         var found = new List<Collider>();
         var failures = new List<string>();
         var frames = 0;
+        var pulledIn = 0;
+        var shortest = float.MaxValue;
+        var full = MathF.Sqrt((rig.Chase!.Distance * rig.Chase.Distance) + (rig.Chase.Height * rig.Chase.Height));
         run.RunUntil(
             () =>
             {
@@ -94,6 +97,9 @@ public sealed class CameraClearanceTests
                 }
 
                 var eye = rig.Chase!.Transform.Position;
+                var reach = Vector3.Distance(eye, rig.Chase.Target!.Position);
+                shortest = MathF.Min(shortest, reach);
+                pulledIn += reach < 0.7f * full ? 1 : 0;
                 found.Clear();
                 run.Runtime.Physics.OverlapBox(eye, new Vector3(EyeHalf * 2f), Quaternion.Identity, found);
                 frames++;
@@ -107,6 +113,7 @@ public sealed class CameraClearanceTests
             480,
             $"level {level}'s completion");
 
+        output.WriteLine($"level {level}, bus {bus}: {frames} frames, {100.0 * pulledIn / frames:0.0} % of them pulled in to under 70 % of the full reach, closest {shortest:0.0} m of {full:0.0} m");
         Assert.True(frames > 1000, $"only {frames} frames of driving were looked at");
         Assert.True(failures.Count == 0, string.Join("; ", failures));
     }
