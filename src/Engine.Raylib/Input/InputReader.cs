@@ -21,6 +21,7 @@ internal sealed class InputReader
         (Key.H, KeyboardKey.H), (Key.E, KeyboardKey.E), (Key.C, KeyboardKey.C), (Key.R, KeyboardKey.R),
         (Key.F11, KeyboardKey.F11), (Key.LeftShift, KeyboardKey.LeftShift), (Key.Tab, KeyboardKey.Tab), (Key.P, KeyboardKey.P),
         (Key.Q, KeyboardKey.Q), (Key.L, KeyboardKey.L), (Key.Backspace, KeyboardKey.Backspace),
+        (Key.Z, KeyboardKey.Z), (Key.X, KeyboardKey.X),
     ];
 
     private static readonly (EngineButton Button, Raylib_cs.GamepadButton Raylib)[] Buttons =

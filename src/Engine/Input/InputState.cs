@@ -28,6 +28,8 @@ public enum Key
     Q,
     L,
     Backspace,
+    Z,
+    X,
 }
 
 /// <summary>Gamepad axes, each in [-1, 1] (triggers in [0, 1]).</summary>

@@ -95,7 +95,7 @@ public static class OpenWorldScene
             r.Buses = models;
         });
 
-        var driving = DrivingCamera(models[chosen]);
+        var driving = DrivingCamera(models[chosen], context.Options.Camera);
         var overview = new GameObject("Overview Camera");
         overview.AddComponent<Camera>(c =>
         {
@@ -297,7 +297,7 @@ public static class OpenWorldScene
         return (buses, models);
     }
 
-    private static GameObject DrivingCamera(BusModel bus)
+    private static GameObject DrivingCamera(BusModel bus, string? camera)
     {
         var cameraObject = new GameObject("Driving Camera");
         cameraObject.AddComponent<Camera>(c =>
@@ -309,12 +309,16 @@ public static class OpenWorldScene
         {
             c.Target = bus.Transform;
             c.TargetBody = bus.Body;
-            c.Distance = (bus.Design!.Length * 0.6f) + 6f;
-            c.Height = bus.Design.Height + 1.6f;
         });
+        BusCameraRig.Frame(chase, bus.Design!);
 
-        // C steps to the driver's seat and the look back.
-        BusCameraRig.Attach(chase, bus, 900f);
+        // C steps to the driver's seat and the look back; --camera driver or lookback starts in that view.
+        var rig = BusCameraRig.Attach(chase, bus, 900f);
+        if (BusCameraRig.ModeNamed(camera) is { } view)
+        {
+            rig.SetMode(view);
+        }
+
         return cameraObject;
     }
 

@@ -197,6 +197,63 @@ public sealed class CareerPanelKeysTests
         Assert.True(career.Game.failPanel.ActiveSelf, "Escape has nowhere to go back to from a failed level");
     }
 
+    public enum HeldInto
+    {
+        Pause,
+        Completion,
+        AdOffer,
+    }
+
+    [Theory]
+    [InlineData(HeldInto.Pause, Key.Right)]
+    [InlineData(HeldInto.Completion, Key.D)]
+    [InlineData(HeldInto.AdOffer, Key.Right)]
+    public void A_key_held_from_the_road_as_a_panel_opens_does_nothing_there_until_let_go(HeldInto panel, Key held)
+    {
+        using var career = new CareerRun(2);
+        career.SkipIntro();
+        var input = career.Runtime.Input;
+        var stack = ScreenStack.Find(career.Runtime)!;
+        input.SetKey(held, true);
+        career.Advance(0.3);
+        switch (panel)
+        {
+            case HeldInto.Pause:
+                // From the keys, so the ring shows at once and a moved focus would be plain to see.
+                input.SetKey(Key.Escape, true);
+                career.Runtime.Frame();
+                input.SetKey(Key.Escape, false);
+                break;
+            case HeldInto.Completion:
+                career.Game.CompleteFunction();
+                break;
+            default:
+                var timer = career.Runtime.FindComponent<Busway.Monetisation.AdsCallTimer>()!;
+                career.Run.RunUntil(() => timer.getRewardPanel!.ActiveSelf, 130, "the ad offer");
+                break;
+        }
+
+        career.Runtime.Frame();
+        var first = stack.Focused;
+        Assert.NotNull(first);
+
+        // Long past the repeat delay: a key that counted would have stepped the focus several times by now.
+        career.Advance(1.5);
+        Assert.Same(first, stack.Focused);
+
+        input.SetKey(held, false);
+        career.Runtime.Frame();
+        if (!stack.FocusVisible)
+        {
+            // The first press after the pointer only shows the ring; the next one moves it.
+            Tap(career, Key.Tab);
+        }
+
+        Tap(career, Key.Tab);
+
+        Assert.NotSame(first, stack.Focused);
+    }
+
     private static Focusable Focus(CareerRun career, string name)
     {
         var all = new List<Focusable>();

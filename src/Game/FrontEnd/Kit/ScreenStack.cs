@@ -11,7 +11,8 @@ namespace Busway.FrontEnd.Kit;
 /// step through the controls in order, Enter or A presses the focused control, Escape or B goes back one
 /// screen (so do P and Start on screens that take them as pause keys). The top screen is the last opened
 /// on the highest canvas. The first direction or Enter after the pointer was used only shows where the
-/// focus is; a pointer press hides it again.
+/// focus is; a pointer press hides it again. A direction held as a screen comes to the top does nothing
+/// on it until it is released.
 /// </summary>
 /// <remarks>
 /// Screens open and close by their objects being switched on and off, so a screen that a component
@@ -35,6 +36,7 @@ public sealed class ScreenStack : Component
     private MenuScreen? lastTop;
     private (int X, int Y) heldDirection;
     private double nextRepeatAt;
+    private bool waitForRelease;
 
     /// <summary>Whether the focus ring is showing (the player is on keys or pad).</summary>
     public bool FocusVisible { get; private set; }
@@ -276,6 +278,13 @@ public sealed class ScreenStack : Component
         if (direction == default)
         {
             heldDirection = default;
+            waitForRelease = false;
+            return;
+        }
+
+        // A steering key still held from the road when this screen opened is not a choice on it.
+        if (waitForRelease)
+        {
             return;
         }
 
@@ -342,6 +351,32 @@ public sealed class ScreenStack : Component
         return (x, y);
     }
 
+    private static readonly Key[] DirectionKeys = [Key.Left, Key.Right, Key.Up, Key.Down, Key.A, Key.D, Key.W, Key.S];
+
+    private static readonly GamepadButton[] DirectionButtons = [GamepadButton.DPadLeft, GamepadButton.DPadRight, GamepadButton.DPadUp, GamepadButton.DPadDown];
+
+    /// <summary>Whether a direction is held that was already down before this frame (a stick past the threshold counts: it has no press).</summary>
+    private static bool DirectionHeldFromBefore(InputState input)
+    {
+        foreach (var key in DirectionKeys)
+        {
+            if (input.GetKey(key) && !input.GetKeyDown(key))
+            {
+                return true;
+            }
+        }
+
+        foreach (var button in DirectionButtons)
+        {
+            if (input.GetGamepadButton(button) && !input.GetGamepadButtonDown(button))
+            {
+                return true;
+            }
+        }
+
+        return MathF.Abs(input.GetGamepadAxis(GamepadAxis.LeftX)) >= StickThreshold || MathF.Abs(input.GetGamepadAxis(GamepadAxis.LeftY)) >= StickThreshold;
+    }
+
     /// <summary>Whether a blocking panel that is no screen lies over <paramref name="top"/> (an ad, the consent dialog).</summary>
     private bool IsCovered(MenuScreen top)
     {
@@ -372,6 +407,11 @@ public sealed class ScreenStack : Component
 
         lastTop?.Focused?.ShowRing(false);
         lastTop = top;
+
+        // Whatever direction is down as a screen comes up was pressed for what was there before (the bus's
+        // steering, the last panel): it does nothing here until it has been let go.
+        // A press that comes down on this very frame is meant for the new screen.
+        waitForRelease = DirectionHeldFromBefore(Runtime.Input);
         if (top is not null)
         {
             if (top.ShowFocusAtOnce)

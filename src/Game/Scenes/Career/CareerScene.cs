@@ -127,12 +127,16 @@ public static class CareerScene
         {
             c.Target = model.Transform;
             c.TargetBody = model.Body;
-            c.Distance = (model.Design!.Length * 0.6f) + 6f;
-            c.Height = model.Design.Height + 1.6f;
         });
+        BusCameraRig.Frame(chase, model.Design!);
 
-        // C steps to the driver's seat and the look back.
-        BusCameraRig.Attach(chase, model, 900f);
+        // C steps to the driver's seat and the look back; --camera driver or lookback starts in that view
+        // (any other name is a moment of the route, below).
+        var rig = BusCameraRig.Attach(chase, model, 900f);
+        if (BusCameraRig.ModeNamed(options.Camera) is { } view)
+        {
+            rig.SetMode(view);
+        }
         cameraObject.GetComponent<Camera>()!.Enabled = false;
 
         GameManager? manager = null;

@@ -72,14 +72,13 @@ public static class CityScene
             c.FieldOfView = 60f;
             c.Far = 900f;
         });
-        chaseObject.AddComponent<ChaseCamera>(c =>
+        var chase = chaseObject.AddComponent<ChaseCamera>(c =>
         {
             c.Target = model.Transform;
             c.TargetBody = model.Body;
-            c.Distance = (model.Design!.Length * 0.6f) + 6f;
-            c.Height = model.Design.Height + 1.6f;
             c.LookAround = options.Look ?? 0f;
         });
+        BusCameraRig.Frame(chase, model.Design!);
 
         var view = NamedView(map, city, options.Camera);
         var eye = chaseCamera.Transform;

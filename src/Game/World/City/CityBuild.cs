@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine.Core;
+using Busway.Platform.Vehicle.Cameras;
 using Busway.World.Roads;
 using Busway.World.Traffic;
 
@@ -13,7 +14,11 @@ public sealed class CityBuild
         Root = root;
         Map = map;
         Materials = materials;
+        ViewBlockers = root.AddComponent<ViewBlockers>();
     }
+
+    /// <summary>The scenery a camera keeps out of though a bus may brush it: tree crowns, the signal arms over the lanes.</summary>
+    public ViewBlockers ViewBlockers { get; }
 
     public GameObject Root { get; }
 

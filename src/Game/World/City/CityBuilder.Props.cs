@@ -155,6 +155,10 @@ public static partial class CityBuilder
         var leaves = c.Batch.At(foot, c.Materials.Leaves);
         leaves.Ball(foot + (Vector3.UnitY * (trunkHeight + (1.4f * scale))), new Vector3(2.3f, 2f, 2.3f) * scale, tint, 6, 4);
         leaves.Ball(foot + new Vector3(0.7f * scale, trunkHeight + (2.6f * scale), -0.4f * scale), new Vector3(1.6f, 1.5f, 1.6f) * scale, tint * 1.08f, 5, 3);
+
+        // The crowns' bulk, for the cameras: a box a little inside each ball, so the camera stays out of the leaves.
+        c.Build.ViewBlockers.Add(foot + (Vector3.UnitY * (trunkHeight + (1.4f * scale))), new Vector3(2.3f, 2f, 2.3f) * (1.5f * scale));
+        c.Build.ViewBlockers.Add(foot + new Vector3(0.7f * scale, trunkHeight + (2.6f * scale), -0.4f * scale), new Vector3(1.6f, 1.5f, 1.6f) * (1.5f * scale));
         c.Batch.Detail = wasDetail;
     }
 
@@ -224,6 +228,9 @@ public static partial class CityBuilder
                 var heads = new[] { foot + (Vector3.UnitY * 2.6f), foot + (Vector3.UnitY * 5.2f) - (outward * (arriving.Count * street.LaneWidth * 0.6f)) };
                 metal.Cylinder(foot + (Vector3.UnitY * 3.4f), 0.08f, 2.4f, CityMaterials.MetalTint, segments: 6);
                 metal.Box(foot + (Vector3.UnitY * 5.7f) - (outward * (arriving.Count * street.LaneWidth * 0.3f)), Abs((outward * arriving.Count * street.LaneWidth * 0.6f) + new Vector3(0.1f, 0.1f, 0.1f)), CityMaterials.MetalTint);
+
+                // The arm and the head hanging from it, over the lanes: the cameras keep out of them.
+                c.Build.ViewBlockers.Add(foot + (Vector3.UnitY * 5.3f) - (outward * (arriving.Count * street.LaneWidth * 0.3f)), Abs(outward * arriving.Count * street.LaneWidth * 0.62f) + new Vector3(0.5f, 1.3f, 0.5f));
                 foreach (var head in heads)
                 {
                     metal.Box(head, Abs((forward * 0.3f) + (outward * 0.42f)) + new Vector3(0f, 1.1f, 0f), Color.FromHex(0x202224));

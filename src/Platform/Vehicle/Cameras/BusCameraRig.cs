@@ -2,19 +2,26 @@ using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Input;
 using Busway.Engine.Rendering;
+using Busway.Platform.Vehicle.Controls;
 using Busway.Platform.Vehicle.Fleet;
 
 namespace Busway.Platform.Vehicle.Cameras;
 
 /// <summary>
 /// The driving cameras of one bus: the chase camera, the driver's seat and the look back. C (or the pad's
-/// Y) steps through them; a hit shakes the chase view a little, in proportion to the hit.
+/// Y) steps through them; a hit shakes the chase view a little, in proportion to the hit. From the chase
+/// view and the look back the player looks round the bus by dragging the pointer across the road (off
+/// the controls), holding Z or X (left or right; both, behind) or with the pad's right stick; let go, the
+/// view springs back.
 /// </summary>
 public sealed class BusCameraRig : Component
 {
     private float chaseLook;
     private bool lookTaken;
     private BusController? listening;
+    private bool dragging;
+    private float dragLook;
+    private float keyLook;
 
     public ChaseCamera? Chase;
 
@@ -33,7 +40,44 @@ public sealed class BusCameraRig : Component
     /// <summary>Metres of shake per m/s a hit takes off the bus.</summary>
     public float ShakePerSpeed = 0.035f;
 
+    /// <summary>Degrees of look-round per unit of the "Mouse X" axis while the player drags.</summary>
+    public float DragSpeed = 3f;
+
+    /// <summary>How far Z or X swing the view round, degrees.</summary>
+    public float KeyLook = 100f;
+
+    /// <summary>How quickly a look round springs back once let go (per second).</summary>
+    public float SpringBack = 4f;
+
     public CameraMode Mode { get; private set; }
+
+    /// <summary>The look round the player is making now, degrees (positive swings the camera to the bus's right, looking left).</summary>
+    public float LookRound => dragLook + keyLook;
+
+    /// <summary>
+    /// Frames the chase camera for a bus of <paramref name="design"/>'s size: high over the roof and far
+    /// enough behind the tail that the road 20 to 30 m ahead of the nose shows over the roof, with the view
+    /// aimed down the road ahead rather than at the bus; walls are looked for from over the roof.
+    /// </summary>
+    public static void Frame(ChaseCamera chase, BusDesign design)
+    {
+        ArgumentNullException.ThrowIfNull(chase);
+        ArgumentNullException.ThrowIfNull(design);
+        chase.Distance = (design.Length * 0.5f) + 7.5f;
+        chase.Height = design.Height + 2.7f;
+        chase.LookHeight = 1.2f;
+        chase.LookAhead = 8f;
+        chase.ClearHeight = design.Height + 0.5f;
+    }
+
+    /// <summary>The view a <c>--camera</c> name asks for ("chase", "driver", "lookback"), or null for any other name.</summary>
+    public static CameraMode? ModeNamed(string? name) => name?.ToLowerInvariant() switch
+    {
+        "chase" => CameraMode.Chase,
+        "driver" => CameraMode.Driver,
+        "lookback" => CameraMode.LookBack,
+        _ => null,
+    };
 
     /// <summary>Builds the rig for a bus: a chase camera framed for its size, and a driver's camera at its cab's eye.</summary>
     public static BusCameraRig Create(BusModel model, float fieldOfView = 60f, float far = 800f)
@@ -49,10 +93,7 @@ public sealed class BusCameraRig : Component
         {
             c.Target = model.Transform;
             c.TargetBody = model.Body;
-
-            // Far enough back to see the whole of a long bus, high enough to see over a tall one.
-            c.Distance = (design.Length * 0.6f) + 6f;
-            c.Height = design.Height + 1.6f;
+            Frame(c, design);
         });
         return Attach(chase, model, far);
     }
@@ -152,6 +193,49 @@ public sealed class BusCameraRig : Component
         if (input.GetKeyDown(CycleKey) || input.GetGamepadButtonDown(CycleButton))
         {
             Cycle();
+        }
+
+        LookRoundFrom(input, Clock.DeltaTime);
+    }
+
+    private void LookRoundFrom(InputState input, float dt)
+    {
+        // A drag belongs to the view only if it started off the UI: a thumb on a pedal does not turn the camera.
+        if (input.PointerDown)
+        {
+            dragging = !input.PointerOverUi;
+        }
+        else if (!input.PointerHeld)
+        {
+            dragging = false;
+        }
+
+        var spring = MathUtil.SmoothFactor(SpringBack, dt);
+        if (Mode == CameraMode.Driver)
+        {
+            dragging = false;
+        }
+
+        if (dragging && input.PointerHeld && !input.PointerDown)
+        {
+            dragLook = Math.Clamp(dragLook + (input.GetAxis("Mouse X") * DragSpeed), -170f, 170f);
+        }
+        else if (!dragging)
+        {
+            dragLook -= dragLook * spring;
+        }
+
+        var left = input.GetKey(Key.Z);
+        var right = input.GetKey(Key.X);
+        var wanted = Mode == CameraMode.Driver ? 0f
+            : left && right ? 180f
+            : left ? KeyLook
+            : right ? -KeyLook
+            : -DeviceInput.DeadZone(input.GetGamepadAxis(GamepadAxis.RightX)) * KeyLook;
+        keyLook += (wanted - keyLook) * MathUtil.SmoothFactor(SpringBack * 1.5f, dt);
+        if (Chase is { } chase)
+        {
+            chase.LookOffset = LookRound;
         }
     }
 

@@ -63,14 +63,13 @@ public static class TestTrackScene
 
         var rig = BusCameraRig.Create(model);
         rig.Chase!.LookAround = options.Look ?? 0f;
+        if (BusCameraRig.ModeNamed(options.Camera) is { } view)
+        {
+            rig.SetMode(view);
+        }
+
         switch (options.Camera?.ToLowerInvariant())
         {
-            case "driver":
-                rig.SetMode(CameraMode.Driver);
-                break;
-            case "lookback":
-                rig.SetMode(CameraMode.LookBack);
-                break;
             case "above":
                 new GameObject("Overhead Camera").AddComponent<OverheadCamera>(o => o.Target = model.Transform)
                     .GameObject.AddComponent<Camera>(c =>
