@@ -1,12 +1,7 @@
-namespace Busway.Career;
+using Busway.World.Levels;
+using Busway.World.Look;
 
-/// <summary>The weather a career level is played in.</summary>
-public enum Weather
-{
-    Rain,
-    Storm,
-    Sun,
-}
+namespace Busway.Career;
 
 /// <summary>What a level's introduction shows beside its objective panel.</summary>
 public enum IntroExtra
@@ -26,19 +21,21 @@ public readonly record struct PickRow(int Trigger, int Stop, int NextObjective);
 public readonly record struct DropRow(int Trigger, int Stop, float DoorSeconds);
 
 /// <summary>
-/// The fixed script of the career's ten levels: weather, introductions and the two stops of each stop level.
-/// Levels 1 (fuel) and 5 (coins) have no stops.
+/// The career's levels as the level controller reads them, worked out from their definitions
+/// (<see cref="CareerLevel.All"/>): weather, introductions and the two stops of each stop level, with the
+/// sizes of the scene's arrays. The timings every level shares are kept here.
 /// </summary>
 public static class CareerTables
 {
-    public const int LevelCount = 10;
+    /// <summary>How many levels the career has.</summary>
+    public static int LevelCount => CareerLevel.Count;
 
     /// <summary>Entries the scene's arrays need: objective panels, switchable volumes, stops.</summary>
-    public const int ObjectivePanels = 16;
+    public static int ObjectivePanels => LevelNumbering.Current.Objectives.Count;
 
-    public const int Triggers = 19;
+    public static int Triggers => LevelNumbering.Current.Volumes;
 
-    public const int Stops = 8;
+    public static int Stops => LevelNumbering.Current.StopCount;
 
     /// <summary>Drag the pick-up hands the bus back with, and the drag the road events hand it back with.</summary>
     public const float DriveDragAfterStop = 0.1f;
@@ -56,52 +53,43 @@ public static class CareerTables
 
     public const float PickDoorSeconds = 6f;
 
-    private static readonly IntroRow[] Intros =
-    [
-        new(9f, 0, IntroExtra.None),
-        new(9f, 2, IntroExtra.FuelImage),
-        new(7f, 11, IntroExtra.None),
-        new(5f, 4, IntroExtra.None),
-        new(8.3f, 6, IntroExtra.None),
-        new(6f, 8, IntroExtra.CoinPanel),
-        new(5f, 9, IntroExtra.None),
-        new(6f, 12, IntroExtra.None),
-        new(5f, 14, IntroExtra.None),
-        new(9f, 0, IntroExtra.None),
-    ];
-
-    private static readonly PickRow?[] Picks =
-    [
-        new(0, 0, 1), null, new(2, 1, 3), new(4, 2, 5), new(6, 3, 7),
-        null, new(8, 4, 10), new(12, 5, 13), new(14, 6, 15), new(16, 7, 15),
-    ];
-
-    private static readonly DropRow?[] Drops =
-    [
-        new(1, 0, 10f), null, new(3, 1, 10f), new(5, 2, 8f), new(7, 3, 8f),
-        null, new(9, 4, 7f), new(13, 5, 7f), new(15, 6, 7f), new(17, 7, 7f),
-    ];
-
     /// <summary>The levels played with a pick-up and a drop-off stop.</summary>
-    public static IReadOnlyList<int> StopLevels { get; } = [0, 2, 3, 4, 6, 7, 8, 9];
+    public static IReadOnlyList<int> StopLevels => LevelNumbering.Current.StopLevels;
 
-    public static bool IsLevel(int level) => level is >= 0 and < LevelCount;
+    public static bool IsLevel(int level) => CareerLevel.IsLevel(level);
 
     /// <summary>The level's weather; null for a number outside the career.</summary>
-    public static Weather? WeatherOf(int level) => level switch
+    public static Weather? WeatherOf(int level) => IsLevel(level) ? CareerLevel.All[level].Weather : null;
+
+    /// <summary>The intro's length, the objective it ends on and what it shows beside it (the fuel gauge on the way to the pumps, the coin count on a coin run).</summary>
+    public static IntroRow? Intro(int level)
     {
-        0 or 3 or 6 or 9 => Weather.Rain,
-        1 or 4 or 7 => Weather.Storm,
-        2 or 5 or 8 => Weather.Sun,
-        _ => null,
-    };
+        if (!IsLevel(level))
+        {
+            return null;
+        }
 
-    public static IntroRow? Intro(int level) => IsLevel(level) ? Intros[level] : null;
+        var definition = CareerLevel.All[level];
+        var extra = definition.ToFuel ? IntroExtra.FuelImage : definition.Coins > 0 ? IntroExtra.CoinPanel : IntroExtra.None;
+        return new IntroRow(definition.IntroSeconds, LevelNumbering.Current.ObjectiveOf(level), extra);
+    }
 
-    public static PickRow? Pick(int level) => IsLevel(level) ? Picks[level] : null;
+    public static PickRow? Pick(int level)
+    {
+        var numbers = LevelNumbering.Current;
+        return IsLevel(level) && numbers.StopOf(level) is { } stop
+            ? new PickRow(numbers.PickVolumeOf(level)!.Value, stop, numbers.ObjectiveAfterPickOf(level)!.Value)
+            : null;
+    }
 
-    public static DropRow? Drop(int level) => IsLevel(level) ? Drops[level] : null;
+    public static DropRow? Drop(int level)
+    {
+        var numbers = LevelNumbering.Current;
+        return IsLevel(level) && numbers.StopOf(level) is { } stop
+            ? new DropRow(numbers.PickVolumeOf(level)!.Value + 1, stop, CareerLevel.All[level].Stops!.DropDoorSeconds)
+            : null;
+    }
 
     /// <summary>The stop index a stop level uses, or null for levels without stops.</summary>
-    public static int? StopOf(int level) => Pick(level)?.Stop;
+    public static int? StopOf(int level) => IsLevel(level) ? LevelNumbering.Current.StopOf(level) : null;
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Busway.Engine.Time;
+using Busway.World.Levels;
 
 namespace Busway.Career;
 
@@ -27,20 +28,17 @@ public sealed partial class GameManager
     public const float SlowDrag = 2f;
 
     /// <summary>Indices in <see cref="trigger"/> of the volumes the road events switch off.</summary>
-    public const int Scene1Trigger = 10;
+    public static int Scene1Trigger => LevelNumbering.Current.EventVolume("scene1");
 
-    public const int Scene2Trigger = 11;
+    public static int Scene2Trigger => LevelNumbering.Current.EventVolume("scene2");
 
-    public const int WorkTrigger = 18;
+    public static int WorkTrigger => LevelNumbering.Current.EventVolume("work");
 
     /// <summary>The sand cut scene a level plays (an index into <see cref="sandScene"/>) and for how long; null for levels without one.</summary>
-    public static (int Scene, float Seconds)? SandOf(int level) => level switch
-    {
-        1 => (0, 5f),
-        4 => (1, 7f),
-        7 => (2, 7f),
-        _ => null,
-    };
+    public static (int Scene, float Seconds)? SandOf(int level) =>
+        CareerLevel.IsLevel(level) && LevelNumbering.Current.SandSceneOf(level) is { } scene
+            ? (scene, CareerLevel.All[level].RoadEvents.First(e => e.Kind == "sand").Seconds)
+            : null;
 
     /// <summary>The bus is put by the pump and filled up; the level ends with it standing there.</summary>
     public IEnumerator FuelBarScene()

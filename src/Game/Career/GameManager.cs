@@ -11,6 +11,7 @@ using Busway.Engine.UI;
 using Busway.FrontEnd;
 using Busway.Monetisation;
 using Busway.Platform.Ads.Mediation;
+using Busway.World.Look;
 
 namespace Busway.Career;
 

@@ -49,8 +49,8 @@ public static class DataController
 
     public const string UnlockedValue = "Unlocked";
 
-    /// <summary>Career levels, numbered 0 to <see cref="LevelCount"/> - 1.</summary>
-    public const int LevelCount = 10;
+    /// <summary>Career levels, numbered 0 to <see cref="LevelCount"/> - 1: as many as the career defines.</summary>
+    public static int LevelCount => Busway.World.Levels.CareerLevel.Count;
 
     public const int StartingCoins = 300;
 

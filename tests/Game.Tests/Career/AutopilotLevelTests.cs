@@ -43,7 +43,7 @@ public sealed class AutopilotLevelTests(ITestOutputHelper output)
         clock.Stop();
         var game = GameManager.instance!;
         var pilot = run.Runtime.FindComponent<RouteAutopilot>()!;
-        output.WriteLine($"level {level}, bus {bus}: {pilot.Recoveries} recoveries, {run.GameTime:0} s of game in {clock.Elapsed.TotalSeconds:0.00} s ({run.GameTime / clock.Elapsed.TotalSeconds:0}x)");
+        output.WriteLine($"level {level}, bus {bus}: {pilot.Recoveries} recoveries, {run.GameTime:0.00} s of game in {clock.Elapsed.TotalSeconds:0.00} s ({run.GameTime / clock.Elapsed.TotalSeconds:0}x)");
 
         Assert.Equal($"Bus {bus}", game.Bus.Name);
 

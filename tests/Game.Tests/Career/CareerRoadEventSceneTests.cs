@@ -61,14 +61,15 @@ public sealed class CareerRoadEventSceneTests
     }
 
     [Theory]
-    [InlineData(3, GameManager.WorkTrigger, "Work")]
-    [InlineData(2, GameManager.Scene1Trigger, "TTrigger")]
-    [InlineData(9, GameManager.Scene1Trigger, "TTrigger")]
-    [InlineData(6, GameManager.Scene2Trigger, "TTrigger2")]
-    public void The_volumes_a_road_event_switches_off_are_the_played_levels_own(int level, int index, string tag)
+    [InlineData(3, nameof(GameManager.WorkTrigger), "Work")]
+    [InlineData(2, nameof(GameManager.Scene1Trigger), "TTrigger")]
+    [InlineData(9, nameof(GameManager.Scene1Trigger), "TTrigger")]
+    [InlineData(6, nameof(GameManager.Scene2Trigger), "TTrigger2")]
+    public void The_volumes_a_road_event_switches_off_are_the_played_levels_own(int level, string slot, string tag)
     {
         using var run = Load(level);
         var game = GameManager.instance!;
+        var index = (int)typeof(GameManager).GetProperty(slot)!.GetValue(null)!;
         Assert.Equal(tag, game.trigger[index].Tag);
         Assert.True(Under(game.trigger[index], game.levels[level]));
         Assert.True(game.trigger[index].ActiveSelf);

@@ -12,20 +12,21 @@ namespace Busway.Game.Tests.Career;
 public sealed class GameManagerTests
 {
     [Theory]
-    [InlineData(0, 9f, 0, "none")]
-    [InlineData(1, 9f, 2, "fuel")]
-    [InlineData(2, 7f, 11, "none")]
-    [InlineData(3, 5f, 4, "none")]
-    [InlineData(4, 8.3f, 6, "none")]
-    [InlineData(5, 6f, 8, "coins")]
-    [InlineData(6, 5f, 9, "none")]
-    [InlineData(7, 6f, 12, "none")]
-    [InlineData(8, 5f, 14, "none")]
-    [InlineData(9, 9f, 0, "none")]
-    public void The_intro_plays_for_its_time_then_shows_the_objective_and_hands_over_the_bus(int level, float seconds, int objective, string extra)
+    [InlineData(0, 9f, "pick up the waiting passengers", "none")]
+    [InlineData(1, 9f, "fuel station on Grand Avenue", "fuel")]
+    [InlineData(2, 7f, "outside the Town Hall", "none")]
+    [InlineData(3, 5f, "City Bank stop", "none")]
+    [InlineData(4, 8.3f, "Bridge Offices", "none")]
+    [InlineData(5, 6f, "25 coins", "coins")]
+    [InlineData(6, 5f, "Market Hall stop", "none")]
+    [InlineData(7, 6f, "Lock Keepers", "none")]
+    [InlineData(8, 5f, "Kings Mews", "none")]
+    [InlineData(9, 9f, "pick up the waiting passengers", "none")]
+    public void The_intro_plays_for_its_time_then_shows_the_objective_and_hands_over_the_bus(int level, float seconds, string says, string extra)
     {
         using var career = new CareerRun(level);
         var game = career.Game;
+        var objective = CardSaying(game, says);
         Assert.True(game.introScene[level].ActiveSelf);
         Assert.All(game.buses, b => Assert.False(b.ActiveSelf));
 
@@ -128,18 +129,20 @@ public sealed class GameManagerTests
     }
 
     [Theory]
-    [InlineData(0, 0, 0, 1)]
-    [InlineData(2, 2, 1, 3)]
-    [InlineData(3, 4, 2, 5)]
-    [InlineData(4, 6, 3, 7)]
-    [InlineData(6, 8, 4, 10)]
-    [InlineData(7, 12, 5, 13)]
-    [InlineData(8, 14, 6, 15)]
-    [InlineData(9, 16, 7, 15)]
-    public void A_pick_up_switches_its_volume_off_opens_the_doors_and_shows_the_next_objective(int level, int trigger, int stop, int objective)
+    [InlineData(0, 0, "down Church Street to the park")]
+    [InlineData(2, 1, "one-way Queen Street")]
+    [InlineData(3, 2, "Museum stop")]
+    [InlineData(4, 3, "Riverside Flats")]
+    [InlineData(6, 4, "Hospital stop")]
+    [InlineData(7, 5, "Opera House")]
+    [InlineData(8, 6, "last stop of the route")]
+    [InlineData(9, 7, "last stop of the route")]
+    public void A_pick_up_switches_its_volume_off_opens_the_doors_and_shows_the_next_objective(int level, int stop, string says)
     {
         using var career = new CareerRun(level);
         var game = career.Game;
+        var trigger = VolumeOf(game, level, "Pick");
+        var objective = CardSaying(game, says);
         career.SkipIntro();
         Assert.True(game.idel[stop].ActiveSelf);
 
@@ -170,18 +173,19 @@ public sealed class GameManagerTests
     }
 
     [Theory]
-    [InlineData(0, 1, 0, 10f)]
-    [InlineData(2, 3, 1, 10f)]
-    [InlineData(3, 5, 2, 8f)]
-    [InlineData(4, 7, 3, 8f)]
-    [InlineData(6, 9, 4, 7f)]
-    [InlineData(7, 13, 5, 7f)]
-    [InlineData(8, 15, 6, 7f)]
-    [InlineData(9, 17, 7, 7f)]
-    public void A_drop_off_opens_the_doors_for_its_time_then_completes_the_level_with_the_doors_open(int level, int trigger, int stop, float doorSeconds)
+    [InlineData(0, 0, 10f)]
+    [InlineData(2, 1, 10f)]
+    [InlineData(3, 2, 8f)]
+    [InlineData(4, 3, 8f)]
+    [InlineData(6, 4, 7f)]
+    [InlineData(7, 5, 7f)]
+    [InlineData(8, 6, 7f)]
+    [InlineData(9, 7, 7f)]
+    public void A_drop_off_opens_the_doors_for_its_time_then_completes_the_level_with_the_doors_open(int level, int stop, float doorSeconds)
     {
         using var career = new CareerRun(level);
         var game = career.Game;
+        var trigger = VolumeOf(game, level, "Drop");
         career.SkipIntro();
         var cash = DataController.GetCash();
 
@@ -512,5 +516,26 @@ public sealed class GameManagerTests
         career.Runtime.Frame();
         up();
         career.Runtime.Frame();
+    }
+
+    /// <summary>The index of the one objective card whose text says this.</summary>
+    private static int CardSaying(GameManager game, string says)
+    {
+        var cards = Enumerable.Range(0, game.objectivePanel.Length).Where(i =>
+        {
+            var labels = new List<Busway.Engine.UI.Label>();
+            game.objectivePanel[i].GetComponentsInChildren(labels, includeInactive: true);
+            return labels.Exists(l => l.Text.Contains(says, StringComparison.Ordinal));
+        }).ToList();
+        Assert.Single(cards);
+        return cards[0];
+    }
+
+    /// <summary>The index in the controller's volumes of a level's own volume with this tag.</summary>
+    private static int VolumeOf(GameManager game, int level, string tag)
+    {
+        var at = Array.FindIndex(game.trigger, t => t.Tag == tag && t.Transform.Parent?.GameObject == game.levels[level]);
+        Assert.True(at >= 0, $"Level {level} has no {tag} volume.");
+        return at;
     }
 }

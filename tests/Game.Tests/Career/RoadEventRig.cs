@@ -144,7 +144,7 @@ public sealed class RoadEventRig : IDisposable
         var doors = new GameObject("Doors");
         var door = doors.AddComponent<Animator>();
         var poles = Enumerable.Range(0, 3).Select(i => new GameObject($"pole {i}").AddComponent<Animator>(a => a.Enabled = false)).ToArray();
-        var trigger = Many("trigger", 19);
+        var trigger = Many("trigger", CareerTables.Triggers);
         foreach (var t in trigger)
         {
             t.SetActive(true);
@@ -181,7 +181,7 @@ public sealed class RoadEventRig : IDisposable
             g.dropScene = Many("dropScene", 8);
             g.pickP = [.. Enumerable.Range(0, 8).Select(i => Marker($"pickP {i}", new Vector3(i * 50f, 0.5f, 300f)))];
             g.dropP = [.. Enumerable.Range(0, 8).Select(i => Marker($"dropP {i}", new Vector3(i * 50f, 0.5f, 400f)))];
-            g.objectivePanel = Many("objective", 16);
+            g.objectivePanel = Many("objective", CareerTables.ObjectivePanels);
             g.idel = Many("idel", 8);
             g.trigger = trigger;
             g.sandScene = Many("sandScene", 3);

@@ -12,10 +12,10 @@ public sealed class RoadEventTests
         { "Coin", 5, g => g.coin == 1 && g.coinText.Text == "1" && g.coinAnim.ActiveSelf },
         { "Pole", 3, g => g.pole.All(p => p.Enabled) },
         { "checkPoint", 0, g => g.checkPoint.PlayCount == 1 },
-        { "TTrigger", 2, g => g.scene1.ActiveSelf && !g.trigger[10].ActiveSelf },
-        { "TTrigger2", 2, g => g.scene2.ActiveSelf && !g.trigger[11].ActiveSelf },
+        { "TTrigger", 2, g => g.scene1.ActiveSelf && !g.trigger[GameManager.Scene1Trigger].ActiveSelf },
+        { "TTrigger2", 2, g => g.scene2.ActiveSelf && !g.trigger[GameManager.Scene2Trigger].ActiveSelf },
         { "Slow", 6, g => g.BusBody!.Drag == 2f && g.UI.ActiveSelf },
-        { "Work", 3, g => g.work.ActiveSelf && !g.trigger[18].ActiveSelf },
+        { "Work", 3, g => g.work.ActiveSelf && !g.trigger[GameManager.WorkTrigger].ActiveSelf },
         { "Accident", 4, g => g.accidentScene.ActiveSelf && !g.arrowL4.ActiveSelf },
         { "Sand", 7, g => g.sandScene[2].ActiveSelf && !g.UI.ActiveSelf },
     };
@@ -243,13 +243,13 @@ public sealed class RoadEventTests
     }
 
     [Theory]
-    [InlineData("TTrigger", 10)]
-    [InlineData("TTrigger2", 11)]
-    [InlineData("Work", 18)]
-    public void The_two_road_scenes_and_the_works_switch_their_own_volume_off(string tag, int index)
+    [InlineData("TTrigger", nameof(GameManager.Scene1Trigger))]
+    [InlineData("TTrigger2", nameof(GameManager.Scene2Trigger))]
+    [InlineData("Work", nameof(GameManager.WorkTrigger))]
+    public void The_two_road_scenes_and_the_works_switch_their_own_volume_off(string tag, string slot)
     {
         using var rig = new RoadEventRig(3).Drive();
-        var volume = rig.Game.trigger[index];
+        var volume = rig.Game.trigger[(int)typeof(GameManager).GetProperty(slot)!.GetValue(null)!];
         volume.Tag = tag;
         volume.AddComponent<Busway.Engine.Physics.BoxCollider>(c =>
         {

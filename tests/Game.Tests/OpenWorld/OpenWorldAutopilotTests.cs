@@ -84,6 +84,7 @@ public sealed class OpenWorldAutopilotTests(ITestOutputHelper output)
             last = now;
             return world.completePanel!.ActiveSelf;
         }, 400, "the drop-off");
+        var finishedAt = run.GameTime;
         var shownBefore = run.Scripted.Count("ShowInterstitial");
         for (var i = 0; i < 180; i++)
         {
@@ -99,7 +100,7 @@ public sealed class OpenWorldAutopilotTests(ITestOutputHelper output)
             Assert.Equal(drop, dropped.Number);
         }
 
-        output.WriteLine($"seed {seed}: spawn {spawn + 1}, {picked.Tag} then {dropped.Tag}, {pilot.Legs} legs, {pilot.Recoveries} recoveries ({string.Join("; ", pilot.RecoveredAt.Select(p => $"{p.X:0},{p.Z:0}"))}), {run.GameTime:0} s of game in {clock.Elapsed.TotalSeconds:0.0} s");
+        output.WriteLine($"seed {seed}: spawn {spawn + 1}, {picked.Tag} then {dropped.Tag}, {pilot.Legs} legs, {pilot.Recoveries} recoveries ({string.Join("; ", pilot.RecoveredAt.Select(p => $"{p.X:0},{p.Z:0}"))}), finished at {finishedAt:0.00} s, {run.GameTime:0} s of game in {clock.Elapsed.TotalSeconds:0.0} s");
         Assert.True(longest < 1f, $"The bus jumped {longest:0.0} m in a frame while driving.");
         Assert.Equal(shownBefore + 1, run.Scripted.Count("ShowInterstitial"));
         Assert.True(world.completePanel!.ActiveSelf);

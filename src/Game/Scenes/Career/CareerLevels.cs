@@ -8,12 +8,13 @@ using Busway.Engine.Rendering;
 using Busway.Engine.UI;
 using Busway.FrontEnd.Hud;
 using Busway.Platform.Vehicle.Fleet;
+using Busway.World.Look;
 using Busway.World.Routes;
 
 namespace Busway.Scenes.Career;
 
 /// <summary>
-/// The ten level roots of the career scene, built from the career routes: each with its start marker, its
+/// The level roots of the career scene, one per level, built from the career routes: each with its start marker, its
 /// intro fly-over, the arrows painted along its route, and for the stop levels the two stops with their
 /// shelters, waiting passengers, "Pick" and "Drop" volumes, bay markers and door cut scenes.
 /// </summary>

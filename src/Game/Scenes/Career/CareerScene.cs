@@ -86,11 +86,11 @@ public static class CareerScene
 
         var levelNumber = CareerTables.IsLevel(LevelSelection.levelno) ? LevelSelection.levelno : 0;
         var map = CityMap.Default;
-        var weather = CareerTables.WeatherOf(levelNumber) ?? Weather.Sun;
+        var weather = CareerTables.WeatherOf(levelNumber) ?? Busway.World.Look.Weather.Sun;
 
         var look = CareerWeather.Build(runtime, weather, levelNumber);
 
-        var city = CityBuilder.Build(map, CityOptionsFor(map, CareerWeather.LookOf(weather), options.Seed));
+        var city = CityBuilder.Build(map, CityOptionsFor(map, weather, options.Seed));
 
         // The fleet: every garage bus is here, and only the selected one is ever switched on.
         var selected = DataController.GetCurrentPlayer();
@@ -335,11 +335,11 @@ public static class CareerScene
     }
 
     /// <summary>Cars about in each level: a quiet first run, busier streets later on (fewer on low quality).</summary>
-    public static readonly int[] TrafficByLevel = [6, 8, 10, 10, 12, 8, 12, 14, 14, 16];
+    public static IReadOnlyList<int> TrafficByLevel => [.. Busway.World.Levels.CareerLevel.All.Select(l => l.Traffic)];
 
     /// <summary>The cars to keep about in a level, within what the quality level affords.</summary>
     public static int TrafficFor(int level, Busway.Engine.Device.QualityLevel quality) =>
-        Math.Min(TrafficByLevel[Math.Clamp(level, 0, TrafficByLevel.Length - 1)], TrafficSystem.CarsFor(quality));
+        Math.Min(Busway.World.Levels.CareerLevel.All[Math.Clamp(level, 0, Busway.World.Levels.CareerLevel.Count - 1)].Traffic, TrafficSystem.CarsFor(quality));
 
     /// <summary>The moments of a route <c>--camera</c> can start the bus before, by the names it takes.</summary>
     private static readonly Dictionary<string, string> SkipMarks = new(StringComparer.Ordinal)

@@ -1,12 +1,11 @@
 using System.Numerics;
 using Busway.Career.CutScenes;
-using Busway.Career;
+using Busway.World.Levels;
+using Busway.World.Look;
 using Busway.Engine.Audio;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Busway.Engine;
-using OutdoorLook = Busway.World.Look.OutdoorLook;
-using SkyPreset = Busway.World.Look.SkyPreset;
 
 namespace Busway.Scenes.Career;
 
@@ -20,65 +19,12 @@ internal static class CareerWeather
 {
     public sealed record Look(GameObject PCamera, GameObject Light, SkyboxMaterial Rain, SkyboxMaterial Sun, SkyboxMaterial Storm, AudioSource Music, AudioSource RainSound, AudioSource Wind);
 
-    /// <summary>The city's weather for a career level's.</summary>
-    public static Busway.World.Look.Weather LookOf(Weather weather) => weather switch
-    {
-        Weather.Rain => Busway.World.Look.Weather.Rain,
-        Weather.Storm => Busway.World.Look.Weather.Storm,
-        _ => Busway.World.Look.Weather.Sun,
-    };
-
-    /// <summary>
-    /// The hour each level is played at, and how it colours the level's weather: the same three weathers,
-    /// but a morning shower is not an evening one, and the night bus runs in the dark.
-    /// </summary>
-    private static readonly (string Hour, Func<SkyPreset, SkyPreset> Tint)[] Hours =
-    [
-        ("morning", static p => p),
-        ("afternoon", static p => p),
-        ("midday", static p => p),
-        ("evening rush", static p => p with
-        {
-            Top = Color.FromHex(0x3B4150), Horizon = Color.FromHex(0x8E8078), Bottom = Color.FromHex(0x4A4A4C),
-            CloudColor = Color.FromHex(0x908A8A), Ambient = Color.FromHex(0x7E7E8E), AmbientIntensity = 0.56f, SunColor = Color.FromHex(0xFFC89A),
-        }),
-        ("early shift", static p => p with
-        {
-            Horizon = Color.FromHex(0x6E6672), CloudColor = Color.FromHex(0x7A7480), SunColor = Color.FromHex(0xD8BCB0),
-        }),
-        ("golden evening", static p => p with
-        {
-            Top = Color.FromHex(0x3D64A8), Horizon = Color.FromHex(0xF3C98E), Bottom = Color.FromHex(0x7C7A60),
-            CloudColor = Color.FromHex(0xFFE2C0), Ambient = Color.FromHex(0xB4A08C), AmbientIntensity = 0.66f, SunColor = Color.FromHex(0xFFC58A),
-        }),
-        ("late afternoon", static p => p with
-        {
-            Horizon = Color.FromHex(0xA2A4A8), CloudColor = Color.FromHex(0xB0B2B6), SunColor = Color.FromHex(0xE8E0D0),
-        }),
-        ("night", static p => p with
-        {
-            Top = Color.FromHex(0x0B1020), Horizon = Color.FromHex(0x2A3048), Bottom = Color.FromHex(0x1A1C22),
-            CloudColor = Color.FromHex(0x3A4050), FogStart = 30f, FogEnd = 210f, Ambient = Color.FromHex(0x56607A),
-            AmbientIntensity = 0.5f, SunColor = Color.FromHex(0x9AA8C8),
-        }),
-        ("early morning", static p => p with
-        {
-            Top = Color.FromHex(0x4F86C6), Horizon = Color.FromHex(0xF6D6C0), CloudColor = Color.FromHex(0xFFEDE0),
-            Ambient = Color.FromHex(0xA8AEBE), SunColor = Color.FromHex(0xFFE2C4),
-        }),
-        ("dusk", static p => p with
-        {
-            Top = Color.FromHex(0x262C3C), Horizon = Color.FromHex(0x6C6272), Bottom = Color.FromHex(0x3A3A40),
-            CloudColor = Color.FromHex(0x5A5866), Ambient = Color.FromHex(0x6E7288), AmbientIntensity = 0.55f, SunColor = Color.FromHex(0xE8B898),
-        }),
-    ];
-
     /// <summary>The hour a level is played at, as its intro names it ("evening rush").</summary>
-    public static string HourOf(int level) => CareerTables.IsLevel(level) ? Hours[level].Hour : Hours[0].Hour;
+    public static string HourOf(int level) => CareerLevel.All[CareerLevel.IsLevel(level) ? level : 0].Hour;
 
-    /// <summary>The sky a level is played under: its weather at its hour.</summary>
+    /// <summary>The sky a level is played under: its weather at its hour (the plain weather outside the career).</summary>
     public static SkyPreset SkyOf(int level, Weather weather) =>
-        (CareerTables.IsLevel(level) ? Hours[level].Tint : Hours[0].Tint)(SkyPreset.For(LookOf(weather)));
+        CareerLevel.IsLevel(level) ? CareerLevel.All[level].Sky(SkyPreset.For(weather)) : SkyPreset.For(weather);
 
     public static Look Build(Runtime runtime, Weather weather, int level)
     {

@@ -6,11 +6,12 @@ using Busway.Engine.Rendering;
 using Busway.Engine.UI;
 using Busway.FrontEnd;
 using Busway.FrontEnd.Kit;
+using Busway.World.Look;
 using Busway.World.Routes;
 
 namespace Busway.Scenes.Menu;
 
-/// <summary>The level selection: ten level tiles, one after another, a start button and the loading screen.</summary>
+/// <summary>The level selection: a tile for each career level, one after another, a start button and the loading screen.</summary>
 public static partial class MainMenuScene
 {
     private static GameObject BuildLevelPanel(Transform canvas, GameObject menuRoot)
@@ -22,7 +23,7 @@ public static partial class MainMenuScene
         UiKit.Text(screen.Transform, "Subtitle", "Finish a level to open the next one.", 34f, FrontEndLook.Muted).PlaceInside(UiAnchor.Top, new Vector2(1200f, 50f), 150f);
 
         // Up under the heading, leaving room below for START and BACK above the menu's banner ad.
-        var grid = UiFactory.CreateRect(screen.Transform, "Levels").Place(UiAnchor.Center, new Vector2(1640f, 572f), new Vector2(0f, -26f));
+        var grid = UiFactory.CreateRect(screen.Transform, "Levels").Place(UiAnchor.Center, LevelTileGrid.Area, new Vector2(0f, -26f));
         var tiles = new Button[CareerTables.LevelCount];
         var locks = new List<GameObject>();
         var done = new GameObject[CareerTables.LevelCount];
@@ -32,7 +33,12 @@ public static partial class MainMenuScene
         {
             var level = k;
             var tile = UiFactory.CreateButton(grid.Transform, $"Level {k + 1}", string.Empty, null, 40f);
-            UiKit.Handle(tile).Place(UiAnchor.TopLeft, new Vector2(300f, 272f), new Vector2(k % 5 * 335f, k / 5 * 300f));
+            var (cell, at) = LevelTileGrid.Cell(k, CareerTables.LevelCount);
+            var inner = cell.X - 20f;
+
+            // Shorter tiles (three rows and more) scale their lines down to fit.
+            var s = cell.Y / LevelTileGrid.Tile.Y;
+            UiKit.Handle(tile).Place(UiAnchor.TopLeft, cell, at);
             UiKit.Paint(tile, ButtonStyle.Secondary);
 
             // Child 1 is the lock sign, which the level selection hides once the level before is done.
@@ -41,16 +47,16 @@ public static partial class MainMenuScene
 
             var label = tile.Label!;
             label.Text = (k + 1).ToString(CultureInfo.InvariantCulture);
-            label.FontSize = 110f;
+            label.FontSize = 110f * s;
             label.Bold = true;
-            UiKit.Handle(label).Place(UiAnchor.Top, new Vector2(280f, 120f), new Vector2(0f, 16f));
-            UiKit.Text(tile.Transform, "Name", CareerRoutes.NameOf(k), 30f, FrontEndLook.Ink).Place(UiAnchor.Top, new Vector2(280f, 44f), new Vector2(0f, 140f)).Widget.Bold = true;
-            UiKit.Text(tile.Transform, "Weather", WeatherText(CareerTables.WeatherOf(k)), 26f, new Color(0.28f, 0.3f, 0.34f)).Place(UiAnchor.Top, new Vector2(280f, 34f), new Vector2(0f, 178f));
-            var mark = UiKit.Block(tile.Transform, "Done", FrontEndLook.Go, 10f).Place(UiAnchor.Bottom, new Vector2(200f, 40f), new Vector2(0f, -12f));
-            UiKit.Text(mark.Transform, "Text", "COMPLETED", 24f, FrontEndLook.Ink).Widget.Bold = true;
+            UiKit.Handle(label).Place(UiAnchor.Top, new Vector2(inner, 120f * s), new Vector2(0f, 16f * s));
+            UiKit.Text(tile.Transform, "Name", CareerRoutes.NameOf(k), 30f * s, FrontEndLook.Ink).Place(UiAnchor.Top, new Vector2(inner, 44f * s), new Vector2(0f, 140f * s)).Widget.Bold = true;
+            UiKit.Text(tile.Transform, "Weather", WeatherText(CareerTables.WeatherOf(k)), 26f * s, new Color(0.28f, 0.3f, 0.34f)).Place(UiAnchor.Top, new Vector2(inner, 34f * s), new Vector2(0f, 178f * s));
+            var mark = UiKit.Block(tile.Transform, "Done", FrontEndLook.Go, 10f).Place(UiAnchor.Bottom, new Vector2(200f, 40f * s), new Vector2(0f, -12f * s));
+            UiKit.Text(mark.Transform, "Text", "COMPLETED", 24f * s, FrontEndLook.Ink).Widget.Bold = true;
             mark.SetActive(false);
             done[k] = mark.GameObject;
-            var fresh = UiKit.Text(tile.Transform, "Not yet", "NOT PLAYED", 22f, new Color(0.35f, 0.37f, 0.4f)).Place(UiAnchor.Bottom, new Vector2(200f, 40f), new Vector2(0f, -12f));
+            var fresh = UiKit.Text(tile.Transform, "Not yet", "NOT PLAYED", 22f * s, new Color(0.35f, 0.37f, 0.4f)).Place(UiAnchor.Bottom, new Vector2(200f, 40f * s), new Vector2(0f, -12f * s));
             notYet[k] = fresh.GameObject;
 
             tile.OnClick.AddListener(() => levels.levelselect(level));

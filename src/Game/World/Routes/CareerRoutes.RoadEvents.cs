@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busway.World.Levels;
 using Busway.World.Roads;
 
 namespace Busway.World.Routes;
@@ -13,9 +14,7 @@ public static partial class CareerRoutes
     /// <summary>Metres between checkpoints along a route.</summary>
     public const float CheckpointSpacing = 280f;
 
-    /// <summary>The coins of the coin level: this many, this far apart along the lane, the first this far from the start.</summary>
-    public const int CoinCount = 30;
-
+    /// <summary>A coin level's coins: this far apart along the lane, the first this far from the start.</summary>
     public const float CoinSpacing = 24f;
 
     public const float FirstCoinAt = 60f;
@@ -35,21 +34,6 @@ public static partial class CareerRoutes
         ["poles"] = (20f, 8f),
     };
 
-    /// <summary>Each level's events and the share of the route's length each prefers to sit at.</summary>
-    private static readonly (string Name, float At)[][] EventPlans =
-    [
-        [],
-        [("poles", 0.04f), ("sand", 0.45f)],
-        [("scene1", 0.3f)],
-        [("work", 0.25f)],
-        [("accident", 0.2f), ("sand", 0.6f)],
-        [],
-        [("scene2", 0.25f), ("work", 0.6f)],
-        [("sand", 0.2f), ("scene1", 0.6f)],
-        [("slow", 0.12f), ("work", 0.55f)],
-        [("poles", 0.1f), ("scene2", 0.4f), ("scene1", 0.7f), ("accident", 0.86f)],
-    ];
-
     /// <summary>
     /// Events that close the bus's lane, and how the route goes round them, metres along the lane from the
     /// event's place: it starts moving over, is fully in the other lane, starts back, and is back.
@@ -68,7 +52,8 @@ public static partial class CareerRoutes
     /// <summary>How far left of its own lane the route runs past a closed lane: into the other lane, clear of the cones on the line.</summary>
     public const float DetourOffset = 4f;
 
-    static partial void AddRoadEvents(int level, ref RouteData route)
+    /// <summary>Adds a level's road events, checkpoints and coins to its route (laid out beside the events themselves).</summary>
+    private static RouteData WithRoadEvents(CareerLevel level, RouteData route)
     {
         var line = new RouteLine(route.Waypoints);
         var taken = new List<(float From, float To)> { (0f, 40f), (line.Length - 30f, line.Length + 1f) };
@@ -99,7 +84,7 @@ public static partial class CareerRoutes
         }
 
         var markers = route.Markers.ToList();
-        foreach (var (name, share) in EventPlans[level])
+        foreach (var (name, share, _) in level.RoadEvents)
         {
             var (before, after) = Extents[name];
             Func<float, bool>? allowed = name == "accident" ? d => kerbStops.TrueForAll(s => s - d is < VergeFrom or > VergeTo) : null;
@@ -110,9 +95,9 @@ public static partial class CareerRoutes
             }
         }
 
-        if (level == 5)
+        if (level.Coins > 0)
         {
-            for (var i = 0; i < CoinCount && FirstCoinAt + (i * CoinSpacing) < line.Length - 10f; i++)
+            for (var i = 0; i < level.Coins && FirstCoinAt + (i * CoinSpacing) < line.Length - 10f; i++)
             {
                 markers.Add(new RouteMarker("coin", line.PoseAt(FirstCoinAt + (i * CoinSpacing)), i));
             }
@@ -120,7 +105,7 @@ public static partial class CareerRoutes
 
         // Checkpoints a few hundred metres apart, each nudged off any event or stop it would land in.
         var checkpoints = new List<RouteMarker>();
-        for (var d = CheckpointSpacing * 0.6f; d < line.Length - 60f; d += CheckpointSpacing)
+        for (var d = level.CheckpointSpacing * 0.6f; d < line.Length - 60f; d += level.CheckpointSpacing)
         {
             if (line.Find(d, 6f, 6f, taken, maxShift: 120f, straightOnly: false) is { } at)
             {
@@ -131,7 +116,7 @@ public static partial class CareerRoutes
 
         var detours = markers.Where(m => Detours.ContainsKey(m.Name)).Select(m => (At: line.DistanceOf(m.Pose.Position), Shape: Detours[m.Name])).OrderBy(d => d.At).ToList();
         var waypoints = detours.Count == 0 ? route.Waypoints : line.WithDetours(detours);
-        route = route with { Markers = markers, Checkpoints = checkpoints, Waypoints = waypoints };
+        return route with { Markers = markers, Checkpoints = checkpoints, Waypoints = waypoints };
     }
 
     /// <summary>Distances along a route's lane line, and the straight stretches of it away from junctions.</summary>
