@@ -239,6 +239,11 @@ public sealed class Runtime : IDisposable
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         MainThread.Check("The frame");
+        if (FrameTap is { } tap)
+        {
+            measuredSeconds = tap.Frame(measuredSeconds, Input);
+        }
+
         Clock.Advance(measuredSeconds);
         Input.BeginFrame();
         Scheduler.RunQueued();
@@ -314,6 +319,12 @@ public sealed class Runtime : IDisposable
             current = null;
         }
     }
+
+    /// <summary>
+    /// Sees each frame's time step and raw input just before the frame uses them, and may replace both: a
+    /// replay's recorder keeps them, its player puts the recorded ones in their place. Null for none.
+    /// </summary>
+    public IFrameTap? FrameTap { get; set; }
 
     /// <summary>Raised each frame after input is latched and main-thread work has run (the UI routes the pointer here).</summary>
     internal event Action? AfterInput;

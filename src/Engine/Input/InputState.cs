@@ -182,6 +182,67 @@ public sealed class InputState
         SetPointer(rawPointer, false);
     }
 
+    /// <summary>The raw state the next frame will latch (a replay's recorder keeps it).</summary>
+    public InputSnapshot TakeSnapshot()
+    {
+        uint keysHeld = 0;
+        uint taps = 0;
+        for (var i = 0; i < KeyCount; i++)
+        {
+            keysHeld |= rawKeys[i] ? 1u << i : 0u;
+            taps |= rawKeyPressed[i] ? 1u << i : 0u;
+        }
+
+        uint held = 0;
+        for (var i = 0; i < ButtonCount; i++)
+        {
+            held |= rawButtons[i] ? 1u << i : 0u;
+        }
+
+        return new InputSnapshot
+        {
+            Keys = keysHeld,
+            KeyTaps = taps,
+            Buttons = held,
+            GamepadConnected = RawGamepadConnected,
+            Axes = InputSnapshot.AxisValues.From(rawAxes),
+            Pointer = rawPointer,
+            PointerHeld = rawPointerHeld,
+            PointerPressed = rawPressThisFrame,
+            PointerReleased = rawReleaseThisFrame,
+            PressAt = rawPressAt,
+            ReleaseAt = rawReleaseAt,
+        };
+    }
+
+    /// <summary>Puts a recorded raw state in place of what the devices wrote, for the frame about to latch it (a replay).</summary>
+    public void RestoreSnapshot(in InputSnapshot snapshot)
+    {
+        for (var i = 0; i < KeyCount; i++)
+        {
+            rawKeys[i] = (snapshot.Keys & (1u << i)) != 0;
+            rawKeyPressed[i] = (snapshot.KeyTaps & (1u << i)) != 0;
+        }
+
+        for (var i = 0; i < ButtonCount; i++)
+        {
+            rawButtons[i] = (snapshot.Buttons & (1u << i)) != 0;
+        }
+
+        for (var i = 0; i < AxisCount; i++)
+        {
+            rawAxes[i] = snapshot.Axes[i];
+        }
+
+        RawGamepadConnected = snapshot.GamepadConnected;
+        rawPointer = snapshot.Pointer;
+        rawPointerHeld = snapshot.PointerHeld;
+        rawPressThisFrame = snapshot.PointerPressed;
+        rawReleaseThisFrame = snapshot.PointerReleased;
+        rawPressAt = snapshot.PressAt;
+        rawReleaseAt = snapshot.ReleaseAt;
+    }
+
     // --- Reads, for components ---
 
     public bool GetKey(Key key) => keys[(int)key];

@@ -269,6 +269,7 @@ public static class DataController
         keys.Add(new(SettingsMusicVolumeKey, PreferenceKind.Float, "1"));
         keys.Add(new(SettingsQualityKey, PreferenceKind.Int, null));
         keys.Add(new(SettingsFullScreenKey, PreferenceKind.Int, "0"));
+        keys.AddRange(DrivingRecords.Catalogue());
         return keys;
     }
 

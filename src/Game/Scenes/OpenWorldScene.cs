@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Busway.Data;
+using Busway.Driving;
 using Busway.Engine;
 using Busway.Engine.Animation;
 using Busway.Engine.Audio;
@@ -159,6 +160,14 @@ public static class OpenWorldScene
         var controller = new GameObject("OpenWorld");
         controller.AddComponent(world);
         controller.AddComponent<OpenWorldKeys>();
+
+        // Every bus keeps its driving record; the one driven is scored at the drop-off.
+        var recorders = models.Select(m => RunScore.Attach(m, map.City, city, () => world is { InCutScene: false, IsPaused: false })).ToArray();
+        controller.AddComponent<RunEndWatch>(w =>
+        {
+            w.Ended = () => world.IsFinished;
+            w.OnEnded = () => RunScore.Complete(recorders[Array.IndexOf(buses, world.Bus)], StarRating.ForOpenWorld(), DrivingRecords.OpenWorldSuffix, hud);
+        });
 
         // Traffic round the bus, and the minimap with the open stops in their colours.
         var bus = models[chosen];

@@ -22,6 +22,9 @@ public sealed record HudActions
 
     public Action? Rewarded { get; init; }
 
+    /// <summary>Plays the run just finished back, on the completion panel.</summary>
+    public Action? WatchReplay { get; init; }
+
     /// <summary>Puts the bus back at the last checkpoint.</summary>
     public Action? ResumeCheckpoint { get; init; }
 }

@@ -157,6 +157,14 @@ public static class HudBuilder
         // The level is over: no key goes back from here; a button leads on.
         var (completePanel, completeText) = Popup(root, "completePanel", "Level complete", "+100 cash", HudLook.Green, back: null);
         var completeCard = completePanel.Transform.Find("Card")!;
+
+        // Taller than the other panels: the run's stars under the heading and its record under the line.
+        completeCard.GameObject.GetComponent<UiRect>()!.Place(UiAnchor.Center, new Vector2(1100f, 780f));
+        completeText.GetComponent<UiRect>()!.Place(UiAnchor.Center, new Vector2(1000f, 70f), new Vector2(0f, -120f));
+        var completeStars = StarRow.Create(completeCard, "Stars", 72f);
+        completeStars.GetComponent<UiRect>()!.Place(UiAnchor.Center, new Vector2(260f, 80f), new Vector2(0f, -200f));
+        var completeRecord = UiFactory.CreateLabel(completeCard, "Record", string.Empty, 30f, HudLook.Text);
+        completeRecord.GetComponent<UiRect>()!.Place(UiAnchor.Center, new Vector2(1040f, 160f), new Vector2(0f, -4f));
         var completeButtons = new List<(string, string, Action, Color)>();
         if (actions.Next is { } next)
         {
@@ -165,7 +173,13 @@ public static class HudBuilder
 
         completeButtons.Add(("RestartBtn", "Restart", actions.Restart, HudLook.Yellow));
         completeButtons.Add(("HomeBtn", "Home", actions.Home, HudLook.Blue));
-        Screen(completePanel).DefaultFocus = ButtonRow(completeCard, 190f, completeButtons)[0];
+        if (actions.WatchReplay is { } watch)
+        {
+            completeButtons.Add(("WatchReplayBtn", "Watch replay", watch, new Color(0.62f, 0.8f, 0.95f)));
+        }
+
+        var wide = completeButtons.Count > 3;
+        Screen(completePanel).DefaultFocus = ButtonRow(completeCard, 190f, completeButtons, wide ? 240f : 300f, wide ? 36f : 44f)[0];
         AdRow(completeCard, actions);
 
         var (failPanel, _) = Popup(root, "failPanel", "Try again", "The passengers are still waiting.", HudLook.Red, back: null);
@@ -187,6 +201,8 @@ public static class HudBuilder
             CompletePanel = completePanel,
             CompleteHeading = completePanel.Transform.Find("Card/Heading")!.GameObject.GetComponent<Label>()!,
             CompleteText = completeText,
+            CompleteStars = completeStars,
+            CompleteRecord = completeRecord,
             BlackPanel = black.GameObject,
             FailPanel = failPanel,
             LoadingAdScreen = loading.GameObject,

@@ -27,6 +27,12 @@ public sealed record HudParts
 
     public required Label CompleteText { get; init; }
 
+    /// <summary>The run's stars on the completion panel.</summary>
+    public required StarRow CompleteStars { get; init; }
+
+    /// <summary>The run's driving record on the completion panel.</summary>
+    public required Label CompleteRecord { get; init; }
+
     public required GameObject BlackPanel { get; init; }
 
     public required GameObject FailPanel { get; init; }

@@ -12,6 +12,7 @@ using Busway.Platform.Vehicle;
 using Busway.Platform.Vehicle.Cameras;
 using Busway.Platform.Vehicle.Controls;
 using Busway.Platform.Vehicle.Fleet;
+using Busway.Driving;
 using Busway.World.Autopilot;
 using Busway.World.City;
 using Busway.World.Minimap;
@@ -279,6 +280,10 @@ public static class CareerScene
             g.wind = look.Wind;
             g.buses = buses;
         });
+
+        // Every bus keeps its driving record; the one driven is scored when the level completes.
+        var recorders = models.Select(m => RunScore.Attach(m, map, city, () => manager is { IsDriving: true })).ToArray();
+        manager.Completed += () => RunScore.Complete(recorders[DataController.GetCurrentPlayer()], StarRating.ForLevel(levelNumber), DrivingRecords.Level(levelNumber), hud);
 
         if (options.Shots is { } folder && !options.Headless)
         {

@@ -4,7 +4,9 @@ using Busway.Career;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Busway.Engine.UI;
+using Busway.Data;
 using Busway.FrontEnd;
+using Busway.FrontEnd.Hud;
 using Busway.FrontEnd.Kit;
 using Busway.World.Look;
 using Busway.World.Routes;
@@ -52,8 +54,13 @@ public static partial class MainMenuScene
             UiKit.Handle(label).Place(UiAnchor.Top, new Vector2(inner, 120f * s), new Vector2(0f, 16f * s));
             UiKit.Text(tile.Transform, "Name", CareerRoutes.NameOf(k), 30f * s, FrontEndLook.Ink).Place(UiAnchor.Top, new Vector2(inner, 44f * s), new Vector2(0f, 140f * s)).Widget.Bold = true;
             UiKit.Text(tile.Transform, "Weather", WeatherText(CareerTables.WeatherOf(k)), 26f * s, new Color(0.28f, 0.3f, 0.34f)).Place(UiAnchor.Top, new Vector2(inner, 34f * s), new Vector2(0f, 178f * s));
-            var mark = UiKit.Block(tile.Transform, "Done", FrontEndLook.Go, 10f).Place(UiAnchor.Bottom, new Vector2(200f, 40f * s), new Vector2(0f, -12f * s));
-            UiKit.Text(mark.Transform, "Text", "COMPLETED", 24f * s, FrontEndLook.Ink).Widget.Bold = true;
+            var mark = UiKit.Block(tile.Transform, "Done", FrontEndLook.Go, 10f).Place(UiAnchor.Bottom, new Vector2(260f * s, 40f * s), new Vector2(0f, -12f * s));
+            UiKit.Text(mark.Transform, "Text", "DONE", 24f * s, FrontEndLook.Ink).Place(UiAnchor.Left, new Vector2(100f * s, 40f * s), new Vector2(8f * s, 0f)).Widget.Bold = true;
+
+            // The best run's stars beside the mark, read afresh each time the selection opens.
+            var stars = StarRow.Create(mark.Transform, "Stars", 32f * s);
+            stars.GetComponent<UiRect>()!.Place(UiAnchor.Right, new Vector2(130f * s, 40f * s), new Vector2(-14f * s, 0f));
+            stars.Source = () => DrivingRecords.BestStars(DrivingRecords.Level(level));
             mark.SetActive(false);
             done[k] = mark.GameObject;
             var fresh = UiKit.Text(tile.Transform, "Not yet", "NOT PLAYED", 22f * s, new Color(0.35f, 0.37f, 0.4f)).Place(UiAnchor.Bottom, new Vector2(200f, 40f * s), new Vector2(0f, -12f * s));
