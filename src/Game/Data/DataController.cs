@@ -124,6 +124,13 @@ public static class DataController
         AddCash(LevelReward);
     }
 
+    /// <summary>
+    /// Writes the store to disk now. Called with whatever the player is about to be told (a completion, a
+    /// purchase, a reward, a changed setting): once a panel says it, a crash must not take it back, and the
+    /// autosave would leave it on disk only half a second later.
+    /// </summary>
+    public static void SaveNow() => Store.Save();
+
     /// <summary>Whether career level <paramref name="level"/> has been completed ("Level" k is 1).</summary>
     public static bool IsLevelCompleted(int level) => ReadInt(LevelKey(level), 0) == 1;
 
