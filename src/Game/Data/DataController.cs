@@ -49,9 +49,6 @@ public static class DataController
 
     public const string UnlockedValue = "Unlocked";
 
-    /// <summary>Career levels, numbered 0 to <see cref="LevelCount"/> - 1: as many as the career defines.</summary>
-    public static int LevelCount => Busway.World.Levels.CareerLevel.Count;
-
     public const int StartingCoins = 300;
 
     public const int LevelReward = 100;
@@ -237,9 +234,9 @@ public static class DataController
     /// <summary>
     /// Every key the game may store, with its type and the value a reader gets when it is absent (null for
     /// keys whose presence is what counts, and for keys nothing reads back). Numbered keys are listed for
-    /// every bus of the fleet and every career level.
+    /// every bus of the fleet and each of the career's <paramref name="levelCount"/> levels.
     /// </summary>
-    public static IReadOnlyList<StoredKey> Catalogue()
+    public static IReadOnlyList<StoredKey> Catalogue(int levelCount)
     {
         var keys = new List<StoredKey>
         {
@@ -255,7 +252,7 @@ public static class DataController
             keys.Add(new(TyreKey(n), PreferenceKind.Int, null));
         }
 
-        for (var k = 0; k < LevelCount; k++)
+        for (var k = 0; k < levelCount; k++)
         {
             keys.Add(new(LevelKey(k), PreferenceKind.Int, "0"));
             keys.Add(new(TrueKey(k), PreferenceKind.Int, "0"));
@@ -276,7 +273,7 @@ public static class DataController
         keys.Add(new(SettingsMusicVolumeKey, PreferenceKind.Float, "1"));
         keys.Add(new(SettingsQualityKey, PreferenceKind.Int, null));
         keys.Add(new(SettingsFullScreenKey, PreferenceKind.Int, "0"));
-        keys.AddRange(DrivingRecords.Catalogue());
+        keys.AddRange(DrivingRecords.Catalogue(levelCount));
         return keys;
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Busway.Career;
 using Busway.Career.CutScenes;
+using Busway.Career.Routes;
 using Busway.Engine.Core;
 using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
