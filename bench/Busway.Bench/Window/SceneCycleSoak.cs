@@ -16,7 +16,8 @@ namespace Busway.Bench.Window;
 /// going Game -> Home and back, with frames drawn in each. Prints the process's resident memory, the
 /// managed heap and the open file handles after cycles 1, 5, 10, 50 and 100 (or the counts given), so
 /// that memory the GPU side keeps after its scene shows as growth from cycle 5 on. Run under xvfb-run:
-/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Busway.Bench -- soak [cycles]</c>.
+/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Busway.Bench -- soak [cycles] [full]</c>
+/// ("full" runs the whole start-up first, so the ad networks' banners and panels take part).
 /// </summary>
 internal static class SceneCycleSoak
 {
@@ -25,7 +26,11 @@ internal static class SceneCycleSoak
 
     public static void Run(IReadOnlyList<string> args)
     {
-        var cycles = args.Count > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 100;
+        var cycles = args.Count > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var n) ? n : 100;
+
+        // "full": the whole start-up first (configuration, both ad networks, their banners and panels kept
+        // across loads), as the game runs; without it, only the two scenes.
+        var full = args.Contains("full");
         int[] marks = [.. new[] { 1, 5, 10, 50, 100 }.Where(m => m <= cycles).Append(cycles).Distinct()];
         var data = Directory.CreateTempSubdirectory("busway-soak-").FullName;
         Runtime.ResetStatics();
@@ -34,9 +39,26 @@ internal static class SceneCycleSoak
         var clock = Stopwatch.StartNew();
         try
         {
-            SceneTable.Register(new SceneContext(runtime, new GameOptions { Seed = 1 }), CareerScene.Name, MainMenuScene.Name);
-            runtime.Start(MainMenuScene.Name);
             using var loop = new WindowLoop(runtime);
+            if (full)
+            {
+                // The privacy question answered already, as on every start after the first.
+                File.WriteAllText(Path.Combine(data, Busway.Platform.Ads.Mediation.ConsentStore.FileName), """{ "PersonalisedAds": true }""");
+                SceneTable.RegisterAll(new SceneContext(runtime, new GameOptions { Seed = 1 }));
+                runtime.Start(SceneTable.FirstScene);
+                for (var i = 0; i < 60 * 60 && runtime.Scenes.ActiveScene.Name != MainMenuScene.Name; i++)
+                {
+                    loop.Step(false);
+                }
+
+                Console.WriteLine($"Start-up reached {runtime.Scenes.ActiveScene.Name} after {clock.Elapsed.TotalSeconds:F0} s.");
+            }
+            else
+            {
+                SceneTable.Register(new SceneContext(runtime, new GameOptions { Seed = 1 }), CareerScene.Name, MainMenuScene.Name);
+                runtime.Start(MainMenuScene.Name);
+            }
+
             Console.WriteLine("| cycle | resident MB | managed MB | open files | seconds |");
             Console.WriteLine("|---|---|---|---|---|");
             for (var cycle = 1; cycle <= cycles; cycle++)
