@@ -80,7 +80,7 @@ public static class BusBuilder
         {
             rb.Mass = frontMass;
             rb.Friction = 0.3f;
-            rb.Restitution = 0.25f;
+            rb.Restitution = 0f;
             rb.Drag = 0.01f;
             rb.AngularDrag = 0.3f;
             rb.CenterOfMass = new Vector3(0f, d.CentreOfMassHeight, frontCentre);
@@ -88,6 +88,9 @@ public static class BusBuilder
         AddColliders(root.Transform, rear, d);
         var controller = root.AddComponent<BusController>();
         Apply(d.Handling, controller);
+        controller.BumperFront = -d.Length / 2f;
+        controller.BumperRear = (d.Length / 2f) - (rearHalf?.Pivot ?? 0f);
+        controller.BumperHalfWidth = (d.Width / 2f) - 0.15f;
         model.Controller = controller;
         model.Body = rigidBody;
         (controller.Wheels, controller.TrailerWheels, model.Wheels) = AddWheels(root.Transform, rear, d, rimMaterial, tyreMaterial);
@@ -98,7 +101,7 @@ public static class BusBuilder
             {
                 rb.Mass = rearMass;
                 rb.Friction = 0.3f;
-                rb.Restitution = 0.25f;
+                rb.Restitution = 0f;
                 rb.Drag = 0.01f;
                 rb.AngularDrag = 0.3f;
                 rb.CenterOfMass = new Vector3(0f, d.CentreOfMassHeight, rearCentre - pivot);
@@ -309,6 +312,9 @@ public static class BusBuilder
         controller.BrakeDeceleration = h.BrakeDeceleration;
         controller.ServiceBrakeDeceleration = h.ServiceBrakeDeceleration;
         controller.BrakeBuildUpSeconds = h.BrakeBuildUpSeconds;
+        controller.CrumpleDepth = h.CrumpleDepth;
+        controller.CrumpleDamping = h.CrumpleDamping;
+        controller.CrumpleStiffness = h.CrumpleStiffness;
         controller.TopSpeedKmh = h.TopSpeedKmh;
         controller.AeroDragArea = h.AeroDragArea;
     }
