@@ -156,8 +156,17 @@ public sealed class BusController : Component
     /// <summary>Where its tail is, in the local space of the body that carries it (the rear half of an articulated bus).</summary>
     public float BumperRear;
 
-    /// <summary>Half the width the bumpers feel across, metres.</summary>
-    public float BumperHalfWidth = 1.15f;
+    /// <summary>Where the front body ends at the back (the joint on an articulated bus, the tail on a rigid one), in the bus's local space.</summary>
+    public float FrontBodyEnd;
+
+    /// <summary>Where the rear half of an articulated bus begins at the joint, in its own local space.</summary>
+    public float TrailerBodyFront;
+
+    /// <summary>Half the bus's width, metres.</summary>
+    public float HalfWidth = 1.275f;
+
+    /// <summary>Half the width the bumpers feel across, metres: inside the cut corners, which glance off what they meet.</summary>
+    public float BumperHalfWidth = 0.85f;
 
     /// <summary>Height of the bumpers above the road, metres.</summary>
     public float BumperHeight = 0.8f;
@@ -392,7 +401,9 @@ public sealed class BusController : Component
 
         UpdateSteering(input.Steer, dt);
         var (drive, brake) = held ? (0f, 1f) : Pedals(input);
-        var crashStop = drive <= 0f && LastImpactSpeed >= CrashBrakeFrom && Clock.GameTime - lastImpactTime < CrashBrakeSeconds;
+        // Only a hit that all but stopped the bus holds it (one that bounced it back off a wall); a car
+        // shoved aside leaves it rolling for the driver to deal with.
+        var crashStop = drive <= 0f && LastImpactSpeed >= CrashBrakeFrom && Clock.GameTime - lastImpactTime < CrashBrakeSeconds && MathF.Abs(ForwardSpeed) < 2f;
         if (crashStop)
         {
             brake = 1f;

@@ -18,6 +18,9 @@ public sealed record CarDesign(
     float Acceleration,
     IReadOnlyList<Color> Paints)
 {
+    /// <summary>Kilograms: what a bus that runs into it has to shove.</summary>
+    public float Mass { get; init; } = 1400f;
+
     /// <summary>Full height, cabin included.</summary>
     public float Height => BodyHeight + CabinHeight + 0.3f;
 
@@ -31,8 +34,8 @@ public sealed record CarDesign(
             [Color.FromHex(0x5A6A7A), Color.FromHex(0x8A5A2A), Color.FromHex(0xD8D8D0), Color.FromHex(0x2A3A5A)]),
         new("Taxi", 4.6f, 1.82f, 0.8f, 0.6f, 2.4f, 1.25f, 55f, 2.8f, [Color.FromHex(0xF2C028)]),
         new("Van", 5.2f, 2f, 1.1f, 1.2f, 3.9f, 0.9f, 48f, 2f,
-            [Color.FromHex(0xF0F0EE), Color.FromHex(0x2A4A8A), Color.FromHex(0xB8282A)]),
+            [Color.FromHex(0xF0F0EE), Color.FromHex(0x2A4A8A), Color.FromHex(0xB8282A)]) { Mass = 1900f },
         new("Four-by-four", 4.5f, 1.9f, 1f, 0.75f, 2.6f, 1.1f, 52f, 2.4f,
-            [Color.FromHex(0x2A3A2E), Color.FromHex(0x8A8E92), Color.FromHex(0x101214), Color.FromHex(0x6A4A2E)]),
+            [Color.FromHex(0x2A3A2E), Color.FromHex(0x8A8E92), Color.FromHex(0x101214), Color.FromHex(0x6A4A2E)]) { Mass = 1800f },
     ];
 }
