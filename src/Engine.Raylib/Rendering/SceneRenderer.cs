@@ -50,6 +50,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Busway.Engine.Rendering.Material spriteMaterial = new("sprite") { DoubleSided = true };
     private readonly List<OpaqueDraw> opaque = [];
     private readonly Comparison<OpaqueDraw> nearestFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+    private readonly Dictionary<RenderTarget, RenderTexture2D> pictures = new(ReferenceEqualityComparer.Instance);
+    private long targetFrame;
     private Frustum frustum;
     private Matrix4x4 passView, passProjection, passTransform;
     private uint boundTexture;
@@ -85,18 +87,89 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Renderers drawn in the last frame, after culling.</summary>
     public int DrawnLastFrame { get; private set; }
 
-    /// <summary>Frees the GPU copies, as at a scene load; the next draw uploads what is still used.</summary>
-    public void ReleaseGpuCopies() => cache.Clear();
+    /// <summary>
+    /// When set, the next frames write into it the camera they are drawn from and every surface they draw,
+    /// in order, so that the benchmark's bare loop can draw exactly the same.
+    /// </summary>
+    public FrameRecord? Recording { get; set; }
 
+    /// <summary>The GPU copy of a mesh, uploaded if need be (the benchmark's bare loop draws the same copies).</summary>
+    public Raylib_cs.Mesh GpuMesh(EngineMesh mesh) => cache.Get(mesh);
+
+    /// <summary>The GPU copy of a texture, uploaded if need be.</summary>
+    public Texture2D GpuTexture(EngineTexture texture) => cache.Get(texture);
+
+    /// <summary>Frees the GPU copies, as at a scene load; the next draw uploads what is still used.</summary>
+    public void ReleaseGpuCopies()
+    {
+        ReleasePictures();
+        cache.Clear();
+    }
+
+    /// <summary>Draws the scene from the runtime's active camera to what is bound (the window or the frame's picture).</summary>
     public void Draw(Runtime runtime, int width, int height)
     {
+        var drawn = DrawFrom(runtime, runtime.Render.ActiveCamera, width, height);
+        DrawnLastFrame = drawn;
+    }
+
+    /// <summary>
+    /// Draws every live camera that has a render target (mirrors) into its picture, each on the frames its
+    /// interval asks for (and on its first), before the frame itself is drawn.
+    /// </summary>
+    public void DrawTargets(Runtime runtime)
+    {
+        targetFrame++;
+        var cameras = runtime.Render.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (camera.Target is not { } target)
+            {
+                continue;
+            }
+
+            var fresh = !pictures.TryGetValue(target, out var picture);
+            if (!fresh && targetFrame % target.Interval != 0)
+            {
+                continue;
+            }
+
+            if (fresh)
+            {
+                picture = RL.LoadRenderTexture(target.Width, target.Height);
+                RL.SetTextureFilter(picture.Texture, Raylib_cs.TextureFilter.Bilinear);
+                pictures[target] = picture;
+                cache.Show(target.Picture, picture.Texture);
+            }
+
+            RL.BeginTextureMode(picture);
+            DrawFrom(runtime, camera, target.Width, target.Height);
+            RL.EndTextureMode();
+            target.DrawCount++;
+        }
+
+        FrameProfile.Mark("scene: render targets");
+    }
+
+    private void ReleasePictures()
+    {
+        foreach (var (target, picture) in pictures)
+        {
+            cache.Forget(target.Picture);
+            RL.UnloadRenderTexture(picture);
+        }
+
+        pictures.Clear();
+    }
+
+    private int DrawFrom(Runtime runtime, Busway.Engine.Rendering.Camera? camera, int width, int height)
+    {
         var settings = runtime.Render;
-        var camera = settings.ActiveCamera;
         if (camera is null)
         {
             RL.ClearBackground(ToRl(NoCameraColor));
-            DrawnLastFrame = 0;
-            return;
+            return 0;
         }
 
         var quality = settings.Quality;
@@ -111,6 +184,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var view = Matrix4x4.CreateLookAt(eye, eye + forward, up);
         frustum = new Frustum(view, camera.FieldOfView, aspect, camera.Near, far);
         RL.BeginMode3D(new Camera3D(eye, eye + forward, up, camera.FieldOfView, CameraProjection.Perspective));
+        Recording?.Begin(new Camera3D(eye, eye + forward, up, camera.FieldOfView, CameraProjection.Perspective), camera.Near, far, width, height, camera.ClearColor);
         FrameProfile.Mark("scene: clear");
 
         SetFrameUniforms(settings, eye);
@@ -192,11 +266,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawParticles(settings, t.Right, t.Up);
         FrameProfile.Mark("scene: particles");
         RL.EndMode3D();
-        DrawnLastFrame = drawn;
+        return drawn;
     }
 
     public void Dispose()
     {
+        ReleasePictures();
         cache.Dispose();
         RL.UnloadShader(lit);
         RL.UnloadShader(sky);
@@ -314,6 +389,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             boundTexture = 0;
         }
 
+        Recording?.Draws.Add(new RecordedDraw(mesh, material.MainTexture ?? white, world, material.Color, material.DoubleSided, material.Transparent));
         var uv = new Vector4(material.TextureScale.X, material.TextureScale.Y, material.TextureOffset.X, material.TextureOffset.Y);
         var unlit = material.Unlit ? 1f : 0f;
         var emission = material.Emission.ToVector3();

@@ -44,6 +44,9 @@ public sealed class AppLovinManager : Component
     private int sequencesUnderWay;
     private bool fullScreenAdUp;
 
+    // Whether a full-screen request has stored the clock and not given it back yet.
+    private bool holdsClock;
+
     static AppLovinManager() => Runtime.RegisterStaticReset(static () =>
     {
         instance = null;
@@ -70,6 +73,11 @@ public sealed class AppLovinManager : Component
 
     public void showBanerAd(int index)
     {
+        if (!HasSlot(index))
+        {
+            return;
+        }
+
         var slot = banner[index];
         Log.Info($"Banner slot {index} already showing: {slot.isAlreadyShowing}");
         if (slot.isAlreadyShowing)
@@ -84,9 +92,26 @@ public sealed class AppLovinManager : Component
 
     public void hideBanerAd(int index)
     {
+        if (!HasSlot(index))
+        {
+            return;
+        }
+
         var slot = banner[index];
         slot.isAlreadyShowing = false;
         Sdk.HideBanner(slot.bannerAdId);
+    }
+
+    /// <summary>Whether the scene gave a banner slot of that index; a screen asking for one it did not is logged, never thrown at.</summary>
+    private bool HasSlot(int index)
+    {
+        if (banner is not null && index >= 0 && index < banner.Length)
+        {
+            return true;
+        }
+
+        Log.Error($"Banner slot {index} does not exist ({banner?.Length ?? 0} slots); no banner is shown.");
+        return false;
     }
 
     public void hideBannersForAppOpen()
@@ -176,8 +201,9 @@ public sealed class AppLovinManager : Component
 
     public void rewardGarentedBtn()
     {
-        closePanels();
         DataController.AddCash(1000);
+        DataController.SaveNow();
+        closePanels();
     }
 
     protected override void OnCreate()
@@ -214,7 +240,7 @@ public sealed class AppLovinManager : Component
 
     private void closeAdPanel()
     {
-        Clock.TimeScale = currentTimeScale;
+        RestoreTimeScale();
         loadingAdPanel?.SetActive(false);
     }
 
@@ -223,7 +249,21 @@ public sealed class AppLovinManager : Component
         failToLoadAd?.SetActive(false);
         loadingAdPanel?.SetActive(false);
         rewardGarented?.SetActive(false);
-        Clock.TimeScale = currentTimeScale;
+        RestoreTimeScale();
+    }
+
+    /// <summary>
+    /// Gives back the stored time scale, only while a full-screen request of this manager holds it: a load
+    /// failure or an ad's end that comes when none is under way (a back-off retry, offline) never touches
+    /// the clock, which the game may have set since (a pause at 0, a resume at 1).
+    /// </summary>
+    private void RestoreTimeScale()
+    {
+        if (holdsClock)
+        {
+            holdsClock = false;
+            Clock.TimeScale = currentTimeScale;
+        }
     }
 
     private void LoadRewardedAd()
@@ -254,6 +294,8 @@ public sealed class AppLovinManager : Component
         {
             currentTimeScale = Clock.TimeScale;
         }
+
+        holdsClock = true;
     }
 
     private IEnumerator ShowIntersitial()
@@ -402,7 +444,7 @@ public sealed class AppLovinManager : Component
         Log.Info($"Rewarded ad {adUnitId} failed to display ({errorInfo.Code}: {errorInfo.Message})");
         loadingAdPanel?.SetActive(false);
         failToLoadAd?.SetActive(true);
-        Clock.TimeScale = currentTimeScale;
+        RestoreTimeScale();
         LoadRewardedAd();
     }
 
