@@ -28,9 +28,12 @@ internal static class Shaders
         """;
 
     // Sun (Lambert with a touch of specular) scaled by the light's intensity, hemispheric ambient, then
-    // linear fog by distance. Unlit surfaces skip the light but still sink into the fog.
-    public const string LitFragment = """
-        #version 330
+    // linear fog by distance. Unlit surfaces skip the light but still sink into the fog. One source, built
+    // three ways (see SurfaceKind): under a software renderer every instruction runs for every pixel, so a
+    // dry surface leaves out the wet look and an unlit one the light. The powers are multiplications and
+    // the fog one multiply-add from factors worked out once a frame (fogParams: 1 / (end - start),
+    // -start / (end - start), on).
+    private const string SurfaceFragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -50,23 +53,41 @@ internal static class Shaders
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 toEye = viewPos - fragPosition;
+            float dist = length(toEye);
+        #if UNLIT
+            vec3 color = base.rgb + emission;
+        #else
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             float diffuse = max(dot(n, -lightDir), 0.0);
             float hemi = 0.8 + 0.2 * n.y;
-            vec3 toEye = viewPos - fragPosition;
-            float dist = length(toEye);
-            vec3 h = normalize(toEye / max(dist, 0.0001) - lightDir);
-            float specular = pow(max(dot(n, h), 0.0), 24.0) * 0.18 * diffuse;
+            vec3 view = toEye / max(dist, 0.0001);
+            vec3 h = normalize(view - lightDir);
+            float s2 = max(dot(n, h), 0.0);
+            s2 *= s2;
+            float s8 = s2 * s2;
+            s8 *= s8;
+            float specular = s8 * s8 * s8 * 0.18 * diffuse;
             vec3 lit = base.rgb * (ambientColor * hemi + lightColor * diffuse) + lightColor * specular;
+        #if WET
             vec3 color = mix(lit, base.rgb, unlit) + emission;
             // Wet surfaces mirror the sky more the flatter they are seen, as a rainy street does.
-            float fresnel = pow(1.0 - clamp(dot(n, toEye / max(dist, 0.0001)), 0.0, 1.0), 4.0);
-            color = mix(color, fogColor, clamp(shine * fresnel, 0.0, 0.85));
-            float fog = fogParams.z * clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            float f = 1.0 - clamp(dot(n, view), 0.0, 1.0);
+            f *= f;
+            color = mix(color, fogColor, clamp(shine * f * f, 0.0, 0.85));
+        #else
+            vec3 color = lit + emission;
+        #endif
+        #endif
+            float fog = fogParams.z * clamp(dist * fogParams.x + fogParams.y, 0.0, 1.0);
             finalColor = vec4(mix(color, fogColor, fog), base.a);
         }
         """;
+
+    /// <summary>The surface program's fragment source for one kind of surface.</summary>
+    public static string SurfaceFragment(SurfaceKind kind) =>
+        $"#version 330\n#define UNLIT {(kind == SurfaceKind.Unlit ? 1 : 0)}\n#define WET {(kind == SurfaceKind.Wet ? 1 : 0)}\n" + SurfaceFragmentBody;
 
     // Edge smoothing as a pass over the finished picture: where the four corners round a pixel show a
     // sharp step in brightness, the pixel is blended along the edge's direction; flat areas (most of
