@@ -90,9 +90,12 @@ internal static class Shaders
         $"#version 330\n#define UNLIT {(kind == SurfaceKind.Unlit ? 1 : 0)}\n#define WET {(kind == SurfaceKind.Wet ? 1 : 0)}\n" + SurfaceFragmentBody;
 
     // Edge smoothing as a pass over the finished picture: where the four corners round a pixel show a
-    // sharp step in brightness, the pixel is blended along the edge's direction; flat areas (most of
-    // the screen) are left as they are after five texture reads. Multisampling smooths the same edges
-    // more finely, but under a software renderer it tripled the processor time of a City frame.
+    // sharp step in brightness, the pixel is blended with the corners that lie along the edge; flat areas
+    // (most of the screen) keep their colour exactly. Five texture reads and no branch: under a software
+    // renderer a branch that any pixel of a block takes is paid by the whole block, and a search along
+    // the edge with reads that depend on it cost the pass as much again as the plain copy of the picture.
+    // Multisampling smooths the same edges more finely, but under a software renderer it tripled the
+    // processor time of a City frame.
     public const string SmoothFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -103,31 +106,28 @@ internal static class Shaders
         const vec3 toLuma = vec3(0.299, 0.587, 0.114);
         void main()
         {
-            // Each corner read falls between four pixels and averages them: a line one pixel thin
-            // shows equally in the reads on both its sides, so it reads as no edge and stays whole.
+            // Each corner read falls between four pixels and averages them: a line one pixel thin shows
+            // equally in the corners on both its sides, so it has no direction, reads as no edge and stays whole.
             vec3 centre = texture(texture0, fragTexCoord).rgb;
-            float nw = dot(texture(texture0, fragTexCoord + vec2(-0.5, -0.5) * texel).rgb, toLuma);
-            float ne = dot(texture(texture0, fragTexCoord + vec2(0.5, -0.5) * texel).rgb, toLuma);
-            float sw = dot(texture(texture0, fragTexCoord + vec2(-0.5, 0.5) * texel).rgb, toLuma);
-            float se = dot(texture(texture0, fragTexCoord + vec2(0.5, 0.5) * texel).rgb, toLuma);
+            vec3 nw = texture(texture0, fragTexCoord + vec2(-0.5, -0.5) * texel).rgb;
+            vec3 ne = texture(texture0, fragTexCoord + vec2(0.5, -0.5) * texel).rgb;
+            vec3 sw = texture(texture0, fragTexCoord + vec2(-0.5, 0.5) * texel).rgb;
+            vec3 se = texture(texture0, fragTexCoord + vec2(0.5, 0.5) * texel).rgb;
+            vec4 l = vec4(dot(nw, toLuma), dot(ne, toLuma), dot(sw, toLuma), dot(se, toLuma));
             float m = dot(centre, toLuma);
-            float lo = min(m, min(min(nw, ne), min(sw, se)));
-            float hi = max(m, max(max(nw, ne), max(sw, se)));
-            if (hi - lo < max(0.05, hi * 0.125))
-            {
-                finalColor = vec4(centre, 1.0);
-                return;
-            }
+            float lo = min(m, min(min(l.x, l.y), min(l.z, l.w)));
+            float hi = max(m, max(max(l.x, l.y), max(l.z, l.w)));
+            float contrast = hi - lo;
 
-            // Across the step is where brightness changes most; blur along it, up to eight pixels.
-            vec2 along = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
-            float damp = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
-            float scale = 1.0 / (min(abs(along.x), abs(along.y)) + damp);
-            along = clamp(along * scale, vec2(-8.0), vec2(8.0)) * texel;
-            vec3 inner = 0.5 * (texture(texture0, fragTexCoord - along / 6.0).rgb + texture(texture0, fragTexCoord + along / 6.0).rgb);
-            vec3 outer = inner * 0.5 + 0.25 * (texture(texture0, fragTexCoord - along * 0.5).rgb + texture(texture0, fragTexCoord + along * 0.5).rgb);
-            float l = dot(outer, toLuma);
-            finalColor = vec4((l < lo || l > hi) ? inner : outer, 1.0);
+            // Across the step is where brightness changes most; the corners along the edge get the weight.
+            vec2 across = vec2((l.y + l.w) - (l.x + l.z), (l.z + l.w) - (l.x + l.y));
+            float strength = length(across);
+            vec2 along = vec2(-across.y, across.x) / max(strength, 1e-4);
+            vec4 w = vec4(dot(vec2(-0.7071, -0.7071), along), dot(vec2(0.7071, -0.7071), along), dot(vec2(-0.7071, 0.7071), along), dot(vec2(0.7071, 0.7071), along));
+            w = w * w + 0.05;
+            vec3 soft = (nw * w.x + ne * w.y + sw * w.z + se * w.w) / (w.x + w.y + w.z + w.w);
+            float edge = contrast < max(0.05, hi * 0.125) ? 0.0 : 0.6 * clamp(strength / (2.0 * contrast), 0.0, 1.0);
+            finalColor = vec4(mix(centre, soft, edge), 1.0);
         }
         """;
 
