@@ -41,6 +41,8 @@ public sealed class TrafficSystem : Component
     private readonly Dictionary<CarDesign, Mesh> brakeMeshes = [];
     private readonly Dictionary<Junction, TrafficSignal> signalAt = [];
     private readonly List<Footprint> footprints = [];
+    private readonly List<Vector2> footprintVelocities = [];
+    private readonly List<Vector2> lastCentres = [];
     private readonly List<Vector3> people = [];
     private readonly List<TrafficCar> nearCars = [];
     private (int X, int Z, bool Valid) neighbourhood;
@@ -70,6 +72,9 @@ public sealed class TrafficSystem : Component
 
     /// <summary>Things cars keep clear of: each call gives the current footprint (the player's bus, parked buses).</summary>
     public List<Func<Footprint>> Obstacles { get; } = [];
+
+    /// <summary>Where a car a bus runs into goes on, as a body; without it the car is only shoved aside.</summary>
+    public KnockedCars? Knocked { get; set; }
 
     /// <summary>Where people are on the road (crossing at a zebra): cars stop before them.</summary>
     public Func<IEnumerable<Vector3>>? PeopleOnRoad { get; set; }
@@ -109,6 +114,7 @@ public sealed class TrafficSystem : Component
             t.Signals = city.Signals;
             t.Focus = focus;
             t.TargetCount = count ?? CarsFor(city.Root.Runtime.Render.Quality);
+            t.Knocked = city.Knocked;
         });
         system.Seed(seed);
         system.Obstacles.AddRange(obstacles);
@@ -171,9 +177,22 @@ public sealed class TrafficSystem : Component
 
         BuildGrid();
         footprints.Clear();
+        footprintVelocities.Clear();
         foreach (var obstacle in Obstacles)
         {
-            footprints.Add(obstacle());
+            var print = obstacle();
+            var i = footprints.Count;
+            footprintVelocities.Add(i < lastCentres.Count ? (print.Centre - lastCentres[i]) / dt : Vector2.Zero);
+            footprints.Add(print);
+        }
+
+        lastCentres.Clear();
+        lastCentres.AddRange(footprints.Select(f => f.Centre));
+        var watched = footprints.Count;
+        if (Knocked is not null)
+        {
+            // Knocked cars stand in the road until they are towed: the traffic queues behind them.
+            footprints.AddRange(Knocked.Footprints);
         }
 
         people.Clear();
@@ -187,7 +206,13 @@ public sealed class TrafficSystem : Component
             Drive(car, dt);
         }
 
-        // A bus that drove into a car shoves it out of the way; the shove wears off once clear.
+        // A bus that drives into a car knocks it loose: from then on it is a body the bus pushes against.
+        if (Knocked is not null)
+        {
+            KnockLoose(watched);
+        }
+
+        // A bus standing against a car shoves it out of the way; the shove wears off once clear.
         foreach (var car in cars)
         {
             car.Knocked = Math.Max(0f, car.Knocked - dt);
@@ -225,6 +250,52 @@ public sealed class TrafficSystem : Component
                 }
             }
         }
+    }
+
+    private void KnockLoose(int watched)
+    {
+        for (var i = cars.Count - 1; i >= 0; i--)
+        {
+            // A car standing for the bus is eased aside as it always was: the bus does not wait for a car
+            // that waits for it, so it would otherwise crash into every one.
+            var car = cars[i];
+            if (car.HeldBy == "bus")
+            {
+                continue;
+            }
+
+            for (var f = 0; f < watched; f++)
+            {
+                var print = footprints[f];
+                var moving = footprintVelocities[f];
+                var toCar = car.Footprint.Centre - print.Centre;
+                if (moving.Length() > 0.3f && Vector2.Dot(moving, toCar) > 0f && print.RunsInto(car.Footprint, ParkedCars.Reach))
+                {
+                    Knock(car);
+                    break;
+                }
+            }
+        }
+    }
+
+    /// <summary>Takes a car off the lanes and hands it to <see cref="Knocked"/>, still moving as it was.</summary>
+    public void Knock(TrafficCar car)
+    {
+        ArgumentNullException.ThrowIfNull(car);
+        if (Knocked is null || !cars.Remove(car))
+        {
+            return;
+        }
+
+        foreach (var list in inJunction.Values)
+        {
+            list.Remove(car);
+        }
+
+        Show(car.LeftLamp, false);
+        Show(car.RightLamp, false);
+        var heading = Heading(car);
+        Knocked.Knock(car.Body, car.Design, new Vector3(heading.X, 0f, heading.Y) * car.Speed);
     }
 
     private bool TouchesAny(Footprint car)
