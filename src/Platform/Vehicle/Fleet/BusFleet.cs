@@ -28,7 +28,7 @@ public static class BusFleet
             Plate = "BW 42 CTY",
             Mass = 12000f,
             RoofUnits = [new(-1.6f, 0.6f, 0.8f, 0.28f)],
-            Handling = new() { LowSpeedLock = 54f, HighSpeedLock = 4f, LockNarrowedBy = 20f },
+            Handling = new() { HighSpeedLock = 4f },
         },
         new()
         {

@@ -17,7 +17,7 @@ public class BusHandlingTests(ITestOutputHelper output)
     /// <summary>Per bus: turning circle range at 10 km/h (body corner, metres).</summary>
     public static TheoryData<int, float, float> TurningCircles => new()
     {
-        { 0, 20.8f, 21.7f },
+        { 0, 22.5f, 23.5f },
         { 1, 23f, 25f },
         { 2, 23.3f, 24.7f },
         { 3, 22f, 24f },
