@@ -266,6 +266,7 @@ public static class OpenWorldScene
         {
             s.Clip = AudioClip.Rain();
             s.Loop = true;
+            s.PausesWithGame = true;
             s.Volume = weather == Weather.Storm ? 0.9f : 0.7f;
             s.PlayOnAwake = true;
         });
@@ -275,6 +276,7 @@ public static class OpenWorldScene
             {
                 s.Clip = AudioClip.Wind();
                 s.Loop = true;
+                s.PausesWithGame = true;
                 s.Volume = 0.8f;
                 s.PlayOnAwake = true;
             });

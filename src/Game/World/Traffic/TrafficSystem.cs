@@ -972,8 +972,20 @@ public sealed class TrafficSystem : Component
     private void Lamps(float dt)
     {
         var eye = Runtime.Render.ActiveCamera?.Transform.Position ?? Focus?.Position ?? Vector3.Zero;
+        var nearest = float.MaxValue;
+        var nearestSpeed = 0f;
         foreach (var car in cars)
         {
+            if (car.Speed > 1f)
+            {
+                var d = Vector3.Distance(eye, car.Position);
+                if (d < nearest)
+                {
+                    nearest = d;
+                    nearestSpeed = car.Speed;
+                }
+            }
+
             var slowing = car.Speed < car.LastSpeed - (0.8f * dt);
             var held = car.Speed < 0.3f && car.HeldBy is not null;
             car.BrakeHold = slowing || held ? 0.35f : Math.Max(0f, car.BrakeHold - dt);
@@ -986,7 +998,70 @@ public sealed class TrafficSystem : Component
                 model.Mesh = far ? farMesh : car.NearMesh;
             }
         }
+
+        Hum(nearest, nearestSpeed);
     }
+
+    /// <summary>Heard this far off at most, metres.</summary>
+    public const float PassingHeard = 45f;
+
+    /// <summary>The level of the passing traffic's sound with the nearest moving car <paramref name="distance"/> metres off at <paramref name="speed"/> m/s.</summary>
+    public static float PassingLevel(float distance, float speed)
+    {
+        if (distance >= PassingHeard)
+        {
+            return 0f;
+        }
+
+        var near = 1f - (distance / PassingHeard);
+        return near * near * Math.Clamp(speed / 12f, 0.25f, 1f) * 0.55f;
+    }
+
+    /// <summary>The sound of the nearest car going by: louder as it comes near, higher the faster it goes.</summary>
+    private void Hum(float distance, float speed)
+    {
+        if (passing is null)
+        {
+            passing = new GameObject("Passing Traffic", Transform).AddComponent<Busway.Engine.Audio.AudioSource>(a =>
+            {
+                a.Clip = PassingClip.Value;
+                a.Loop = true;
+                a.PausesWithGame = true;
+                a.Volume = 0f;
+            });
+        }
+
+        var level = PassingLevel(distance, speed);
+        passing.Volume = level;
+        passing.Pitch = 0.8f + (speed / 30f);
+        if (level > 0.01f && !passing.IsPlaying && !passing.IsPaused)
+        {
+            passing.Play();
+        }
+        else if (level <= 0.01f && passing.IsPlaying)
+        {
+            passing.Stop();
+        }
+    }
+
+    /// <summary>A small car's engine over its tyres' hiss.</summary>
+    private static readonly Lazy<Busway.Engine.Audio.AudioClip> PassingClip = new(static () =>
+    {
+        var engine = Busway.Engine.Audio.AudioClip.EngineLoop(firingHz: 66f, seconds: 1f, volume: 0.35f, seed: 31).Samples;
+        var hiss = Busway.Engine.Audio.AudioClip.Noise(1f, volume: 0.25f, smoothing: 0.3f, seed: 37).Samples;
+        var samples = new float[engine.Length];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            samples[i] = engine[i] + (hiss[i % hiss.Length] * 0.6f);
+        }
+
+        return new Busway.Engine.Audio.AudioClip("passing car", samples);
+    });
+
+    private Busway.Engine.Audio.AudioSource? passing;
+
+    /// <summary>The passing traffic's sound, made on the first frame.</summary>
+    public Busway.Engine.Audio.AudioSource? Passing => passing;
 
     private (Mesh Near, Mesh Far) MeshesOf(CarDesign design, int paint)
     {

@@ -186,7 +186,11 @@ public static class BusBuilder
 
         var ticker = new GameObject("Indicator Relay", root);
         ticker.Transform.LocalPosition = new Vector3(-0.8f, 1.5f, (-d.Length / 2f) + 1.2f);
-        var tick = ticker.AddComponent<AudioSource>(s => s.Clip = BusSounds.Tick);
+        var tick = ticker.AddComponent<AudioSource>(s =>
+        {
+            s.Clip = BusSounds.Tick;
+            s.PausesWithGame = true;
+        });
         return lamps.AddComponent<BusLights>(l =>
         {
             l.Bus = controller;
@@ -210,6 +214,7 @@ public static class BusBuilder
             {
                 s.Clip = clip;
                 s.Loop = loop;
+                s.PausesWithGame = true;
             });
         }
 
@@ -217,6 +222,8 @@ public static class BusBuilder
         var scrape = Source("Scrape", BusSounds.Scrape, true);
         var beeper = Source("Reversing Beeper", BusSounds.ReverseBeep, true);
         var doors = Source("Door Chime", BusSounds.Door, false);
+        var tyres = Source("Tyres", BusSounds.Tyres, true);
+        var kneel = Source("Kneel", BusSounds.Kneel, false);
         return obj.AddComponent<BusNoises>(n =>
         {
             n.Bus = controller;
@@ -225,6 +232,8 @@ public static class BusBuilder
             n.Scrape = scrape;
             n.Beeper = beeper;
             n.Doors = doors;
+            n.Tyres = tyres;
+            n.Kneel = kneel;
         });
     }
 
@@ -348,11 +357,16 @@ public static class BusBuilder
         obj.Transform.LocalPosition = new Vector3(0f, 1f, d.Axles[^1].Z);
         var engine = obj.AddComponent<AudioSource>(s =>
         {
-            s.Clip = BusSounds.Engine;
+            s.Clip = BusSounds.EngineFor(d.Name);
             s.Loop = true;
             s.PlayOnAwake = true;
+            s.PausesWithGame = true;
         });
-        var hiss = new GameObject("Air Brake", obj.Transform).AddComponent<AudioSource>(s => s.Clip = BusSounds.AirBrake);
+        var hiss = new GameObject("Air Brake", obj.Transform).AddComponent<AudioSource>(s =>
+        {
+            s.Clip = BusSounds.AirBrake;
+            s.PausesWithGame = true;
+        });
         return obj.AddComponent<BusEngineSound>(e =>
         {
             e.Bus = controller;
