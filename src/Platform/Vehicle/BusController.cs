@@ -150,6 +150,15 @@ public sealed class BusController : Component
     /// <summary>How much faster the wheel comes back to straight than it goes out.</summary>
     public float SteerReturnFactor = 1.4f;
 
+    /// <summary>
+    /// Share of the winding rate a key gets the moment it goes down: a tap nudges the wheel a few degrees
+    /// for a lane correction, and only a key held on winds it at the full rate for a junction.
+    /// </summary>
+    public float SteerTapShare = 0.35f;
+
+    /// <summary>Seconds a key is held before the wheel winds at the full rate.</summary>
+    public float SteerBuildUpSeconds = 0.4f;
+
     /// <summary>Where the bus's nose is, along its own forward axis (negative: forward), in its local space.</summary>
     public float BumperFront;
 
@@ -225,6 +234,9 @@ public sealed class BusController : Component
 
     /// <summary>The steering in [-1, 1] after smoothing, which an on-screen wheel can mirror.</summary>
     public float SteerPosition => steer;
+
+    private float steerHeldFor;
+    private float steerHeldSign;
 
     /// <summary>Whether the game is holding the bus with a high drag.</summary>
     public bool IsHeld => body is { } b && b.Drag >= HoldDrag;
@@ -677,9 +689,20 @@ public sealed class BusController : Component
     {
         var rate = 1f / (MathF.Max(0.05f, SteerTime) * (1f + (MathF.Abs(ForwardSpeed) / MathF.Max(0.1f, SteerSlowdownSpeed))));
         var returning = MathF.Abs(target) < MathF.Abs(steer) || (target != 0f && MathF.Sign(target) != MathF.Sign(steer) && steer != 0f);
+
+        // A key (or a stick pushed all the way) asks for full lock: the wheel winds on gently at first and
+        // faster the longer it is held. A stick part way over is a position, and is followed at the full rate.
+        var full = MathF.Abs(target) >= 0.999f;
+        steerHeldFor = full && MathF.Sign(target) == steerHeldSign ? steerHeldFor + dt : 0f;
+        steerHeldSign = full ? MathF.Sign(target) : 0f;
         if (returning)
         {
             rate *= SteerReturnFactor;
+        }
+        else if (full)
+        {
+            var built = Math.Clamp(steerHeldFor / MathF.Max(1e-3f, SteerBuildUpSeconds), 0f, 1f);
+            rate *= SteerTapShare + ((1f - SteerTapShare) * built);
         }
 
         steer = MathUtil.MoveTowards(steer, target, rate * dt);

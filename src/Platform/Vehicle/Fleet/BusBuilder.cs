@@ -316,6 +316,8 @@ public static class BusBuilder
         controller.RollStiffness = h.RollStiffness;
         controller.PitchStiffness = h.PitchStiffness;
         controller.SteerTime = h.SteerTime;
+        controller.SteerTapShare = h.SteerTapShare;
+        controller.SteerBuildUpSeconds = h.SteerBuildUpSeconds;
         controller.Engine = TorqueCurve.BusDiesel(h.PeakTorque);
         controller.Gearbox = AutomaticGearbox.Bus(h.FinalDrive);
         controller.ThrottleRiseSeconds = h.ThrottleRiseSeconds;

@@ -22,6 +22,12 @@ public sealed record HandlingDesign
     /// <summary>Seconds from straight ahead to full lock on the keyboard at walking pace; longer at speed.</summary>
     public float SteerTime { get; init; } = 1.0f;
 
+    /// <summary>Share of the keyboard's winding rate at the moment a key goes down, so a tap only nudges the wheel.</summary>
+    public float SteerTapShare { get; init; } = 0.35f;
+
+    /// <summary>Seconds a steering key is held before the wheel winds at the full rate.</summary>
+    public float SteerBuildUpSeconds { get; init; } = 0.4f;
+
     /// <summary>Turns of the cab's steering wheel from straight ahead to full lock.</summary>
     public float WheelTurnsToLock { get; init; } = 2.75f;
 

@@ -80,6 +80,55 @@ public class BusHandlingTests(ITestOutputHelper output)
         Assert.True(back < walking, $"The wheel came back in {back:F2} s, no quicker than it went out ({walking:F2} s).");
     }
 
+    /// <summary>A steering key held for so long at a speed: the front-wheel angle it leaves, degrees (the first bus).</summary>
+    public static TheoryData<float, double, float, float> KeyHolds => new()
+    {
+        // A tap at walking pace is a lane correction, not a swerve.
+        { 5f, 0.1, 0.8f, 3f },
+        // Held, the wheel is most of the way round within a second, enough for a junction.
+        { 5f, 1.0, 25f, 42f },
+        { 5f, 2.0, 44f, 45.1f },
+        // At speed a tap barely moves the wheel and a held second is a lane change.
+        { 50f, 0.1, 0f, 0.5f },
+        { 50f, 1.0, 1.5f, 5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeyHolds))]
+    public void A_steering_key_nudges_the_wheel_when_tapped_and_winds_it_on_when_held(float kmh, double seconds, float min, float max)
+    {
+        using var track = new BusTrack(0);
+        track.ReachSpeed(kmh);
+        track.HoldSpeed(kmh, 0f, 3);
+        track.HoldSpeed(kmh, 1f, seconds);
+        var angle = track.Bus.SteerPosition * track.Bus.Steering.MaxAngle(track.Bus.ForwardSpeed);
+        output.WriteLine($"right key held {seconds:F1} s at {kmh} km/h: front wheels at {angle:F2} degrees");
+        Assert.InRange(angle, min, max);
+
+        // Let go, the wheel comes back to straight on its own.
+        track.HoldSpeed(kmh, 0f, 2);
+        Assert.Equal(0f, track.Bus.SteerPosition);
+    }
+
+    [Fact]
+    public void A_stick_part_way_over_is_followed_at_once_without_the_keys_gentle_start()
+    {
+        using var track = new BusTrack(0);
+        track.HoldSpeed(5f, 0f, 4);
+        var t = 0f;
+        track.HoldSpeed(5f, 0.5f, 2, () =>
+        {
+            if (track.Bus.SteerPosition < 0.499f)
+            {
+                t += 1f / 60f;
+            }
+        });
+
+        // Half lock at the wheel's full rate (a second to full lock, a little more at 5 km/h) takes about 0.55 s.
+        output.WriteLine($"half a stick reached in {t:F2} s");
+        Assert.InRange(t, 0.4f, 0.65f);
+    }
+
     /// <summary>Per bus: lateral acceleration (g) and roll (degrees) ranges in a full-lock turn at 40 km/h.</summary>
     public static TheoryData<int> AllBuses => BusDrivingTests.Buses();
 
