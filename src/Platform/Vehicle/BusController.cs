@@ -154,10 +154,13 @@ public sealed class BusController : Component
     /// Share of the winding rate a key gets the moment it goes down: a tap nudges the wheel a few degrees
     /// for a lane correction, and only a key held on winds it at the full rate for a junction.
     /// </summary>
-    public float SteerTapShare = 0.35f;
+    public float SteerTapShare = 0.5f;
 
     /// <summary>Seconds a key is held before the wheel winds at the full rate.</summary>
     public float SteerBuildUpSeconds = 0.4f;
+
+    /// <summary>Share of the lock either side of straight ahead within which a key starts gently; beyond it, in a bend, the wheel is worked at the full rate.</summary>
+    public float SteerFineBand = 0.1f;
 
     /// <summary>Where the bus's nose is, along its own forward axis (negative: forward), in its local space.</summary>
     public float BumperFront;
@@ -690,8 +693,10 @@ public sealed class BusController : Component
         var rate = 1f / (MathF.Max(0.05f, SteerTime) * (1f + (MathF.Abs(ForwardSpeed) / MathF.Max(0.1f, SteerSlowdownSpeed))));
         var returning = MathF.Abs(target) < MathF.Abs(steer) || (target != 0f && MathF.Sign(target) != MathF.Sign(steer) && steer != 0f);
 
-        // A key (or a stick pushed all the way) asks for full lock: the wheel winds on gently at first and
-        // faster the longer it is held. A stick part way over is a position, and is followed at the full rate.
+        // A key (or a stick pushed all the way) asks for full lock: from straight ahead the wheel winds on
+        // gently at first and faster the longer it is held, so a tap is a small correction; once the wheel
+        // is well over (in a bend) it is worked at the full rate. A stick part way over is a position, and
+        // is followed at the full rate.
         var full = MathF.Abs(target) >= 0.999f;
         steerHeldFor = full && MathF.Sign(target) == steerHeldSign ? steerHeldFor + dt : 0f;
         steerHeldSign = full ? MathF.Sign(target) : 0f;
@@ -701,7 +706,7 @@ public sealed class BusController : Component
         }
         else if (full)
         {
-            var built = Math.Clamp(steerHeldFor / MathF.Max(1e-3f, SteerBuildUpSeconds), 0f, 1f);
+            var built = Math.Clamp(MathF.Max(steerHeldFor / MathF.Max(1e-3f, SteerBuildUpSeconds), MathF.Abs(steer) / MathF.Max(1e-3f, SteerFineBand)), 0f, 1f);
             rate *= SteerTapShare + ((1f - SteerTapShare) * built);
         }
 

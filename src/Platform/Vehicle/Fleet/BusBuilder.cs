@@ -318,6 +318,7 @@ public static class BusBuilder
         controller.SteerTime = h.SteerTime;
         controller.SteerTapShare = h.SteerTapShare;
         controller.SteerBuildUpSeconds = h.SteerBuildUpSeconds;
+        controller.SteerFineBand = h.SteerFineBand;
         controller.Engine = TorqueCurve.BusDiesel(h.PeakTorque);
         controller.Gearbox = AutomaticGearbox.Bus(h.FinalDrive);
         controller.ThrottleRiseSeconds = h.ThrottleRiseSeconds;

@@ -23,10 +23,13 @@ public sealed record HandlingDesign
     public float SteerTime { get; init; } = 1.0f;
 
     /// <summary>Share of the keyboard's winding rate at the moment a key goes down, so a tap only nudges the wheel.</summary>
-    public float SteerTapShare { get; init; } = 0.35f;
+    public float SteerTapShare { get; init; } = 0.5f;
 
     /// <summary>Seconds a steering key is held before the wheel winds at the full rate.</summary>
     public float SteerBuildUpSeconds { get; init; } = 0.4f;
+
+    /// <summary>Share of the lock either side of straight within which a steering key starts gently.</summary>
+    public float SteerFineBand { get; init; } = 0.1f;
 
     /// <summary>Turns of the cab's steering wheel from straight ahead to full lock.</summary>
     public float WheelTurnsToLock { get; init; } = 2.75f;
