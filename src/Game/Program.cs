@@ -12,6 +12,10 @@ public static class Program
     // The one place in the game that knows the window layer; the analyzer refuses it everywhere else.
 #pragma warning disable RS0030
     private static int Play(GameOptions options) =>
-        GameHost.Run(options.Host, options.Scene ?? SceneTable.FirstScene, runtime => SceneTable.RegisterAll(new SceneContext(runtime, options)));
+        GameHost.Run(options.Host, options.Scene ?? SceneTable.FirstScene, runtime =>
+        {
+            SceneTable.RegisterAll(new SceneContext(runtime, options));
+            options.Prepare?.Invoke(runtime);
+        });
 #pragma warning restore RS0030
 }

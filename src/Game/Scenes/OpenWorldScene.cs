@@ -86,6 +86,7 @@ public static class OpenWorldScene
 
         var chosen = context.Options.Bus is { } wanted && wanted >= 0 && wanted < BusFleet.Count ? wanted : DataController.GetCurrentPlayer();
         chosen = chosen >= 0 && chosen < BusFleet.Count ? chosen : 0;
+        Busway.Replay.ReplayRecorder.Begin(context, Name, 0, chosen);
         var (buses, models) = Buses();
         var doors = new GameObject("Bus Doors");
         var doorFlags = doors.AddComponent<Animator>();

@@ -86,6 +86,7 @@ public static class CareerScene
         }
 
         var levelNumber = CareerTables.IsLevel(LevelSelection.levelno) ? LevelSelection.levelno : 0;
+        Busway.Replay.ReplayRecorder.Begin(context, Name, levelNumber, DataController.GetCurrentPlayer());
         var map = CityMap.Default;
         var weather = CareerTables.WeatherOf(levelNumber) ?? Busway.World.Look.Weather.Sun;
 

@@ -1,0 +1,88 @@
+using Busway.Driving;
+using Busway.Engine;
+using Busway.Engine.Input;
+
+namespace Busway.Replay;
+
+/// <summary>
+/// Plays a recording back: each frame takes the recorded step and raw input in place of the window's, so
+/// the run does again exactly what it did. After the last frame the game quits. It notes how the run ends,
+/// to compare with how it ended when recorded.
+/// </summary>
+public sealed class ReplayPlayer : IFrameTap
+{
+    private readonly Runtime runtime;
+    private int next;
+
+    public ReplayPlayer(ReplayRecording recording, Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(recording);
+        ArgumentNullException.ThrowIfNull(runtime);
+        Recording = recording;
+        this.runtime = runtime;
+        RunScore.Scored += OnScored;
+    }
+
+    public ReplayRecording Recording { get; }
+
+    /// <summary>How the played-back run ended: at which frame, game time and record; null while it has not.</summary>
+    public ReplayEnding? Ending { get; private set; }
+
+    /// <summary>Frames played so far.</summary>
+    public int Played => next;
+
+    /// <summary>Whether every recorded frame has been played.</summary>
+    public bool Done => next >= Recording.Frames.Count;
+
+    /// <summary>Whether to quit once the frames are played (a check, or the command line's replay); a replay watched in the game stays.</summary>
+    public bool QuitAtEnd { get; init; } = true;
+
+    public double Frame(double measuredSeconds, InputState input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        if (Done)
+        {
+            if (QuitAtEnd)
+            {
+                runtime.Quit();
+            }
+
+            input.RestoreSnapshot(default);
+            return Recording.Frames.Count > 0 ? Recording.Frames[^1].Step : measuredSeconds;
+        }
+
+        var frame = Recording.Frames[next++];
+        input.RestoreSnapshot(frame.Input);
+        runtime.Device.ReachabilityOverride = (Engine.Device.NetworkReachability)frame.Network;
+        return frame.Step;
+    }
+
+    /// <summary>Whether the run ended as recorded, and a line that says so either way.</summary>
+    public (bool Same, string Message) Compare()
+    {
+        var recorded = Recording.Ending;
+        var what = Recording.Header.Describe();
+        if (recorded is null)
+        {
+            return (false, $"The replay of {what} cannot be checked: {Recording.Cut}.");
+        }
+
+        if (Ending is not { } played)
+        {
+            return (false, $"The replay of {what} does not end as recorded: the run was over at frame {recorded.Frames} ({recorded.GameTime:0.000} s), and played back it had not ended after {Played} frames.");
+        }
+
+        if (played.Frames != recorded.Frames || played.GameTime != recorded.GameTime || played.Record != recorded.Record)
+        {
+            return (false, $"The replay of {what} does not end as recorded: recorded at frame {recorded.Frames}, {recorded.GameTime:0.000} s, {recorded.Record}; played back at frame {played.Frames}, {played.GameTime:0.000} s, {played.Record}.");
+        }
+
+        return (true, $"The replay of {what} ends as recorded: frame {played.Frames}, {played.GameTime:0.000} s of game time, {played.Record}.");
+    }
+
+    private void OnScored(double gameTime, DrivingRecord record)
+    {
+        Ending ??= new ReplayEnding(next, gameTime, record.Fingerprint());
+        RunScore.Scored -= OnScored;
+    }
+}
