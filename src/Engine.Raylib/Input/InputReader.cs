@@ -22,6 +22,7 @@ internal sealed class InputReader
         (Key.F11, KeyboardKey.F11), (Key.LeftShift, KeyboardKey.LeftShift), (Key.Tab, KeyboardKey.Tab), (Key.P, KeyboardKey.P),
         (Key.Q, KeyboardKey.Q), (Key.L, KeyboardKey.L), (Key.Backspace, KeyboardKey.Backspace),
         (Key.Z, KeyboardKey.Z), (Key.X, KeyboardKey.X),
+        (Key.RightShift, KeyboardKey.RightShift),
     ];
 
     private static readonly (EngineButton Button, Raylib_cs.GamepadButton Raylib)[] Buttons =

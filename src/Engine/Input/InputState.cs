@@ -30,6 +30,7 @@ public enum Key
     Backspace,
     Z,
     X,
+    RightShift,
 }
 
 /// <summary>Gamepad axes, each in [-1, 1] (triggers in [0, 1]).</summary>

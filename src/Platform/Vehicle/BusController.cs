@@ -32,6 +32,8 @@ public sealed class BusController : Component
     private float wheelRadiansPerSecond;
     private bool subscribed;
     private float appliedBrake;
+    private float brakePressure;
+    private float throttleOpening;
     private float lastImpactTime = float.NegativeInfinity;
     private float scrape;
     private Vector3 frontVelocityBefore;
@@ -84,8 +86,29 @@ public sealed class BusController : Component
     /// <summary>Share of engine torque that reaches the wheels.</summary>
     public float DrivelineEfficiency = 0.88f;
 
-    /// <summary>Deceleration of a full brake on a level road, m/s^2.</summary>
-    public float BrakeDeceleration = 6.5f;
+    /// <summary>Deceleration of a full brake on a level road, m/s^2: an emergency stop.</summary>
+    public float BrakeDeceleration = 6.0f;
+
+    /// <summary>
+    /// Deceleration of the brake key alone, m/s^2: a service stop. Any pedal between none and full is
+    /// linear in between; the keyboard, having no travel, asks for this one.
+    /// </summary>
+    public float ServiceBrakeDeceleration = 2.0f;
+
+    /// <summary>Seconds the air brakes take to build to what the pedal asks (they let off quicker).</summary>
+    public float BrakeBuildUpSeconds = 0.35f;
+
+    /// <summary>
+    /// The most the engine management lets the bus pull at from a standstill, m/s^2 of the whole bus's
+    /// mass: a bus full of standing passengers pulls away smoothly, however hard the pedal goes down.
+    /// </summary>
+    public float LaunchAcceleration = 1.8f;
+
+    /// <summary>The same limit from 30 km/h on (it eases between the two), m/s^2.</summary>
+    public float CruiseAcceleration = 1.0f;
+
+    /// <summary>Seconds the engine takes to come up to a full throttle: a heavy diesel spools up, it does not snap.</summary>
+    public float ThrottleRiseSeconds = 1.2f;
 
     /// <summary>Tyre friction against the road: the most force a tyre gives per newton of load.</summary>
     public float Grip = 1.0f;
@@ -158,6 +181,12 @@ public sealed class BusController : Component
 
     /// <summary>Whether the brakes are on this step (the brake lights show).</summary>
     public bool IsBraking => appliedBrake > 0.05f;
+
+    /// <summary>How hard the brakes are on now, 0 to 1 of an emergency stop, after their build-up.</summary>
+    public float BrakePressure => appliedBrake;
+
+    /// <summary>The pedal share that gives a service stop: what the brake key asks for.</summary>
+    public float ServiceBrakePedal => BrakeDeceleration > 0f ? Math.Clamp(ServiceBrakeDeceleration / BrakeDeceleration, 0f, 1f) : 1f;
 
     /// <summary>The steering in [-1, 1] after smoothing, which an on-screen wheel can mirror.</summary>
     public float SteerPosition => steer;
@@ -337,13 +366,43 @@ public sealed class BusController : Component
 
         UpdateSteering(input.Steer, dt);
         var (drive, brake) = held ? (0f, 1f) : Pedals(input);
-        if (drive <= 0f && LastImpactSpeed >= CrashBrakeFrom && Clock.GameTime - lastImpactTime < CrashBrakeSeconds)
+        var crashStop = drive <= 0f && LastImpactSpeed >= CrashBrakeFrom && Clock.GameTime - lastImpactTime < CrashBrakeSeconds;
+        if (crashStop)
         {
             brake = 1f;
         }
 
+        // The air brakes build pressure over a moment and let it off quicker; the game's hold and a
+        // crash stop come on at once, as a parking brake would.
+        if (held || crashStop)
+        {
+            brakePressure = brake;
+        }
+        else
+        {
+            // Whatever the pedal asks, the pressure takes the build-up time to get there.
+            var seconds = MathF.Max(0.01f, BrakeBuildUpSeconds);
+            var rate = brake > brakePressure ? MathF.Max(brake, 0.2f) / seconds : 2f / seconds;
+            brakePressure = MathUtil.MoveTowards(brakePressure, brake, rate * dt);
+        }
+
+        // The throttle opens over a moment (and shuts at once), so a full pedal from a standstill
+        // leans the bus back gently instead of nodding it like a car.
+        throttleOpening = drive > throttleOpening
+            ? MathUtil.MoveTowards(throttleOpening, drive, dt / MathF.Max(0.01f, ThrottleRiseSeconds))
+            : drive;
+        drive = throttleOpening;
+        brake = brakePressure;
         appliedBrake = brake;
         var driveForce = EngineForce(drive, dt);
+        // The limiter governs the pull the passengers feel: what rolling, the air and the game's drag
+        // take is pulled against on top, as far as the engine's torque goes.
+        var busMass = body.Mass + (trailer?.Mass ?? 0f);
+        var pace = MathF.Abs(ForwardSpeed);
+        var limitShare = Math.Clamp(pace / (30f / 3.6f), 0f, 1f);
+        var resistance = (RollingResistance * busMass * Gravity) + (0.5f * AirDensity * AeroDragArea * pace * pace) + (busMass * body.Drag * pace);
+        var pullLimit = (busMass * (LaunchAcceleration + ((CruiseAcceleration - LaunchAcceleration) * limitShare))) + resistance;
+        driveForce = Math.Clamp(driveForce, -pullLimit, pullLimit);
 
         frontVelocityBefore = body.Velocity;
         frontForce = Vector3.Zero;
@@ -426,6 +485,8 @@ public sealed class BusController : Component
         ReverseSelected = false;
         steer = 0f;
         scrape = 0f;
+        brakePressure = 0f;
+        throttleOpening = 0f;
         foreach (var w in AllWheels)
         {
             w.IsGrounded = false;

@@ -58,6 +58,16 @@ public static class HudBuilder
             s.Readout = readout;
         });
 
+        // Under the speed, how the brake key works, and while braking which stop it is making.
+        readout.GetComponent<UiRect>()!.Place(UiAnchor.Top, new Vector2(320f, 60f), new Vector2(0f, 8f));
+        var brakeLine = UiFactory.CreateLabel(speedPanel.Transform, "Brake Hint", BrakeHint.KeysText, 22f, HudLook.Text);
+        brakeLine.GetComponent<UiRect>()!.Place(UiAnchor.Bottom, new Vector2(320f, 30f), new Vector2(0f, -8f));
+        ui.AddComponent<BrakeHint>(h =>
+        {
+            h.Bus = bus;
+            h.Line = brakeLine;
+        });
+
         // The minimap's square under the speedometer, clear of the horn below it.
         var minimapSlot = UiFactory.CreateRect(ui.Transform, "Minimap Slot").PlaceInside(UiAnchor.TopRight, new Vector2(MinimapSize, MinimapSize), 28f);
         minimapSlot.AnchoredPosition += new Vector2(0f, 120f);

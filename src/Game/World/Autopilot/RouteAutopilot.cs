@@ -410,7 +410,7 @@ public sealed class RouteAutopilot : Component
         }
 
         var gap = ClearRoad(bus, toTarget);
-        var carGap = CarGap(line, here);
+        var carGap = CarGap(line, here, out var carAhead);
         CarAhead = carGap < TrafficLookAhead;
 
         // Cars that wait for each other round the bus can wait for ever (one for the bus, the next for that
@@ -422,8 +422,10 @@ public sealed class RouteAutopilot : Component
             carGap = float.MaxValue;
             limit = MathF.Min(limit, SqueezeKmh);
         }
-        else if (carGap < CarStandOff + 1f && bus.SpeedKmh < 1f)
+        else if (carGap < CarStandOff + 1f && bus.SpeedKmh < 1f && carAhead?.HeldBy != TrafficSystem.RedLight)
         {
+            // A car queuing at a red light goes when the light does: only a car held by something else
+            // (another car, the bus) is worth squeezing past.
             waitedForCar += dt;
             if (waitedForCar > LongestCarWait)
             {
@@ -471,8 +473,9 @@ public sealed class RouteAutopilot : Component
     public bool CarAhead { get; private set; }
 
     /// <summary>Metres from the bus's nose to the first car on the line ahead, or more than the look-ahead when there is none.</summary>
-    private float CarGap(TurnLine line, float here)
+    private float CarGap(TurnLine line, float here, out TrafficCar? car)
     {
+        car = null;
         if (Traffic is null || Traffic.IsDestroyed)
         {
             return float.MaxValue;
@@ -498,8 +501,9 @@ public sealed class RouteAutopilot : Component
             var d = points[k + 1] - p;
             var travel = new Vector2(d.X, d.Z);
             travel = travel.LengthSquared() > 1e-6f ? Vector2.Normalize(travel) : Vector2.Zero;
-            if (Traffic.CarAt(new Vector2(p.X, p.Z), margin, travel) is not null)
+            if (Traffic.CarAt(new Vector2(p.X, p.Z), margin, travel) is { } found)
             {
+                car = found;
                 return MathF.Max(0f, s - nose);
             }
         }

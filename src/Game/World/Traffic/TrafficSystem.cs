@@ -17,6 +17,9 @@ namespace Busway.World.Traffic;
 /// </summary>
 public sealed class TrafficSystem : Component
 {
+    /// <summary>What <see cref="TrafficCar.HeldBy"/> says of a car waiting at a red light.</summary>
+    public const string RedLight = "red light";
+
     /// <summary>Cars start this far from the focus at least, and at most <see cref="SpawnFar"/>.</summary>
     public const float SpawnNear = 90f;
 
@@ -406,7 +409,7 @@ public sealed class TrafficSystem : Component
             if (toLine < LookAhead && !MayEnter(car, toLine) && toLine < gap)
             {
                 gap = Math.Max(0f, toLine - 0.5f);
-                car.HeldBy = car.Lane.End.Control == JunctionControl.Signals ? "red light" : "give way";
+                car.HeldBy = car.Lane.End.Control == JunctionControl.Signals ? RedLight : "give way";
             }
         }
 

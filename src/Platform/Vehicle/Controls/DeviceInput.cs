@@ -11,13 +11,20 @@ public static class DeviceInput
     /// <summary>Stick travel that counts as nothing, so a worn stick does not steer by itself.</summary>
     public const float StickDeadZone = 0.15f;
 
-    public static DriverInput Read(InputState input)
+    /// <summary>
+    /// The keyboard and pad as one driver. A key has no travel, so the brake key asks for
+    /// <paramref name="serviceBrake"/> of the pedal (a service stop, dosed by tapping) and the brake key
+    /// with Shift held the whole pedal (an emergency stop); the pad's trigger is the pedal itself.
+    /// </summary>
+    public static DriverInput Read(InputState input, float serviceBrake = 1f)
     {
         var up = input.GetKey(Key.Up) || input.GetKey(Key.W);
         var down = input.GetKey(Key.Down) || input.GetKey(Key.S);
         var left = input.GetKey(Key.Left) || input.GetKey(Key.A);
         var right = input.GetKey(Key.Right) || input.GetKey(Key.D);
-        var keys = new DriverInput(up ? 1f : 0f, down ? 1f : 0f, (right ? 1f : 0f) - (left ? 1f : 0f), input.GetKey(Key.Space));
+        var emergency = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        var brake = down ? (emergency ? 1f : Math.Clamp(serviceBrake, 0f, 1f)) : 0f;
+        var keys = new DriverInput(up ? 1f : 0f, brake, (right ? 1f : 0f) - (left ? 1f : 0f), input.GetKey(Key.Space));
         if (!input.GamepadConnected)
         {
             return keys;

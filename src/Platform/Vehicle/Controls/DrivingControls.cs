@@ -80,12 +80,12 @@ public sealed class DrivingControls : Component
         var screen = wheelType
             ? new DriverInput(Held(WheelAccelerateButton) ? 1f : 0f, Held(WheelBrakeButton) ? 1f : 0f, SteeringWheel?.Value ?? 0f, Held(HandbrakeButton))
             : FromButtons(Held(SteerLeftButton), Held(SteerRightButton), Held(AccelerateButton), Held(BrakeButton), Held(HandbrakeButton));
-        LastInput = DriverInput.Combine(DriverInput.Combine(DeviceInput.Read(Runtime.Input), screen), ScriptedInput);
-
         if (Bus is null || Bus.IsDestroyed || !Bus.IsActiveAndEnabled)
         {
             Bus = Runtime.FindComponent<BusController>();
         }
+
+        LastInput = DriverInput.Combine(DriverInput.Combine(DeviceInput.Read(Runtime.Input, Bus?.ServiceBrakePedal ?? 1f), screen), ScriptedInput);
 
         if (Bus is not null)
         {

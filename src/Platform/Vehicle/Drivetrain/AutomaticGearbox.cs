@@ -24,7 +24,7 @@ public sealed class AutomaticGearbox
     }
 
     /// <summary>Five speeds, close enough that a loaded bus pulls away in first and cruises in fifth.</summary>
-    public static AutomaticGearbox Bus() => new([3.4f, 2.0f, 1.42f, 1.0f, 0.8f], 3.2f, 5.2f);
+    public static AutomaticGearbox Bus(float finalDrive = 5.2f) => new([3.4f, 2.0f, 1.42f, 1.0f, 0.8f], 3.2f, finalDrive);
 
     public float ReverseRatio { get; }
 

@@ -302,6 +302,13 @@ public static class BusBuilder
         controller.PitchStiffness = h.PitchStiffness;
         controller.SteerTime = h.SteerTime;
         controller.Engine = TorqueCurve.BusDiesel(h.PeakTorque);
+        controller.Gearbox = AutomaticGearbox.Bus(h.FinalDrive);
+        controller.ThrottleRiseSeconds = h.ThrottleRiseSeconds;
+        controller.LaunchAcceleration = h.LaunchAcceleration;
+        controller.CruiseAcceleration = h.CruiseAcceleration;
+        controller.BrakeDeceleration = h.BrakeDeceleration;
+        controller.ServiceBrakeDeceleration = h.ServiceBrakeDeceleration;
+        controller.BrakeBuildUpSeconds = h.BrakeBuildUpSeconds;
         controller.TopSpeedKmh = h.TopSpeedKmh;
         controller.AeroDragArea = h.AeroDragArea;
     }

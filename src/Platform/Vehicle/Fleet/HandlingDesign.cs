@@ -40,7 +40,28 @@ public sealed record HandlingDesign
     public float PitchStiffness { get; init; } = 0.35f;
 
     /// <summary>The engine's peak torque in newton metres; the curve keeps the diesel's shape.</summary>
-    public float PeakTorque { get; init; } = 1200f;
+    public float PeakTorque { get; init; } = 1350f;
+
+    /// <summary>The axle's final drive ratio: taller for a coach that cruises fast, shorter for a heavy city bus.</summary>
+    public float FinalDrive { get; init; } = 5.2f;
+
+    /// <summary>The most the engine management lets the bus pull at from a standstill, m/s^2.</summary>
+    public float LaunchAcceleration { get; init; } = 1.85f;
+
+    /// <summary>The same limit from 30 km/h on, m/s^2.</summary>
+    public float CruiseAcceleration { get; init; } = 1.05f;
+
+    /// <summary>Seconds for the engine to come up to a full throttle from idle.</summary>
+    public float ThrottleRiseSeconds { get; init; } = 0.8f;
+
+    /// <summary>Deceleration of a full brake (an emergency stop), m/s^2.</summary>
+    public float BrakeDeceleration { get; init; } = 6.0f;
+
+    /// <summary>Deceleration of a service stop, what the brake key alone gives, m/s^2.</summary>
+    public float ServiceBrakeDeceleration { get; init; } = 2.0f;
+
+    /// <summary>Seconds the air brakes take to build up to what the pedal asks.</summary>
+    public float BrakeBuildUpSeconds { get; init; } = 0.35f;
 
     /// <summary>Governed top speed in km/h.</summary>
     public float TopSpeedKmh { get; init; } = 80f;

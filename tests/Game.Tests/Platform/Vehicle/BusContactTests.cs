@@ -89,8 +89,10 @@ public class BusContactTests(ITestOutputHelper output)
     {
         using var track = new BusTrack(bus);
 
-        // A wall along Z on the bus's right; the bus heads 30 degrees towards it.
-        Wall(new Vector3(12f, 2f, -100f), new Vector3(1f, 4f, 300f));
+        // A wall along Z on the bus's right, far enough for the bus to be at 30 km/h before it gets
+        // there; the bus heads 30 degrees towards it.
+        const float face = 21.5f;
+        Wall(new Vector3(face + 0.5f, 2f, -100f), new Vector3(1f, 4f, 300f));
         track.Bus.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathUtil.ToRadians(-30f));
         track.Runtime.RunFor(1);
         var scraped = 0f;
@@ -101,7 +103,7 @@ public class BusContactTests(ITestOutputHelper output)
         track.HoldSpeed(30f, 0f, 6, () =>
         {
             scraped = MathF.Max(scraped, track.Bus.ScrapeSpeed);
-            touched |= track.Position.X > 7f;
+            touched |= track.Position.X > face - 4.5f;
             if (touched)
             {
                 minSpeed = MathF.Min(minSpeed, track.Bus.SpeedKmh);
@@ -110,7 +112,7 @@ public class BusContactTests(ITestOutputHelper output)
 
         output.WriteLine($"bus {bus}: slowest along the wall {minSpeed:F1} km/h, now {track.Bus.SpeedKmh:F1} km/h, scrape {scraped:F1} m/s, x {track.Position.X:F1}");
         Assert.True(touched, "The bus never reached the wall.");
-        Assert.True(track.Position.X < 11.5f, "The bus went through the wall.");
+        Assert.True(track.Position.X < face, "The bus went through the wall.");
         Assert.True(track.Bus.SpeedKmh > 8f, $"Along the wall the bus should keep moving, not sit at {track.Bus.SpeedKmh:F1} km/h.");
         Assert.True(along - track.Position.Z > 25f, $"The bus made only {along - track.Position.Z:F1} m along the wall.");
         Assert.True(scraped > 0.5f, "Rubbing along the wall should register as a scrape.");

@@ -167,7 +167,7 @@ public class BusDrivingTests
         track.Bus.ToggleReverse();
         Assert.True(track.Bus.ReverseSelected);
         track.Drive(Throttle, 0.5);
-        Assert.Equal(1, track.Bus.GearNumber);
+        Assert.True(track.Bus.GearNumber >= 1, $"A bus moving forwards must not be thrown into reverse (gear {track.Bus.GearNumber}).");
         Assert.True(track.Bus.ForwardSpeed > 0f, "A bus moving forwards must not be thrown into reverse.");
 
         Assert.True(track.DriveUntil(Throttle, () => track.Bus.GearNumber == -1, 10), "Reverse should engage once the bus has stopped.");

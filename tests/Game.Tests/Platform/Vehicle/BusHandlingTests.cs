@@ -151,7 +151,9 @@ public class BusHandlingTests(ITestOutputHelper output)
         }
 
         output.WriteLine($"{BusFleet.Designs[bus].Name}: squat {squat:F2} deg");
-        Assert.InRange(squat, 0.1f, 3f);
+
+        // The limiter pulls gently, and the articulated bus's turntable shares the squat between its halves.
+        Assert.InRange(squat, BusFleet.Designs[bus].Joint is null ? 0.1f : 0.05f, 3f);
     }
 
     [Fact]

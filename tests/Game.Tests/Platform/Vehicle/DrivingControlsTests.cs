@@ -28,8 +28,6 @@ public sealed class DrivingControlsTests : IDisposable
     [Theory]
     [InlineData(Key.Up, 1f, 0f, 0f, false)]
     [InlineData(Key.W, 1f, 0f, 0f, false)]
-    [InlineData(Key.Down, 0f, 1f, 0f, false)]
-    [InlineData(Key.S, 0f, 1f, 0f, false)]
     [InlineData(Key.Left, 0f, 0f, -1f, false)]
     [InlineData(Key.A, 0f, 0f, -1f, false)]
     [InlineData(Key.Right, 0f, 0f, 1f, false)]
@@ -50,6 +48,60 @@ public sealed class DrivingControlsTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(Key.S, Key.None)]
+    [InlineData(Key.Down, Key.None)]
+    [InlineData(Key.S, Key.LeftShift)]
+    [InlineData(Key.Down, Key.RightShift)]
+    public void The_brake_key_asks_for_a_service_stop_and_with_shift_an_emergency_stop(Key key, Key shift)
+    {
+        if (shift != Key.None)
+        {
+            Input.SetKey(shift, true);
+        }
+
+        Input.SetKey(key, true);
+        track.Runtime.Frame();
+
+        var expected = shift == Key.None ? track.Bus.ServiceBrakePedal : 1f;
+        Assert.InRange(track.Bus.ServiceBrakePedal, 0.2f, 0.45f);
+        Assert.Equal(new DriverInput(0f, expected, 0f, false), track.Bus.Input);
+
+        // Shift alone is no brake.
+        Input.SetKey(key, false);
+        track.Runtime.Frame();
+        Assert.Equal(DriverInput.None, track.Bus.Input);
+    }
+
+    [Fact]
+    public void The_hint_under_the_speed_names_the_stop_the_brake_key_is_making()
+    {
+        var line = UiFactory.CreateLabel(controls.Transform, "Brake Hint", string.Empty);
+        controls.GameObject.AddComponent<BrakeHint>(h =>
+        {
+            h.Bus = track.Bus;
+            h.Line = line;
+        });
+        Input.SetKey(Key.Up, true);
+        Assert.True(track.Runtime.RunUntil(() => track.Bus.SpeedKmh > 50f, 60 * 30));
+        Input.SetKey(Key.Up, false);
+        track.Runtime.Frame();
+        Assert.Equal(BrakeHint.KeysText, line.Text);
+
+        Input.SetKey(Key.S, true);
+        track.Runtime.RunFor(0.5);
+        Assert.Equal(BrakeHint.ServiceText, line.Text);
+
+        Input.SetKey(Key.LeftShift, true);
+        track.Runtime.RunFor(0.5);
+        Assert.Equal(BrakeHint.EmergencyText, line.Text);
+
+        // Stopped and held, the line goes back to how the keys work.
+        Assert.True(track.Runtime.RunUntil(() => track.Bus.SpeedKmh < 0.3f, 600));
+        track.Runtime.RunFor(0.2);
+        Assert.Equal(BrakeHint.KeysText, line.Text);
+    }
+
     [Fact]
     public void The_gamepad_drives_with_triggers_and_stick()
     {
@@ -60,6 +112,12 @@ public sealed class DrivingControlsTests : IDisposable
         track.Runtime.Frame();
 
         Assert.Equal(0.8f, track.Bus.Input.Throttle, 3);
+
+        // The brake trigger is the pedal itself, whatever the keyboard's service stop is.
+        Input.SetGamepadAxis(GamepadAxis.LeftTrigger, 0.6f);
+        track.Runtime.Frame();
+        Assert.Equal(0.6f, track.Bus.Input.Brake, 3);
+        Input.SetGamepadAxis(GamepadAxis.LeftTrigger, 0f);
         Assert.Equal(-1f, track.Bus.Input.Steer, 3);
         Assert.True(track.Bus.Input.Handbrake);
 
