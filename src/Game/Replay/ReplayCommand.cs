@@ -20,16 +20,33 @@ public static class ReplayCommand
         var file = new Argument<string>("FILE") { Description = "the replay file (the game keeps its last runs in the data folder's replays folder)" };
         var headless = new Option<bool>("--headless") { Description = "no window; the run plays as fast as the machine allows" };
         var check = new Option<bool>("--check") { Description = "play headless and print whether the run ends as recorded" };
+        var view = new Option<string?>("--view")
+        {
+            Description = "how the replay camera starts: follow (the game's own cameras), free (fly it: WASD, Q/E, arrows) or cuts; C steps between them",
+            HelpName = "NAME",
+        };
+        view.AcceptOnlyFromAmong("follow", "free", "cuts");
+        var frames = new Option<int?>("--frames") { Description = "stop after N frames", HelpName = "N" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "save the last frame as a PNG", HelpName = "FILE" };
         var command = new Command("replay", "play a recorded run back (--check: say whether it ends as recorded)");
         command.Arguments.Add(file);
         command.Options.Add(headless);
         command.Options.Add(check);
+        command.Options.Add(view);
+        command.Options.Add(frames);
+        command.Options.Add(screenshot);
         command.SetAction(result =>
         {
             var output = result.InvocationConfiguration.Output;
             var error = result.InvocationConfiguration.Error;
             var checking = result.GetValue(check);
-            var (code, message) = Play(result.GetValue(file)!, checking || result.GetValue(headless), checking, play);
+            var start = result.GetValue(view) switch
+            {
+                "free" => ReplayView.Free,
+                "cuts" => ReplayView.Cuts,
+                _ => ReplayView.Follow,
+            };
+            var (code, message) = Play(result.GetValue(file)!, checking || result.GetValue(headless), checking, play, start, result.GetValue(frames), result.GetValue(screenshot));
             (code == 0 ? output : error).WriteLine(message);
             return code;
         });
@@ -37,7 +54,7 @@ public static class ReplayCommand
     }
 
     /// <summary>Plays <paramref name="path"/> back through <paramref name="play"/>; returns the exit code and the line to print.</summary>
-    public static (int Code, string Message) Play(string path, bool headless, bool check, Func<GameOptions, int> play)
+    public static (int Code, string Message) Play(string path, bool headless, bool check, Func<GameOptions, int> play, ReplayView view = ReplayView.Follow, int? frames = null, string? screenshot = null)
     {
         ArgumentNullException.ThrowIfNull(play);
         ReplayRecording recording;
@@ -67,9 +84,11 @@ public static class ReplayCommand
         {
             var options = OptionsFor(recording, folder, headless) with
             {
+                Frames = frames,
+                Screenshot = screenshot,
                 Prepare = runtime =>
                 {
-                    player = Install(recording, runtime);
+                    player = Install(recording, runtime, view);
                 },
             };
             var code = play(options);
@@ -123,12 +142,12 @@ public static class ReplayCommand
     }
 
     /// <summary>Puts the recorded run's quality in force and its player in front of the frames of <paramref name="runtime"/>.</summary>
-    public static ReplayPlayer Install(ReplayRecording recording, Runtime runtime)
+    public static ReplayPlayer Install(ReplayRecording recording, Runtime runtime, ReplayView view = ReplayView.Follow)
     {
         ArgumentNullException.ThrowIfNull(recording);
         ArgumentNullException.ThrowIfNull(runtime);
         runtime.Device.Quality.SetLevel(recording.Header.Quality, applyExpensiveChanges: true);
-        var player = new ReplayPlayer(recording, runtime);
+        var player = new ReplayPlayer(recording, runtime) { StartView = view };
         runtime.FrameTap = player;
         return player;
     }

@@ -47,6 +47,7 @@ public static class ReplayFile
         w.Write(header.OptionSeed.HasValue);
         w.Write(header.OptionSeed ?? 0);
         w.Write(header.DeviceSeed);
+        w.Write(header.DeviceSamples);
         w.Write(header.Quality);
         w.Write(header.FixedStep);
         w.Write(header.Controls);
@@ -199,6 +200,7 @@ public static class ReplayFile
             var hasSeed = r.ReadBoolean();
             var seed = r.ReadInt32();
             var deviceSeed = r.ReadInt32();
+            var deviceSamples = r.ReadInt64();
             var quality = r.ReadInt32();
             var fixedStep = r.ReadDouble();
             var controls = r.ReadInt32();
@@ -226,6 +228,7 @@ public static class ReplayFile
                 Bus = bus,
                 OptionSeed = hasSeed ? seed : null,
                 DeviceSeed = deviceSeed,
+                DeviceSamples = deviceSamples,
                 Quality = quality,
                 FixedStep = fixedStep,
                 Controls = controls,

@@ -24,8 +24,11 @@ public sealed record ReplayHeader
     /// <summary>The command line's seed, when it gave one (the city's and the traffic's seeds follow from it).</summary>
     public int? OptionSeed { get; init; }
 
-    /// <summary>The seed the game's random numbers started from at the scene's start.</summary>
+    /// <summary>The seed the game's random numbers last started from before the scene's start...</summary>
     public int DeviceSeed { get; init; }
+
+    /// <summary>...and the samples drawn from it since: together, where the random numbers stood.</summary>
+    public long DeviceSamples { get; init; }
 
     public int Quality { get; init; }
 

@@ -12,6 +12,7 @@ namespace Busway.Replay;
 public sealed class ReplayPlayer : IFrameTap
 {
     private readonly Runtime runtime;
+    private Engine.Rendering.Camera? lens;
     private int next;
 
     public ReplayPlayer(ReplayRecording recording, Runtime runtime)
@@ -21,7 +22,14 @@ public sealed class ReplayPlayer : IFrameTap
         Recording = recording;
         this.runtime = runtime;
         RunScore.Scored += OnScored;
+        runtime.Scenes.SceneLoaded += OnSceneLoaded;
     }
+
+    /// <summary>How the replay camera starts.</summary>
+    public ReplayView StartView { get; init; }
+
+    /// <summary>The keys the viewer holds this frame: they move the replay camera, never the run.</summary>
+    public uint ViewerKeys { get; private set; }
 
     public ReplayRecording Recording { get; }
 
@@ -52,6 +60,15 @@ public sealed class ReplayPlayer : IFrameTap
         }
 
         var frame = Recording.Frames[next++];
+        ViewerKeys = input.TakeSnapshot().Keys;
+
+        // The run's traffic and people come and go by what its own camera sees: through the frame the
+        // replay's camera stands aside, and takes the picture again once the frame's work is done.
+        if (lens is { IsDestroyed: false })
+        {
+            lens.Enabled = false;
+        }
+
         input.RestoreSnapshot(frame.Input);
         runtime.Device.ReachabilityOverride = (Engine.Device.NetworkReachability)frame.Network;
         return frame.Step;
@@ -78,6 +95,24 @@ public sealed class ReplayPlayer : IFrameTap
         }
 
         return (true, $"The replay of {what} ends as recorded: frame {played.Frames}, {played.GameTime:0.000} s of game time, {played.Record}.");
+    }
+
+    private void OnSceneLoaded(Engine.Scenes.Scene scene)
+    {
+        // Created with the scene, after its builder: the run's own objects are made first, as when it was recorded.
+        var view = new Engine.Core.GameObject("Replay Camera");
+        lens = view.AddComponent<Engine.Rendering.Camera>(c =>
+        {
+            c.FieldOfView = 60f;
+            c.Far = 900f;
+            c.Priority = 100;
+            c.Enabled = false;
+        });
+        view.AddComponent<ReplayCamera>(c =>
+        {
+            c.View = StartView;
+            c.ViewerKeys = () => ViewerKeys;
+        });
     }
 
     private void OnScored(double gameTime, DrivingRecord record)

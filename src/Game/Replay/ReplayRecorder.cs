@@ -69,10 +69,18 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
             running.Dispose();
         }
 
-        // The run's random numbers start here: from its seed, or from one of its own that the replay keeps,
-        // whatever the scenes before it drew.
-        var deviceSeed = context.Options.Replay?.Header.DeviceSeed ?? context.Options.Seed ?? Environment.TickCount;
-        runtime.Device.Seed(deviceSeed);
+        // Playing back, the random numbers go back to where they stood when the run was recorded. A run
+        // whose numbers came from the time starts them here from a seed of its own; a seeded run's go on
+        // from its seed, and the replay keeps how far.
+        var device = runtime.Device;
+        if (context.Options.Replay is { } replay)
+        {
+            device.Seed(replay.Header.DeviceSeed, replay.Header.DeviceSamples);
+        }
+        else if (device.RandomSeed is null)
+        {
+            device.Seed(Environment.TickCount);
+        }
 
         if (runtime.FrameTap is not null || context.Options.Replay is not null || runtime.Options.DataDirectory is not { } data)
         {
@@ -86,7 +94,8 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
             Level = level,
             Bus = bus,
             OptionSeed = context.Options.Seed,
-            DeviceSeed = deviceSeed,
+            DeviceSeed = device.RandomSeed ?? 0,
+            DeviceSamples = device.RandomSamples,
             Quality = runtime.Device.Quality.Level,
             FixedStep = runtime.Clock.FixedStep ?? 0,
             Controls = DrivingControls.ControlType,
