@@ -154,6 +154,33 @@ public sealed class DrivingRecorderTests
         Assert.InRange(time, 2.9f, 3.1f);
     }
 
+    [Fact]
+    public void A_stop_counts_how_far_the_bus_stood_from_the_bay_when_it_got_there()
+    {
+        using var run = new GameRun();
+        run.Runtime.Physics.Gravity = Vector3.Zero;
+        var rig = Rig.For(Script.CleanCruise);
+        var bus = new GameObject("Bus");
+        bus.Transform.SetPositionAndRotation(rig.Start, MathUtil.LookRotation(rig.Facing, Vector3.UnitY));
+        bus.AddComponent<BoxCollider>(c => c.Size = new Vector3(2.5f, 3f, 12f));
+        var body = bus.AddComponent<RigidBody>(b => b.UseGravity = false);
+        var recorder = bus.AddComponent<DrivingRecorder>(r => r.Map = Map);
+
+        // The bay's volume is 4 m long, its middle 14 m ahead: the bus's nose meets it with its middle 8 m short.
+        var bay = new GameObject("Pick Volume") { Tag = "Pick" };
+        bay.Transform.SetPositionAndRotation(rig.Start + (rig.Facing * 14f), bus.Transform.Rotation);
+        bay.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = new Vector3(3f, 3f, 4f);
+            c.IsTrigger = true;
+        });
+        body.Velocity = rig.Facing * 4f;
+        run.Runtime.RunFor(3);
+
+        var offset = Assert.Single(recorder.Record.StopOffsets);
+        Assert.InRange(offset, 7.7f, 8.3f);
+    }
+
     [Theory]
     [InlineData("Building", HitKind.Building)]
     [InlineData("Map Edge", HitKind.Building)]
