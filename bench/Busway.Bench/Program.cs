@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Running;
 using Busway.Bench.Window;
 
-// "window-frames" times the engine's window against a bare raylib loop, "city-frames N" the City scene
+// "replay-size" prints the replay file's size per minute of driving. "window-frames" times the engine's window against a bare raylib loop, "city-frames N" the City scene
 // at quality level N, "openworld-frames" and "career-frames" the open world and the career at each quality
 // level (all need a display), "career-run [level ...]" career levels driven headless by the autopilot;
 // everything else goes to BenchmarkDotNet.
@@ -26,6 +26,12 @@ if (args is ["career-frames", ..])
 if (args is ["career-run", ..])
 {
     Busway.Bench.Engine.CareerRun.Run(args.Skip(1).Select(int.Parse).ToList());
+    return;
+}
+
+if (args is ["replay-size", ..])
+{
+    Busway.Bench.Replay.ReplaySize.Run();
     return;
 }
 

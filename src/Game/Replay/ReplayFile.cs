@@ -59,6 +59,7 @@ public static class ReplayFile
             w.Write(f);
         }
 
+        w.Write(header.AdTimerSeconds);
         w.Write(header.AdsPresent);
         w.Write(header.Started.ToBinary());
     }
@@ -218,6 +219,7 @@ public static class ReplayFile
                 livery[i] = r.ReadSingle();
             }
 
+            var adTimer = r.ReadDouble();
             var ads = r.ReadBoolean();
             var started = DateTime.FromBinary(r.ReadInt64());
             header = new ReplayHeader
@@ -235,6 +237,7 @@ public static class ReplayFile
                 Autopilot = autopilot,
                 Weather = weather.Length == 0 ? null : weather,
                 Livery = livery,
+                AdTimerSeconds = adTimer,
                 AdsPresent = ads,
                 Started = started,
             };

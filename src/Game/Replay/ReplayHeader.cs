@@ -45,6 +45,12 @@ public sealed record ReplayHeader
     /// <summary>The bus's paint, rim colour (RGBA each), rims, tyres and plate.</summary>
     public float[] Livery { get; init; } = [];
 
+    /// <summary>
+    /// Seconds of play between the gameplay ad timer's offers, as the remote configuration set them for the
+    /// run (0 when it had fetched nothing and the timer's own default held).
+    /// </summary>
+    public double AdTimerSeconds { get; init; }
+
     /// <summary>Whether the ad services ran beside the run (a run started from the menu): their ads are not played back.</summary>
     public bool AdsPresent { get; init; }
 

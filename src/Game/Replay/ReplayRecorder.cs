@@ -76,6 +76,10 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
         if (context.Options.Replay is { } replay)
         {
             device.Seed(replay.Header.DeviceSeed, replay.Header.DeviceSamples);
+
+            // The gameplay ad timer counts what the remote configuration gave the recorded run.
+            remoteConfig.dataFetched = replay.Header.AdTimerSeconds > 0;
+            remoteConfig.gamePlayAdTimeInSeconds = replay.Header.AdTimerSeconds;
         }
         else if (device.RandomSeed is null)
         {
@@ -102,6 +106,7 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
             Autopilot = context.Options.Autopilot,
             Weather = context.Options.Weather,
             Livery = [DataController.GetRim(bus), DataController.GetTyre(bus), DataController.GetPlateNumber(bus)],
+            AdTimerSeconds = remoteConfig.dataFetched ? remoteConfig.gamePlayAdTimeInSeconds : 0,
             AdsPresent = CallAds.instance is not null,
             Started = DateTime.UtcNow,
         };
@@ -119,6 +124,15 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
         {
             runtime.Log.Error($"This run is not recorded: {e.Message}");
         }
+    }
+
+    /// <summary>Records into <paramref name="path"/> from the next frame of <paramref name="runtime"/> on (a benchmark or a tool; the game's scenes use <see cref="Begin"/>).</summary>
+    public static ReplayRecorder Start(Runtime runtime, string path, ReplayHeader header)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var recorder = new ReplayRecorder(runtime, path, header);
+        runtime.FrameTap = recorder;
+        return recorder;
     }
 
     /// <summary>The build the game runs: its version and the identity of its compiled code, which a replay must match.</summary>
