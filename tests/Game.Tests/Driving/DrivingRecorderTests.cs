@@ -166,19 +166,20 @@ public sealed class DrivingRecorderTests
         var body = bus.AddComponent<RigidBody>(b => b.UseGravity = false);
         var recorder = bus.AddComponent<DrivingRecorder>(r => r.Map = Map);
 
-        // The bay's volume is 4 m long, its middle 14 m ahead: the bus's nose meets it with its middle 8 m short.
+        // The bay's middle is 14 m ahead and 1.2 m to the right of the bus's line.
         var bay = new GameObject("Pick Volume") { Tag = "Pick" };
-        bay.Transform.SetPositionAndRotation(rig.Start + (rig.Facing * 14f), bus.Transform.Rotation);
+        var right = Vector3.Normalize(Vector3.Cross(rig.Facing, Vector3.UnitY));
+        bay.Transform.SetPositionAndRotation(rig.Start + (rig.Facing * 14f) + (right * 1.2f), bus.Transform.Rotation);
         bay.AddComponent<BoxCollider>(c =>
         {
-            c.Size = new Vector3(3f, 3f, 4f);
+            c.Size = new Vector3(4f, 3f, 4f);
             c.IsTrigger = true;
         });
         body.Velocity = rig.Facing * 4f;
         run.Runtime.RunFor(3);
 
         var offset = Assert.Single(recorder.Record.StopOffsets);
-        Assert.InRange(offset, 7.7f, 8.3f);
+        Assert.InRange(offset, 1.1f, 1.3f);
     }
 
     [Theory]
