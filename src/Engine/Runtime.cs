@@ -153,7 +153,14 @@ public sealed class Runtime : IDisposable
     /// <summary>Set at the end of the frame in which <see cref="Quit"/> was asked for; the host then closes.</summary>
     public bool QuitRequested { get; private set; }
 
-    private bool QuitAsked { get; set; }
+    // Volatile: a quit signal asks from the thread that receives it.
+    private volatile bool quitAsked;
+
+    private bool QuitAsked
+    {
+        get => quitAsked;
+        set => quitAsked = value;
+    }
 
     /// <summary>The check that game state is only touched from the main thread (debug builds and tests).</summary>
     public MainThreadGuard MainThread { get; }
@@ -187,7 +194,7 @@ public sealed class Runtime : IDisposable
 
     public bool IsMainThread => MainThread.IsMainThread;
 
-    /// <summary>Asks the app to quit at the end of this frame.</summary>
+    /// <summary>Asks the app to quit at the end of this frame. Safe from any thread (a quit signal asks from its own).</summary>
     public void Quit() => QuitAsked = true;
 
     /// <summary>The first component of a type on an active object of the loaded scene or among the kept objects.</summary>

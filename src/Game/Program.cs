@@ -15,6 +15,7 @@ public static class Program
         GameHost.Run(options.Host, options.Scene ?? SceneTable.FirstScene, runtime =>
         {
             SceneTable.RegisterAll(new SceneContext(runtime, options));
+            Safety.SaveProblemNotice.Watch(runtime);
             options.Prepare?.Invoke(runtime);
         });
 #pragma warning restore RS0030

@@ -25,16 +25,20 @@ internal static class CareerRun
         var totalWall = 0.0;
         foreach (var level in levels.Count > 0 ? levels : Enumerable.Range(0, 10))
         {
-            var (game, wall, slowest, gen0, gen2, done) = Drive(level);
+            var (game, wall, frames, slowest, gen0, gen2, done) = Drive(level);
             totalGame += game;
             totalWall += wall;
-            Console.WriteLine($"level {level}: {game:0.00} s of game in {wall:0.00} s ({game / wall:0}x), slowest frame {slowest:0.0} ms, {gen0} gen-0 and {gen2} gen-2 collections{(done ? string.Empty : ", NOT COMPLETED")}");
+            Console.WriteLine($"level {level}: {game:0.00} s of game ({frames} frames) in {wall:0.00} s ({game / wall:0}x), slowest frame {slowest:0.0} ms, {gen0} gen-0 and {gen2} gen-2 collections{(done ? string.Empty : ", NOT COMPLETED")}");
         }
 
         Console.WriteLine($"all: {totalGame:0} s of game in {totalWall:0.00} s ({totalGame / totalWall:0}x)");
+
+        // From the process's start: the runtime's own start, compiling, building the scene and the level.
+        var sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        Console.WriteLine($"since the process started: {sinceStart:0.00} s ({totalGame / sinceStart:0}x)");
     }
 
-    private static (double Game, double Wall, double Slowest, int Gen0, int Gen2, bool Done) Drive(int level)
+    private static (double Game, double Wall, int Frames, double Slowest, int Gen0, int Gen2, bool Done) Drive(int level)
     {
         Runtime.ResetStatics();
         using var runtime = new Runtime(new RuntimeOptions { FixedStep = Step, LogToStandardError = false, Headless = true, RandomSeed = 7 });
@@ -47,7 +51,8 @@ internal static class CareerRun
         var frame = new Stopwatch();
         var slowest = 0.0;
         var done = false;
-        for (var i = 0; i < MaxFrames; i++)
+        var frames = 0;
+        for (; frames < MaxFrames; frames++)
         {
             if (GameManager.instance is { IsCompleted: true })
             {
@@ -61,6 +66,6 @@ internal static class CareerRun
         }
 
         clock.Stop();
-        return (runtime.Clock.GameTime, clock.Elapsed.TotalSeconds, slowest, GC.CollectionCount(0) - gen0, GC.CollectionCount(2) - gen2, done);
+        return (runtime.Clock.GameTime, clock.Elapsed.TotalSeconds, frames, slowest, GC.CollectionCount(0) - gen0, GC.CollectionCount(2) - gen2, done);
     }
 }

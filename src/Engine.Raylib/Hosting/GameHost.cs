@@ -68,6 +68,8 @@ public static class GameHost
             return 2;
         }
 
+        // Listens from before the first scene builds; disposed before the runtime, whose end saves and closes.
+        using var quitSignals = QuitSignals.Listen(runtime);
         runtime.Start(scene);
         if (options.Headless)
         {

@@ -85,6 +85,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Renderers drawn in the last frame, after culling.</summary>
     public int DrawnLastFrame { get; private set; }
 
+    /// <summary>
+    /// When set, the next frames write into it the camera they are drawn from and every surface they draw,
+    /// in order, so that the benchmark's bare loop can draw exactly the same.
+    /// </summary>
+    public FrameRecord? Recording { get; set; }
+
+    /// <summary>The GPU copy of a mesh, uploaded if need be (the benchmark's bare loop draws the same copies).</summary>
+    public Raylib_cs.Mesh GpuMesh(EngineMesh mesh) => cache.Get(mesh);
+
+    /// <summary>The GPU copy of a texture, uploaded if need be.</summary>
+    public Texture2D GpuTexture(EngineTexture texture) => cache.Get(texture);
+
     /// <summary>Frees the GPU copies, as at a scene load; the next draw uploads what is still used.</summary>
     public void ReleaseGpuCopies() => cache.Clear();
 
@@ -111,6 +123,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var view = Matrix4x4.CreateLookAt(eye, eye + forward, up);
         frustum = new Frustum(view, camera.FieldOfView, aspect, camera.Near, far);
         RL.BeginMode3D(new Camera3D(eye, eye + forward, up, camera.FieldOfView, CameraProjection.Perspective));
+        Recording?.Begin(new Camera3D(eye, eye + forward, up, camera.FieldOfView, CameraProjection.Perspective), camera.Near, far, width, height, camera.ClearColor);
         FrameProfile.Mark("scene: clear");
 
         SetFrameUniforms(settings, eye);
@@ -314,6 +327,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             boundTexture = 0;
         }
 
+        Recording?.Draws.Add(new RecordedDraw(mesh, material.MainTexture ?? white, world, material.Color, material.DoubleSided, material.Transparent));
         var uv = new Vector4(material.TextureScale.X, material.TextureScale.Y, material.TextureOffset.X, material.TextureOffset.Y);
         var unlit = material.Unlit ? 1f : 0f;
         var emission = material.Emission.ToVector3();

@@ -19,6 +19,9 @@ namespace Busway.Engine.Storage;
 /// </remarks>
 public sealed class PreferenceStore
 {
+    /// <summary>The largest store file read: a few KB are normal, so anything near this is not a store of ours.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     /// <summary>Real seconds without a further change before an autosave.</summary>
     public const double AutosaveQuietSeconds = 0.5;
 
@@ -26,6 +29,10 @@ public sealed class PreferenceStore
     public const double AutosaveMaxDelaySeconds = 2;
 
     private readonly Lock gate = new();
+
+    // One save at a time: the game's own saves run on the main thread, but a quit signal's last-chance
+    // save may run on another, and two writers of this store would share their temporary file names.
+    private readonly Lock saveGate = new();
     private readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
     private readonly Log? log;
     private long changes;
@@ -51,7 +58,20 @@ public sealed class PreferenceStore
         FilePath = Path.GetFullPath(filePath);
         this.log = log;
         Load();
+        TryFolder();
     }
+
+    /// <summary>
+    /// Why the store cannot be saved right now (a read-only folder, a file where the folder should be), or
+    /// null while saves succeed. Known from the start: the store tries its folder as it opens.
+    /// </summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>
+    /// Raised with <see cref="SaveProblem"/> when saving starts to fail (once for each run of failures,
+    /// on the thread that saved). A problem found as the store opened is in <see cref="SaveProblem"/> already.
+    /// </summary>
+    public event Action<string>? SaveFailed;
 
     /// <summary>The store file, or null for a store in memory.</summary>
     public string? FilePath { get; }
@@ -159,6 +179,14 @@ public sealed class PreferenceStore
     /// </summary>
     public void Save()
     {
+        lock (saveGate)
+        {
+            SaveLocked();
+        }
+    }
+
+    private void SaveLocked()
+    {
         if (FilePath is null)
         {
             lock (gate)
@@ -193,17 +221,57 @@ public sealed class PreferenceStore
             if (saveFailing)
             {
                 saveFailing = false;
+                SaveProblem = null;
                 log?.Info($"Preferences saved again to {FilePath}.");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Logged once per run of failures: an autosave every two seconds must not flood the log.
-            if (!saveFailing)
+            Failing(e.Message.TrimEnd('.'));
+        }
+    }
+
+    /// <summary>Logged and raised once per run of failures: an autosave every two seconds must not flood the log.</summary>
+    private void Failing(string reason)
+    {
+        if (saveFailing)
+        {
+            return;
+        }
+
+        saveFailing = true;
+        SaveProblem = reason;
+        log?.Error($"Preferences could not be saved to {FilePath}: {reason}");
+        SaveFailed?.Invoke(reason);
+    }
+
+    /// <summary>
+    /// Tries the store's folder as the store opens (creates it, writes and removes a small file there), so
+    /// that a folder where nothing can be saved is known before the player has earned anything.
+    /// </summary>
+    private void TryFolder()
+    {
+        var folder = Path.GetDirectoryName(FilePath!)!;
+        var probe = TempFor(FilePath!);
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Failing($"the data folder {folder} cannot be made ({e.Message.TrimEnd('.')})");
+            return;
+        }
+
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0, FileOptions.DeleteOnClose))
             {
-                saveFailing = true;
-                log?.Error($"Preferences could not be saved to {FilePath}: {e.Message}");
             }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Failing($"nothing can be written in the data folder {folder} ({e.Message.TrimEnd('.')})");
         }
     }
 
@@ -304,6 +372,11 @@ public sealed class PreferenceStore
         Directory.CreateDirectory(folder);
         var temp = TempFor(path);
         var backupTemp = TempFor(BackupPath!);
+
+        // Something that is no file of ours where the store or its backup belongs (a folder, a device, a
+        // pipe, a socket) would stop every save for good: it is moved aside, and the save goes on.
+        SetAsideIfOdd(path);
+        SetAsideIfOdd(BackupPath!);
         SavesInProgress[temp] = 0;
         SavesInProgress[backupTemp] = 0;
         try
@@ -384,7 +457,7 @@ public sealed class PreferenceStore
     {
         try
         {
-            return RegularFile.ReadAllBytes(path);
+            return RegularFile.ReadAllBytes(path, MaxFileBytes);
         }
         catch (FileNotFoundException)
         {
@@ -517,7 +590,7 @@ public sealed class PreferenceStore
         if (main.Problem is { } mainProblem)
         {
             log?.Error($"Preference file {path} cannot be used: {mainProblem}.");
-            KeepAside(path);
+            KeepAside(path, OddEntryAt(path) is null ? "damaged" : "not-a-file");
         }
         else
         {
@@ -541,7 +614,7 @@ public sealed class PreferenceStore
         if (backup.Problem is { } backupProblem)
         {
             log?.Error($"Preference backup {BackupPath} cannot be used either: {backupProblem}.");
-            KeepAside(BackupPath!);
+            KeepAside(BackupPath!, OddEntryAt(BackupPath!) is null ? "damaged" : "not-a-file");
         }
 
         log?.Error("Preferences start empty: neither the store file nor its backup could be read.");
@@ -558,31 +631,59 @@ public sealed class PreferenceStore
         }
     }
 
-    /// <summary>Moves a damaged file out of the way under a new name, so that no save overwrites it and it can be looked at.</summary>
-    private void KeepAside(string path)
+    /// <summary>What stands at <paramref name="path"/> if it is not a regular file (or a link to one), else null.</summary>
+    private static string? OddEntryAt(string path) =>
+        Directory.Exists(path) ? "a folder" : RegularFile.OddEntry(path);
+
+    private void SetAsideIfOdd(string path)
     {
-        if (!File.Exists(path))
+        if (OddEntryAt(path) is { } odd)
+        {
+            log?.Error($"{path} is {odd}, not a preference file.");
+            KeepAside(path, "not-a-file");
+        }
+    }
+
+    /// <summary>
+    /// Moves a damaged file, or whatever stands where a file should be, out of the way under a new name, so
+    /// that no save overwrites it and it can be looked at.
+    /// </summary>
+    private void KeepAside(string path, string why = "damaged")
+    {
+        var folder = Directory.Exists(path);
+        if (!folder && !File.Exists(path) && RegularFile.OddEntry(path) is null)
         {
             return;
         }
 
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{path}.damaged-{stamp}";
-        for (var n = 2; File.Exists(aside); n++)
+        var aside = $"{path}.{why}-{stamp}";
+        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
         {
-            aside = $"{path}.damaged-{stamp}-{n}";
+            aside = $"{path}.{why}-{stamp}-{n}";
         }
 
         try
         {
-            File.Move(path, aside);
-            log?.Error($"The damaged file is kept as {aside}.");
+            // A rename moves the entry itself, whatever it is: a link goes, not what it points at.
+            if (folder && !IsLink(path))
+            {
+                Directory.Move(path, aside);
+            }
+            else
+            {
+                File.Move(path, aside);
+            }
+
+            log?.Error($"It is kept as {aside}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log?.Error($"The damaged file {path} could not be moved aside: {e.Message}");
+            log?.Error($"{path} could not be moved aside: {e.Message}");
         }
     }
+
+    private static bool IsLink(string path) => new FileInfo(path).LinkTarget is not null;
 
     private static (Dictionary<string, PreferenceValue>? Values, string? Problem) Read(string path)
     {
@@ -600,7 +701,7 @@ public sealed class PreferenceStore
             }
 
             // Not File.ReadAllBytes: a pipe put where the store should be would block the start for good.
-            bytes = RegularFile.ReadAllBytes(path);
+            bytes = RegularFile.ReadAllBytes(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -4,10 +4,12 @@ using Microsoft.Win32.SafeHandles;
 namespace Busway.Engine.Storage;
 
 /// <summary>
-/// Opens a file for reading only when it is a regular file. A named pipe (FIFO) blocks the thread that
-/// opens it until someone writes to the other end, and no time limit can cut such an open short; on
-/// Linux and macOS the file is therefore opened without blocking and refused unless it can be sought
-/// in, which pipes, sockets and terminals cannot.
+/// Opens a file for reading only when it is a regular file, and reads it only up to a size the caller
+/// names. A named pipe (FIFO) blocks the thread that opens it until someone writes to the other end, and
+/// no time limit can cut such an open short; a device such as /dev/zero can be sought in and never ends.
+/// On Linux the file is therefore opened without blocking and its type asked of the opened handle (so it
+/// cannot change between the question and the read); elsewhere on Unix, anything that cannot be sought in
+/// is refused.
 /// </summary>
 public static partial class RegularFile
 {
@@ -44,12 +46,44 @@ public static partial class RegularFile
         }
     }
 
-    /// <summary>Reads the whole of a regular file; throws <see cref="IOException"/> with the reason for anything else.</summary>
-    public static byte[] ReadAllBytes(string path)
+    /// <summary>
+    /// Reads the whole of a regular file of at most <paramref name="maxBytes"/> bytes; throws
+    /// <see cref="IOException"/> with the reason for anything else (not a regular file, or larger). The
+    /// limit holds however the file grows while it is read.
+    /// </summary>
+    public static byte[] ReadAllBytes(string path, int maxBytes)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
         using var stream = OpenRead(path);
+        if (stream.Length > maxBytes)
+        {
+            throw new IOException(TooLarge(path, stream.Length, maxBytes));
+        }
+
+        return ReadBounded(stream, path, maxBytes);
+    }
+
+    /// <summary>The reason a file of <paramref name="length"/> bytes is refused, in the words every reader uses.</summary>
+    public static string TooLarge(string path, long length, long maxBytes) =>
+        $"{path} is {length} bytes, more than the {maxBytes} bytes it may be";
+
+    /// <summary>Reads <paramref name="stream"/> to its end, refusing it once it holds more than <paramref name="maxBytes"/>.</summary>
+    public static byte[] ReadBounded(Stream stream, string name, int maxBytes)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
         using var buffer = new MemoryStream();
-        stream.CopyTo(buffer);
+        var chunk = new byte[81920];
+        int read;
+        while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (buffer.Length + read > maxBytes)
+            {
+                throw new IOException($"{name} holds more than the {maxBytes} bytes it may be");
+            }
+
+            buffer.Write(chunk, 0, read);
+        }
+
         return buffer.ToArray();
     }
 
@@ -91,14 +125,63 @@ public static partial class RegularFile
             throw;
         }
 
-        if (!stream.CanSeek)
+        var kind = OperatingSystem.IsLinux() ? KindOf(fd) : null;
+        if (kind is not null ? kind != "regular file" : !stream.CanSeek)
         {
             stream.Dispose();
-            throw new IOException($"{path} is not a regular file (a pipe, socket or terminal)");
+            throw new IOException($"{path} is not a regular file ({kind ?? "a pipe, socket or terminal"})");
         }
 
         return stream;
     }
+
+    /// <summary>
+    /// What stands at <paramref name="path"/> when it is not a regular file or a folder (following links:
+    /// a link to /dev/zero is a character device): "a named pipe", "a character device", ... Null when
+    /// nothing is there, when it is a regular file or a folder, or when the platform cannot say.
+    /// </summary>
+    public static string? OddEntry(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (!OperatingSystem.IsLinux())
+        {
+            return null;
+        }
+
+        var kind = KindOf(AtCurrentFolder, path, 0);
+        return kind is null or "regular file" or "folder" ? null : kind;
+    }
+
+    private const int AtCurrentFolder = -100;
+    private const int AtEmptyPath = 0x1000;
+    private const uint StatxType = 1;
+
+    private static string? KindOf(int fd) => KindOf(fd, string.Empty, AtEmptyPath);
+
+    // statx's buffer has one layout on every Linux architecture, unlike stat's: the mode is the 16 bits at 28.
+    private static unsafe string? KindOf(int dirFd, string path, int flags)
+    {
+        var buffer = stackalloc byte[256];
+        if (Statx(dirFd, path, flags, StatxType, buffer) != 0)
+        {
+            return null;
+        }
+
+        var mode = *(ushort*)(buffer + 28);
+        return (mode & 0xF000) switch
+        {
+            0x8000 => "regular file",
+            0x4000 => "folder",
+            0x2000 => "a character device",
+            0x6000 => "a block device",
+            0x1000 => "a named pipe",
+            0xC000 => "a socket",
+            _ => "an entry of an unknown kind",
+        };
+    }
+
+    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static unsafe partial int Statx(int dirFd, string path, int flags, uint mask, byte* buffer);
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Open(string path, int flags);

@@ -19,6 +19,9 @@ public sealed class SettingsDocument : IDisposable
         MaxDepth = 32,
     };
 
+    /// <summary>The largest settings file read: a hand-written one is a few KB.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     private readonly JsonDocument? document;
     private readonly Log? log;
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
@@ -51,15 +54,13 @@ public sealed class SettingsDocument : IDisposable
         try
         {
             using var stream = RegularFile.OpenRead(path);
-            if (stream.Length > 1024 * 1024)
+            if (stream.Length > MaxFileBytes)
             {
                 problem = $"it is {stream.Length} bytes, more than a settings file can be";
                 return null;
             }
 
-            using var buffer = new MemoryStream();
-            stream.CopyTo(buffer);
-            bytes = buffer.ToArray();
+            bytes = RegularFile.ReadBounded(stream, path, MaxFileBytes);
         }
         catch (FileNotFoundException)
         {
@@ -78,6 +79,14 @@ public sealed class SettingsDocument : IDisposable
     /// <summary>Reads settings text; see <see cref="Load"/>.</summary>
     public static SettingsDocument? Parse(string name, ReadOnlyMemory<byte> utf8, Log? log, out string? problem)
     {
+        // The parser lets bad UTF-8 through inside strings and only fails when a string is read, which
+        // would be in the middle of whoever reads the settings: the whole file is checked here instead.
+        if (!System.Text.Unicode.Utf8.IsValid(utf8.Span))
+        {
+            problem = "it is not UTF-8 text (it holds a byte sequence that is not a character)";
+            return null;
+        }
+
         try
         {
             var document = JsonDocument.Parse(utf8, Options);

@@ -1,4 +1,4 @@
-using Busway.World.Levels;
+using Busway.Career.Levels;
 using Busway.World.Look;
 
 namespace Busway.Career;

@@ -1,6 +1,6 @@
 using System.Collections;
 using Busway.Engine.Time;
-using Busway.World.Levels;
+using Busway.Career.Levels;
 
 namespace Busway.Career;
 

@@ -346,8 +346,11 @@ public sealed partial class GameManager : Component
         ShowHud(false);
         CallAds.instance?.showBottomLeftBanner();
         CallAds.instance?.showIntersitialAppLovin();
-        completePanel.SetActive(true);
+
+        // On disk before the panel says "+100" or the log says it is complete.
         DataController.RecordLevelCompleted(Level);
+        DataController.SaveNow();
+        completePanel.SetActive(true);
         Log.Info($"Career level {Level} complete.");
         Completed?.Invoke();
     }

@@ -24,6 +24,14 @@ public sealed class GameCommandLine
     /// <summary>Exit code of a refused command line.</summary>
     public const int BadCommandLine = 2;
 
+    /// <summary>
+    /// How arguments are read: with no response files. An argument starting with @ is taken as it is
+    /// (refused, unless it is the value of a text option), never as a file of more arguments to read: the
+    /// game has no use for them, and reading one (a device, a pipe, a file naming itself) was a way to
+    /// hang or exhaust the start.
+    /// </summary>
+    private static readonly ParserConfiguration Parsing = new() { ResponseFileTokenReplacer = null };
+
     /// <summary>The program's name in messages: the executable's.</summary>
     public const string ProgramName = "Busway";
 
@@ -129,7 +137,7 @@ public sealed class GameCommandLine
     public static int Run(IReadOnlyList<string> args, Func<GameOptions, int> play, TextWriter? output = null, TextWriter? error = null)
     {
         ArgumentNullException.ThrowIfNull(args);
-        var result = Create(play).Root.Parse(args);
+        var result = Create(play).Root.Parse(args, Parsing);
         error ??= Console.Error;
         if (result.Errors.Count > 0)
         {
@@ -150,7 +158,7 @@ public sealed class GameCommandLine
     {
         ArgumentNullException.ThrowIfNull(args);
         var line = new GameCommandLine(static _ => 0);
-        var result = line.Root.Parse(args);
+        var result = line.Root.Parse(args, Parsing);
         return result.Errors.Count > 0
             ? throw new FormatException(string.Join(Environment.NewLine, result.Errors.Select(static e => e.Message)))
             : line.Bind(result);
@@ -209,6 +217,17 @@ public sealed class GameCommandLine
         Description = description,
         HelpName = valueName,
         Recursive = recursive,
+        CustomParser = r =>
+        {
+            // An empty value names no file, folder, address or camera; taken, it would fail later and worse.
+            var value = r.Tokens[0].Value;
+            if (string.IsNullOrWhiteSpace(value))
+            {
+                r.AddError($"{name} wants {valueName}, not an empty value.");
+            }
+
+            return value;
+        },
     };
 
     private static Option<string?> OneOf(string name, string valueName, string description, params string[] choices) => new(name)

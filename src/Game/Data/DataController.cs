@@ -49,9 +49,6 @@ public static class DataController
 
     public const string UnlockedValue = "Unlocked";
 
-    /// <summary>Career levels, numbered 0 to <see cref="LevelCount"/> - 1: as many as the career defines.</summary>
-    public static int LevelCount => Busway.World.Levels.CareerLevel.Count;
-
     public const int StartingCoins = 300;
 
     public const int LevelReward = 100;
@@ -123,6 +120,13 @@ public static class DataController
         Store.SetInt(FalseKey(level), 1);
         AddCash(LevelReward);
     }
+
+    /// <summary>
+    /// Writes the store to disk now. Called with whatever the player is about to be told (a completion, a
+    /// purchase, a reward, a changed setting): once a panel says it, a crash must not take it back, and the
+    /// autosave would leave it on disk only half a second later.
+    /// </summary>
+    public static void SaveNow() => Store.Save();
 
     /// <summary>Whether career level <paramref name="level"/> has been completed ("Level" k is 1).</summary>
     public static bool IsLevelCompleted(int level) => ReadInt(LevelKey(level), 0) == 1;
@@ -230,9 +234,9 @@ public static class DataController
     /// <summary>
     /// Every key the game may store, with its type and the value a reader gets when it is absent (null for
     /// keys whose presence is what counts, and for keys nothing reads back). Numbered keys are listed for
-    /// every bus of the fleet and every career level.
+    /// every bus of the fleet and each of the career's <paramref name="levelCount"/> levels.
     /// </summary>
-    public static IReadOnlyList<StoredKey> Catalogue()
+    public static IReadOnlyList<StoredKey> Catalogue(int levelCount)
     {
         var keys = new List<StoredKey>
         {
@@ -248,7 +252,7 @@ public static class DataController
             keys.Add(new(TyreKey(n), PreferenceKind.Int, null));
         }
 
-        for (var k = 0; k < LevelCount; k++)
+        for (var k = 0; k < levelCount; k++)
         {
             keys.Add(new(LevelKey(k), PreferenceKind.Int, "0"));
             keys.Add(new(TrueKey(k), PreferenceKind.Int, "0"));
@@ -269,7 +273,7 @@ public static class DataController
         keys.Add(new(SettingsMusicVolumeKey, PreferenceKind.Float, "1"));
         keys.Add(new(SettingsQualityKey, PreferenceKind.Int, null));
         keys.Add(new(SettingsFullScreenKey, PreferenceKind.Int, "0"));
-        keys.AddRange(DrivingRecords.Catalogue());
+        keys.AddRange(DrivingRecords.Catalogue(levelCount));
         return keys;
     }
 

@@ -77,10 +77,10 @@ public static class DrivingRecords
         return true;
     }
 
-    /// <summary>Every key the records use, with its type (for the store's catalogue).</summary>
-    public static IEnumerable<StoredKey> Catalogue()
+    /// <summary>Every key the records use for a career of <paramref name="levelCount"/> levels and the open world, with its type (for the store's catalogue).</summary>
+    public static IEnumerable<StoredKey> Catalogue(int levelCount)
     {
-        var runs = Enumerable.Range(0, DataController.LevelCount).Select(Level).Append(OpenWorldSuffix);
+        var runs = Enumerable.Range(0, levelCount).Select(Level).Append(OpenWorldSuffix);
         foreach (var run in runs)
         {
             yield return new(StarsKey(run), PreferenceKind.Int, "0");

@@ -27,16 +27,8 @@ public sealed record StarRating(float ParSeconds)
 
     public const float TwoStarStop = 3.5f;
 
-    /// <summary>
-    /// Each career level's par, in game seconds from the start of its intro: about a seventh more than a
-    /// careful, clean drive of the route with its stops and road events takes.
-    /// </summary>
-    public static readonly float[] LevelPar = [170f, 215f, 240f, 240f, 200f, 80f, 190f, 210f, 345f, 490f];
-
     /// <summary>The open world's par: a pick-up and a drop-off somewhere in the city.</summary>
     public const float OpenWorldPar = 600f;
-
-    public static StarRating ForLevel(int level) => new(LevelPar[Math.Clamp(level, 0, LevelPar.Length - 1)]);
 
     public static StarRating ForOpenWorld() => new(OpenWorldPar);
 

@@ -24,6 +24,9 @@ public sealed class AdmobAdManager : Component
     public static AdmobAdManager? instance;
     public static float currentTimeScale = 1f;
 
+    // Whether a full-screen request of this manager has stored the clock and not given it back yet.
+    private static bool holdsClock;
+
     public GameObject? blackScreen;
     public GameObject? loadingAdPanel;
     public bool ShowTestAds;
@@ -52,6 +55,7 @@ public sealed class AdmobAdManager : Component
     {
         instance = null;
         currentTimeScale = 1f;
+        holdsClock = false;
     });
 
     /// <summary>The scene after which <see cref="InitAds"/> runs by itself: once the start-up scene has handed over.</summary>
@@ -292,7 +296,7 @@ public sealed class AdmobAdManager : Component
             }
             else
             {
-                Log.Info($"Primary rewarded interstitial failed to load: {error}");
+                Log.Error($"Primary rewarded interstitial failed to load: {error}");
                 isLoadingRewardedINtersitialAd = false;
                 isLoadedRewardedIntersitialAd = false;
             }
@@ -483,7 +487,7 @@ public sealed class AdmobAdManager : Component
             isLoadingIntersitialAd = false;
             wentToBackground = false;
             loadingAdPanel?.SetActive(false);
-            Clock.TimeScale = currentTimeScale;
+            RestoreTimeScale();
             LoadInterstitialAd();
             Log.Info("Primary interstitial closed");
         });
@@ -491,7 +495,7 @@ public sealed class AdmobAdManager : Component
         {
             isLoadingIntersitialAd = false;
             loadingAdPanel?.SetActive(false);
-            Clock.TimeScale = currentTimeScale;
+            RestoreTimeScale();
             Log.Info($"Primary interstitial failed to open: {error}");
             LoadInterstitialAd();
         });
@@ -536,18 +540,32 @@ public sealed class AdmobAdManager : Component
         {
             LoadAppOpenAd();
             blackScreen?.SetActive(false);
-            Log.Error($"App open ad failed to open: {error}");
+            Log.Info($"App open ad failed to open: {error}");
         });
+    }
+
+    /// <summary>
+    /// Gives back the stored time scale, only while a full-screen request of this manager holds it: an ad's
+    /// end or failure that comes when none is under way (a retry's load) never touches the clock.
+    /// </summary>
+    private void RestoreTimeScale()
+    {
+        if (holdsClock)
+        {
+            holdsClock = false;
+            Clock.TimeScale = currentTimeScale;
+        }
     }
 
     private IEnumerator showInstersitialAd()
     {
         currentTimeScale = Clock.TimeScale;
+        holdsClock = true;
         if (_interstitialAd is not { } ad || !ad.CanShowAd())
         {
             LoadInterstitialAd();
             loadingAdPanel?.SetActive(false);
-            Clock.TimeScale = currentTimeScale;
+            RestoreTimeScale();
             yield break;
         }
 
@@ -570,6 +588,7 @@ public sealed class AdmobAdManager : Component
         currentTimeScale = Clock.TimeScale;
         if (showLoadingAdsPanel)
         {
+            holdsClock = true;
             Clock.TimeScale = 0f;
             loadingAdPanel?.SetActive(true);
             yield return Wait.RealSeconds(2f);
@@ -577,7 +596,7 @@ public sealed class AdmobAdManager : Component
             // Hand over at the speed the player had: the mediation manager stores the clock it finds and puts
             // it back when its ad ends, and it shows its own loading panel meanwhile.
             loadingAdPanel?.SetActive(false);
-            Clock.TimeScale = currentTimeScale;
+            RestoreTimeScale();
         }
 
         AppLovinManager.instance?.showAppLovinInstertitial();

@@ -44,6 +44,9 @@ public sealed class AppLovinManager : Component
     private int sequencesUnderWay;
     private bool fullScreenAdUp;
 
+    // Whether a full-screen request has stored the clock and not given it back yet.
+    private bool holdsClock;
+
     static AppLovinManager() => Runtime.RegisterStaticReset(static () =>
     {
         instance = null;
@@ -176,8 +179,9 @@ public sealed class AppLovinManager : Component
 
     public void rewardGarentedBtn()
     {
-        closePanels();
         DataController.AddCash(1000);
+        DataController.SaveNow();
+        closePanels();
     }
 
     protected override void OnCreate()
@@ -214,7 +218,7 @@ public sealed class AppLovinManager : Component
 
     private void closeAdPanel()
     {
-        Clock.TimeScale = currentTimeScale;
+        RestoreTimeScale();
         loadingAdPanel?.SetActive(false);
     }
 
@@ -223,7 +227,21 @@ public sealed class AppLovinManager : Component
         failToLoadAd?.SetActive(false);
         loadingAdPanel?.SetActive(false);
         rewardGarented?.SetActive(false);
-        Clock.TimeScale = currentTimeScale;
+        RestoreTimeScale();
+    }
+
+    /// <summary>
+    /// Gives back the stored time scale, only while a full-screen request of this manager holds it: a load
+    /// failure or an ad's end that comes when none is under way (a back-off retry, offline) never touches
+    /// the clock, which the game may have set since (a pause at 0, a resume at 1).
+    /// </summary>
+    private void RestoreTimeScale()
+    {
+        if (holdsClock)
+        {
+            holdsClock = false;
+            Clock.TimeScale = currentTimeScale;
+        }
     }
 
     private void LoadRewardedAd()
@@ -254,6 +272,8 @@ public sealed class AppLovinManager : Component
         {
             currentTimeScale = Clock.TimeScale;
         }
+
+        holdsClock = true;
     }
 
     private IEnumerator ShowIntersitial()
@@ -402,7 +422,7 @@ public sealed class AppLovinManager : Component
         Log.Info($"Rewarded ad {adUnitId} failed to display ({errorInfo.Code}: {errorInfo.Message})");
         loadingAdPanel?.SetActive(false);
         failToLoadAd?.SetActive(true);
-        Clock.TimeScale = currentTimeScale;
+        RestoreTimeScale();
         LoadRewardedAd();
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Busway.Engine.Storage;
 using Busway.Platform.Measurement;
 
 namespace Busway.Monetisation;
@@ -39,19 +40,34 @@ public sealed class RevenueReport
         _ => $"type {adType.ToString(CultureInfo.InvariantCulture)}",
     };
 
-    /// <summary>Reads the impressions file; a missing file is an empty report.</summary>
+    /// <summary>The largest impressions file read: years of play stay far below it, a runaway file does not.</summary>
+    public const long MaxFileBytes = 1L << 30;
+
+    /// <summary>A line longer than this is no record of ours: it is skipped (and counted) without being held whole.</summary>
+    public const int MaxLineBytes = 64 * 1024;
+
+    /// <summary>
+    /// Reads the impressions file; a missing file is an empty report. A file that is not a regular one (a
+    /// pipe, a device, a folder) or larger than <see cref="MaxFileBytes"/> throws <see cref="IOException"/>
+    /// with the reason; nothing in a line of it does.
+    /// </summary>
     public static RevenueReport Read(string impressionsFile)
     {
         ArgumentNullException.ThrowIfNull(impressionsFile);
         var sums = new Dictionary<(string Day, string Format, string Network, string Mediation, string Currency), (int Count, double Revenue)>();
         var skipped = 0;
-        if (File.Exists(impressionsFile))
+        if (File.Exists(impressionsFile) || Directory.Exists(impressionsFile))
         {
-            using var stream = new FileStream(impressionsFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            using var reader = new StreamReader(stream, Encoding.UTF8);
-            while (reader.ReadLine() is { } line)
+            using var stream = RegularFile.OpenRead(impressionsFile);
+            if (stream.Length > MaxFileBytes)
             {
-                if (line.Length == 0)
+                throw new IOException(RegularFile.TooLarge(impressionsFile, stream.Length, MaxFileBytes));
+            }
+
+            // Only what was there when it was opened: the game may go on appending meanwhile.
+            foreach (var line in Lines(stream, stream.Length))
+            {
+                if (line.IsEmpty)
                 {
                     continue;
                 }
@@ -147,7 +163,65 @@ public sealed class RevenueReport
         return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
     }
 
-    private static bool TryParse(string line, out (string, string, string, string, string) key, out double revenue)
+    /// <summary>
+    /// The lines of the first <paramref name="length"/> bytes of <paramref name="stream"/>, without their line
+    /// ends; a line longer than <see cref="MaxLineBytes"/> comes out as a single byte that no record parses
+    /// from, so it is counted as damaged without ever being held whole.
+    /// </summary>
+    private static IEnumerable<ReadOnlyMemory<byte>> Lines(Stream stream, long length)
+    {
+        var chunk = new byte[81920];
+        var line = new MemoryStream();
+        var overLong = false;
+        long left = length;
+        int read;
+        while (left > 0 && (read = stream.Read(chunk, 0, (int)Math.Min(chunk.Length, left))) > 0)
+        {
+            left -= read;
+            var start = 0;
+            for (var i = 0; i < read; i++)
+            {
+                if (chunk[i] != (byte)'\n')
+                {
+                    continue;
+                }
+
+                Add(chunk.AsSpan(start, i - start));
+                yield return overLong ? OverLong : line.ToArray();
+                line.SetLength(0);
+                overLong = false;
+                start = i + 1;
+            }
+
+            Add(chunk.AsSpan(start, read - start));
+        }
+
+        if (line.Length > 0 || overLong)
+        {
+            yield return overLong ? OverLong : line.ToArray();
+        }
+
+        void Add(ReadOnlySpan<byte> part)
+        {
+            if (overLong)
+            {
+                return;
+            }
+
+            if (line.Length + part.Length > MaxLineBytes)
+            {
+                overLong = true;
+                line.SetLength(0);
+                return;
+            }
+
+            line.Write(part);
+        }
+    }
+
+    private static readonly byte[] OverLong = [0];
+
+    private static bool TryParse(ReadOnlyMemory<byte> line, out (string, string, string, string, string) key, out double revenue)
     {
         key = default;
         revenue = 0;
@@ -155,10 +229,13 @@ public sealed class RevenueReport
         {
             using var doc = JsonDocument.Parse(line);
             var root = doc.RootElement;
+
+            // Each value is asked for only once its JSON type is right: a wrong type is a damaged line.
             if (root.ValueKind != JsonValueKind.Object
-                || !root.TryGetProperty("time", out var time) || !time.TryGetDateTimeOffset(out var at)
-                || !root.TryGetProperty("ad_type", out var type) || !type.TryGetInt32(out var adType)
-                || !root.TryGetProperty("ad_ecpm", out var ecpm) || !ecpm.TryGetDouble(out var perThousand) || !double.IsFinite(perThousand))
+                || !root.TryGetProperty("time", out var time) || time.ValueKind != JsonValueKind.String || !time.TryGetDateTimeOffset(out var at)
+                || !root.TryGetProperty("ad_type", out var type) || type.ValueKind != JsonValueKind.Number || !type.TryGetInt32(out var adType)
+                || !root.TryGetProperty("ad_ecpm", out var ecpm) || ecpm.ValueKind != JsonValueKind.Number || !ecpm.TryGetDouble(out var perThousand)
+                || !double.IsFinite(perThousand) || perThousand < 0)
             {
                 return false;
             }
@@ -169,8 +246,9 @@ public sealed class RevenueReport
             revenue = perThousand / 1000;
             return true;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // InvalidOperationException: a string of invalid UTF-8, found only as it is read.
             return false;
         }
     }

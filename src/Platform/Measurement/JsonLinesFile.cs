@@ -1,5 +1,6 @@
 using System.Text;
 using Busway.Engine.Diagnostics;
+using Busway.Engine.Storage;
 
 namespace Busway.Platform.Measurement;
 
@@ -89,7 +90,18 @@ public sealed class JsonLinesFile : IDisposable
         wake.Dispose();
     }
 
-    private void OnProcessExit(object? sender, EventArgs e) => WritePending();
+    private void OnProcessExit(object? sender, EventArgs e)
+    {
+        try
+        {
+            WritePending();
+        }
+        catch (Exception problem)
+        {
+            // An exception out of an exit handler aborts the process: whatever the file is, the game ends cleanly.
+            log.Error($"Measurement file {path} could not be written at exit: {problem.GetType().Name}: {problem.Message}");
+        }
+    }
 
     private void Run()
     {
@@ -143,6 +155,13 @@ public sealed class JsonLinesFile : IDisposable
             try
             {
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+
+                // A pipe would block the writer (and the exit) until someone reads it; a device swallows lines.
+                if (Directory.Exists(path) || RegularFile.OddEntry(path) is not null)
+                {
+                    throw new IOException($"it is {RegularFile.OddEntry(path) ?? "a folder"}, not a regular file");
+                }
+
                 if (!endChecked)
                 {
                     MendTornEnd();
@@ -168,7 +187,7 @@ public sealed class JsonLinesFile : IDisposable
                     log.Info($"Measurement file {path} is written again.");
                 }
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
             {
                 CutBack(stream, start);
                 endChecked = false;

@@ -14,6 +14,14 @@ public static class RemoteConfigDocument
     {
         values = new Dictionary<string, ConfigValue>(StringComparer.Ordinal);
         problem = string.Empty;
+
+        // The parser lets bad UTF-8 through inside strings, to fail only when one is read: checked whole here.
+        if (!System.Text.Unicode.Utf8.IsValid(utf8))
+        {
+            problem = "the document is not UTF-8 text";
+            return false;
+        }
+
         try
         {
             var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { MaxDepth = 16, CommentHandling = JsonCommentHandling.Skip });

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Busway.Career;
+using Busway.Career.Routes;
 using Busway.CommandLine;
 using Busway.Data;
 using Busway.FrontEnd;
@@ -63,7 +64,7 @@ public sealed class AutopilotLevelTests(ITestOutputHelper output)
         Assert.NotNull(run.Runtime.FindComponent<RouteAutopilot>());
 
         // On the way the bus met what its route holds.
-        var route = Busway.World.Routes.CareerRoutes.For(level);
+        var route = Busway.Career.Routes.CareerRoutes.For(level);
         if (route.Checkpoints.Count > 0 && level != 5)
         {
             Assert.Equal(level, store.GetInt("LastCheckpointLevel"));

@@ -17,9 +17,9 @@ internal sealed class CareerRun : IDisposable
 {
     public const string Scene = "Game";
 
-    public CareerRun(int level, bool withAds = false, GameOptions? options = null, Action<Runtime>? prepare = null)
+    public CareerRun(int level, bool withAds = false, GameOptions? options = null, Action<Runtime>? prepare = null, string? dataDirectory = null)
     {
-        Run = new GameRun();
+        Run = new GameRun(dataDirectory: dataDirectory);
         LevelSelection.levelno = level;
         if (withAds)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Busway.Career;
 using Busway.Career.CutScenes;
+using Busway.Career.Routes;
 using Busway.Engine.Core;
 using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
@@ -114,7 +115,7 @@ public sealed class CutSceneFramingTests
         career.SkipIntro();
         var stop = CareerTables.StopOf(level)!.Value;
         game.StartSequence(game.PickCutScene());
-        var bay = Busway.World.Routes.CareerRoutes.For(level).StopOf(Busway.World.Routes.StopKind.Pick)!.Bay;
+        var bay = Busway.Career.Routes.CareerRoutes.For(level).StopOf(Busway.World.Routes.StopKind.Pick)!.Bay;
         var near = new List<Collider>();
         career.Runtime.Physics.OverlapBox(bay.Position + (bay.Forward * Busway.World.Roads.StopSlot.SignAhead), new Vector3(8f, 12f, 8f), Quaternion.Identity, near);
         var post = Assert.Single(near, c => c.GameObject.Name == "Stop Sign");

@@ -1,4 +1,5 @@
 using Busway.Career;
+using Busway.Career.Routes;
 using Busway.Engine.UI;
 using Busway.Game.Tests.FrontEnd.Menu;
 using Busway.Game.Tests.World;

@@ -58,6 +58,15 @@ public sealed class GameCommandLineTests
     [InlineData("--seed wants", "--seed", "x")]
     [InlineData("'stray'", "stray")]
     [InlineData("'Demo'", "Demo")]
+    [InlineData("--remote-config wants", "--remote-config", "")]
+    [InlineData("--remote-config wants", "--remote-config", "  ")]
+    [InlineData("--ads-settings wants", "--ads-settings", "")]
+    [InlineData("--data-dir wants", "--data-dir", "")]
+    [InlineData("--screenshot wants", "--screenshot", "")]
+    [InlineData("'@/dev/zero'", "@/dev/zero")]
+    [InlineData("'@/dev/zero' is not a choice", "--quality", "@/dev/zero")]
+    [InlineData("'@/tmp'", "@/tmp")]
+    [InlineData("'@/proc/self/fd/0'", "--headless", "@/proc/self/fd/0")]
     public void A_bad_value_or_an_unknown_flag_is_refused_with_a_message_and_exit_code_2_before_anything_runs(string message, params string[] args)
     {
         var (exit, output, error, played) = Run(args);
@@ -167,6 +176,30 @@ public sealed class GameCommandLineTests
         }
 
         throw new FileNotFoundException("The repository's README.md was not found above the test's folder.");
+    }
+
+    [Fact]
+    public void An_argument_file_is_never_read_even_one_that_would_name_itself_or_give_good_flags()
+    {
+        var folder = Directory.CreateTempSubdirectory("busway-args-");
+        try
+        {
+            var self = Path.Combine(folder.FullName, "self.rsp");
+            File.WriteAllText(self, "@" + self + "\n");
+            var good = Path.Combine(folder.FullName, "good.rsp");
+            File.WriteAllText(good, "--headless\n--frames 5\n");
+            foreach (var file in new[] { self, good })
+            {
+                var (exit, _, error, played) = Run(["@" + file]);
+                Assert.Equal(GameCommandLine.BadCommandLine, exit);
+                Assert.False(played);
+                Assert.Contains($"'@{file}'", error, StringComparison.Ordinal);
+            }
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
     }
 
     private static (int Exit, string Output, string Error, bool Played) Run(string[] args)

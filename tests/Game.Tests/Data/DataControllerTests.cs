@@ -39,7 +39,7 @@ public sealed class DataControllerTests : IDisposable
     [Fact]
     public void Catalogue_holds_every_fixed_key_once_with_its_exact_spelling()
     {
-        var keys = DataController.Catalogue().Select(k => k.Key).ToList();
+        var keys = DataController.Catalogue(Busway.Career.CareerTables.LevelCount).Select(k => k.Key).ToList();
         Assert.Equal(keys.Count, keys.Distinct(StringComparer.Ordinal).Count());
         foreach (var key in new[] { "TotalCoins", "TotalCash", "CurrentPlayer", "LastCheckpointX", "LastCheckpointY", "LastCheckpointZ", "Volume", "Music", "SoundVolume", "MusicVolume", "Controls ", "Graphics ", "Level9", "True0", "False9", "Player_4", "Bus_4_tyre" })
         {

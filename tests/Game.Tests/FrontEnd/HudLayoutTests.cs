@@ -49,6 +49,11 @@ public sealed class HudLayoutTests
         game.coinAnim.SetActive(true);
         var timer = career.Runtime.FindComponent<AdsCallTimer>()!;
         timer.time_img!.SetActive(true);
+
+        // And the stuck hint, held up by hand.
+        var stuck = career.Runtime.FindComponent<StuckHint>()!;
+        stuck.Enabled = false;
+        stuck.Card!.SetActive(true);
         career.Runtime.Frame();
 
         AssertLaidOutApart(career.Runtime, game.UI.Transform.Parent!.GameObject, width, height);
@@ -61,6 +66,33 @@ public sealed class HudLayoutTests
         var inside = card.GameObject.GetComponent<UiRect>()!.ScreenRect.Inset(-0.5f);
         var pivot = arrow.ScreenPivot;
         Assert.True(!arrow.GameObject.ActiveInHierarchy || pivot.X - reach >= inside.X && pivot.X + reach <= inside.Right && pivot.Y - reach >= inside.Y && pivot.Y + reach <= inside.Bottom, $"the arrow turning about {pivot} sweeps out of its card {inside}");
+    }
+
+    [Theory]
+    [InlineData(0, 1280, 720)]
+    [InlineData(3, 1920, 1080)]
+    [InlineData(6, 960, 540)]
+    [InlineData(9, 1280, 720)]
+    public void The_intro_band_and_its_objective_line_stay_above_the_banner_strip(int level, int width, int height)
+    {
+        using var career = new CareerRun(level);
+        career.Advance(1);
+        var intro = career.Game.introScene[level];
+        Assert.True(intro.ActiveSelf, "the intro is not playing");
+        var ui = career.Runtime.Ui;
+        ui.ScreenSize = new Vector2(width, height);
+        ui.Layout();
+        var canvas = intro.GetComponentInChildren<Canvas>()!;
+        var scale = canvas.ScaleFor(ui.ScreenSize);
+        var banner = new Rect((width - (BannerStrip.X * scale)) / 2f, height - (BannerStrip.Y * scale), BannerStrip.X * scale, BannerStrip.Y * scale);
+        var labels = new List<Label>();
+        canvas.GameObject.GetComponentsInChildren(labels);
+        Assert.Contains(labels, l => l.GameObject.Name == "Objective" && l.Text.Length > 0);
+        foreach (var label in labels)
+        {
+            var rect = label.GetComponent<UiRect>()!.ScreenRect;
+            Assert.False(Overlap(rect, banner), $"the intro's {label.GameObject.Name} line {rect} lies under the banner strip {banner}");
+        }
     }
 
     [Fact]

@@ -59,14 +59,61 @@ public sealed class AppLovinManagerTests
         run.Runtime.Clock.TimeScale = 0;
         run.Scripted.Interstitials.RaiseLoadFailed(Interstitial, ScriptedMediationSdk.NoFill);
 
-        // closeAdPanel puts back the scale stored before any request: 1, so the clock runs again at once.
-        Assert.Equal(1f, run.Runtime.Clock.TimeScale);
-        run.Runtime.Clock.TimeScale = 0;
+        // No request of the manager is under way, so the failure leaves the clock where the game put it.
+        Assert.Equal(0f, run.Runtime.Clock.TimeScale);
         run.Runtime.RunFor(10);
         Assert.Equal(1, run.Scripted.Count("LoadInterstitial"));
         run.Runtime.Clock.TimeScale = 1;
         run.Runtime.RunFor(2.05);
         Assert.Equal(2, run.Scripted.Count("LoadInterstitial"));
+    }
+
+    [Theory]
+    [InlineData(AdFormat.Interstitial, true)]
+    [InlineData(AdFormat.Interstitial, false)]
+    [InlineData(AdFormat.Rewarded, true)]
+    [InlineData(AdFormat.Rewarded, false)]
+    public void After_the_pause_panels_ad_a_later_load_failure_never_freezes_the_resumed_game(AdFormat failing, bool adWasReady)
+    {
+        using var run = new GameRun();
+        var manager = AdManagerRig.Build(run);
+        manager.InitializeInterstitialAds();
+        manager.InitializeRewardedAds();
+        var clock = run.Runtime.Clock;
+        run.Scripted.InterstitialReady = adWasReady;
+
+        // The pause sets the clock to 0, then asks for its interstitial: the request stores that 0.
+        clock.TimeScale = 0f;
+        manager.showAppLovinInstertitial();
+        run.Runtime.RunFor(2.05);
+        if (adWasReady)
+        {
+            run.Scripted.Interstitials.RaiseHidden(Interstitial, ScriptedMediationSdk.Info(Interstitial, AdFormat.Interstitial));
+        }
+
+        Assert.Equal(0f, clock.TimeScale);
+        Assert.False(manager.loadingAdPanel!.ActiveSelf);
+
+        // The player resumes and drives on; offline, the back-off retries keep failing.
+        clock.TimeScale = 1f;
+        for (var retry = 0; retry < 3; retry++)
+        {
+            run.Runtime.RunFor(6);
+            if (failing == AdFormat.Interstitial)
+            {
+                run.Scripted.Interstitials.RaiseLoadFailed(Interstitial, ScriptedMediationSdk.NoFill);
+            }
+            else
+            {
+                run.Scripted.Rewarded.RaiseLoadFailed(RewardedUnit, ScriptedMediationSdk.NoFill);
+            }
+
+            Assert.True(clock.TimeScale == 1f, $"load failure {retry + 1} after the resume set the clock to {clock.TimeScale}");
+        }
+
+        var before = run.GameTime;
+        run.Runtime.RunFor(1);
+        Assert.Equal(1.0, run.GameTime - before, 1);
     }
 
     [Theory]

@@ -20,6 +20,12 @@ public sealed class LoopbackServer : IDisposable
         _ = Task.Run(() => ServeAsync(response));
     }
 
+    private LoopbackServer(string start, TimeSpan? trickle)
+    {
+        listener.Start();
+        _ = Task.Run(() => StallAsync(start, trickle));
+    }
+
     public Uri Address => new($"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/config.json");
 
     /// <summary>Answers 200 with <paramref name="body"/> as JSON.</summary>
@@ -28,6 +34,14 @@ public sealed class LoopbackServer : IDisposable
 
     /// <summary>Accepts connections and sends nothing.</summary>
     public static LoopbackServer Stalled() => new(null);
+
+    /// <summary>
+    /// Answers 200 with the headers of a 1024-byte JSON document and its first bytes, then either sends
+    /// nothing more (<paramref name="trickle"/> null) or one more blank every <paramref name="trickle"/>,
+    /// so that every single read makes progress and the document never ends.
+    /// </summary>
+    public static LoopbackServer StallingInTheBody(TimeSpan? trickle) =>
+        new("HTTP/1.1 200 X\r\nContent-Type: application/json\r\nContent-Length: 1024\r\nConnection: close\r\n\r\n{ \"ads\": ", trickle);
 
     /// <summary>A loopback address where nothing listens.</summary>
     public static Uri Unreachable()
@@ -52,6 +66,49 @@ public sealed class LoopbackServer : IDisposable
         }
 
         stop.Dispose();
+    }
+
+    private async Task StallAsync(string start, TimeSpan? trickle)
+    {
+        try
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                var client = await listener.AcceptTcpClientAsync(stop.Token);
+                lock (held)
+                {
+                    held.Add(client);
+                }
+
+                var stream = client.GetStream();
+                _ = await stream.ReadAsync(new byte[4096], stop.Token);
+                await stream.WriteAsync(Encoding.UTF8.GetBytes(start), stop.Token);
+                await stream.FlushAsync(stop.Token);
+                if (trickle is { } every)
+                {
+                    // At most the document's length, and stopped with the test.
+                    _ = Task.Run(async () =>
+                    {
+                        try
+                        {
+                            for (var i = 0; i < 1000 && !stop.IsCancellationRequested; i++)
+                            {
+                                await Task.Delay(every, stop.Token);
+                                await stream.WriteAsync(" "u8.ToArray(), stop.Token);
+                            }
+                        }
+                        catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException or IOException)
+                        {
+                            // The reader hung up, or the test is over.
+                        }
+                    });
+                }
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException or IOException)
+        {
+            // The test is over.
+        }
     }
 
     private async Task ServeAsync(string? response)

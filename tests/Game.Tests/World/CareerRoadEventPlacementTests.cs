@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busway.Career.Routes;
 using Busway.World.Routes;
 
 namespace Busway.Game.Tests.World;

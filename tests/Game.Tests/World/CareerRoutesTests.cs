@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Career;
+using Busway.Career.Routes;
 using Busway.World.Roads;
 using Busway.World.Routes;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busway.Career.Routes;
 using Busway.Engine;
 using Busway.OpenWorldMode;
 using Busway.Scenes;

@@ -147,6 +147,9 @@ public sealed partial class PlayerSelectionController : Component
 
         DataController.Set_PlayerUnlock(currentPlayerIndex);
         DataController.SetCoins(-price);
+
+        // Kept on disk before the wallet and the bus card show the purchase.
+        DataController.SaveNow();
         UpdateCoins(0);
         SelectPlayer(currentPlayerIndex);
     }

@@ -72,6 +72,26 @@ public static class HudBuilder
         var minimapSlot = UiFactory.CreateRect(ui.Transform, "Minimap Slot").PlaceInside(UiAnchor.TopRight, new Vector2(MinimapSize, MinimapSize), 28f);
         minimapSlot.AnchoredPosition += new Vector2(0f, 120f);
 
+        // The tell-tales, in a column left of the minimap: indicators, headlights, the gear lever.
+        var tells = Card(ui.Transform, "Tell-tales", HudLook.Glass);
+        tells.RaycastTarget = false;
+        tells.GetComponent<UiRect>()!.PlaceInside(UiAnchor.TopRight, new Vector2(84f, 228f), 28f);
+        tells.GetComponent<UiRect>()!.AnchoredPosition += new Vector2(-(MinimapSize + 14f), 120f);
+        var leftArrow = TellTale(tells.Transform, "Indicator Left", HudStateIcons.ArrowTexture(left: true), new Vector2(34f, 40f), new Vector2(-19f, -72f));
+        var rightArrow = TellTale(tells.Transform, "Indicator Right", HudStateIcons.ArrowTexture(left: false), new Vector2(34f, 40f), new Vector2(19f, -72f));
+        var lamp = TellTale(tells.Transform, "Headlights", HudStateIcons.LampTexture(), new Vector2(56f, 44f), new Vector2(0f, -4f));
+        var gear = UiFactory.CreateLabel(tells.Transform, "Gear", "D", 44f, HudLook.Text);
+        gear.Bold = true;
+        gear.GetComponent<UiRect>()!.Place(UiAnchor.Center, new Vector2(70f, 60f), new Vector2(0f, 70f));
+        ui.AddComponent<HudStateIcons>(i =>
+        {
+            i.Bus = bus is null ? null : () => bus;
+            i.LeftArrow = leftArrow;
+            i.RightArrow = rightArrow;
+            i.Headlamp = lamp;
+            i.Gear = gear;
+        });
+
         // Level title, top left beside the pause button, above the next-stop card and short of the ad countdown.
         var titleLabel = UiFactory.CreateLabel(ui.Transform, "Title", title, 34f, HudLook.Text);
         titleLabel.Align = TextAlign.Left;
@@ -95,6 +115,20 @@ public static class HudBuilder
         }
 
         var pointer = NextStopArrow(ui.Transform);
+
+        // How to get free, over the middle of the road when the bus is pushing against something and getting nowhere.
+        var stuckCard = Card(ui.Transform, "Stuck Hint", HudLook.Card);
+        stuckCard.RaycastTarget = false;
+        stuckCard.GetComponent<UiRect>()!.Place(UiAnchor.Center, new Vector2(900f, 120f), new Vector2(0f, 120f));
+        var stuckText = UiFactory.CreateLabel(stuckCard.Transform, "Text", StuckText(actions.ResumeCheckpoint is not null), 34f, HudLook.Text);
+        stuckText.Bold = true;
+        stuckText.GetComponent<UiRect>()!.Place(UiAnchor.Center, new Vector2(860f, 100f));
+        stuckCard.GameObject.SetActive(false);
+        var stuck = ui.AddComponent<StuckHint>(h =>
+        {
+            h.Bus = bus is null ? null : () => bus;
+            h.Card = stuckCard.GameObject;
+        });
 
         var objectivePanels = new GameObject[objectives.Count];
         for (var i = 0; i < objectives.Count; i++)
@@ -223,7 +257,22 @@ public static class HudBuilder
             ObjectivePanels = objectivePanels,
             AdsCallTimer = timer,
             MinimapSlot = minimapSlot,
+            StuckHint = stuck,
         };
+    }
+
+    /// <summary>What the stuck hint says: reverse always; the checkpoint button where the HUD has one.</summary>
+    public static string StuckText(bool checkpointButton) => checkpointButton
+        ? "Stuck? Press R (pad X) to reverse, or BACK to return to the last checkpoint."
+        : "Stuck? Press R (pad X) to reverse, then drive round.";
+
+    private static Image TellTale(Transform parent, string name, Texture picture, Vector2 size, Vector2 offset)
+    {
+        var image = UiFactory.CreateImage(parent, name, HudStateIcons.Off);
+        image.Texture = picture;
+        image.RaycastTarget = false;
+        image.GetComponent<UiRect>()!.Place(UiAnchor.Center, size, offset);
+        return image;
     }
 
     private static Panel Card(Transform parent, string name, Color color)

@@ -54,6 +54,9 @@ public sealed record HudParts
     /// <summary>The corner where a minimap goes (top right, under the speedometer).</summary>
     public required UiRect MinimapSlot { get; init; }
 
+    /// <summary>The hint that shows how to get free when the bus pushes and gets nowhere.</summary>
+    public StuckHint? StuckHint { get; init; }
+
     /// <summary>Finds a button of the HUD or a panel by its object's name (for tests and the autopilot).</summary>
     public Button? ButtonNamed(string name)
     {

@@ -53,6 +53,7 @@ public static class GameSettings
             if (value is { } level)
             {
                 Store.SetInt(QualityKey, Math.Clamp(level, 0, 2));
+                Store.Save();
             }
         }
     }
@@ -61,7 +62,12 @@ public static class GameSettings
     public static bool FullScreen
     {
         get => DataController.ReadInt(FullScreenKey, 0) == 1;
-        set => Store.SetInt(FullScreenKey, value ? 1 : 0);
+        set
+        {
+            // A choice the settings panel shows at once: on disk before it does.
+            Store.SetInt(FullScreenKey, value ? 1 : 0);
+            Store.Save();
+        }
     }
 
     private static PreferenceStore Store => (Runtime.Current ?? throw new InvalidOperationException("No runtime: the store is not open.")).Preferences;

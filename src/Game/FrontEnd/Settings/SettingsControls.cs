@@ -1,3 +1,4 @@
+using Busway.Data;
 using Busway.Engine.Core;
 using Busway.Engine.UI;
 using Busway.FrontEnd.Kit;
@@ -48,6 +49,12 @@ public sealed class SettingsControls : Component
         GameSettings.FullScreen = on;
         Runtime.Device.FullScreen = on;
     }
+
+    /// <summary>
+    /// The volumes a drag has left reach the disk as the panel closes (a drag changes them every frame, so
+    /// they are not written at each step; the choices are, as they are made).
+    /// </summary>
+    protected override void OnDisabled() => DataController.SaveNow();
 
     protected override void OnEnabled()
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Busway.Career;
 using Busway.Career.CutScenes;
+using Busway.Career.Routes;
 using Busway.Engine.Core;
 using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
@@ -155,7 +156,8 @@ internal static class CareerLevels
         var canvas = UiFactory.CreateCanvas("Intro Canvas", 5, intro.Transform);
         var band = UiFactory.CreatePanel(canvas.Transform, "Band", new Color(0f, 0f, 0f, 0.55f));
         band.RaycastTarget = false;
-        band.GetComponent<UiRect>()!.Span(new Vector2(0f, 0.65f), new Vector2(1f, 0.96f));
+        // Its foot stays above the strip along the bottom edge where a banner ad may be up (135 of 1080 reference pixels).
+        band.GetComponent<UiRect>()!.Span(new Vector2(0f, 0.545f), new Vector2(1f, 0.855f));
         var number = UiFactory.CreateLabel(band.Transform, "Level", string.Create(CultureInfo.InvariantCulture, $"LEVEL {level + 1}"), 88f, HudLook.Yellow);
         number.Bold = true;
         number.Shadow = true;

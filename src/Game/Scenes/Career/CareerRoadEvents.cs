@@ -1,6 +1,7 @@
 using System.Numerics;
 using Busway.Career;
 using Busway.Career.Events;
+using Busway.Career.Routes;
 using Busway.Engine.Animation;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;

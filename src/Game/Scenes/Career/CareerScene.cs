@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Career;
+using Busway.Career.Routes;
 using Busway.Data;
 using Busway.Engine.Animation;
 using Busway.Engine.Audio;
@@ -287,7 +288,7 @@ public static class CareerScene
         });
 
         // Every bus keeps its driving record; the one driven is scored when the level completes.
-        manager.Completed += () => RunScore.Complete(recorders[DataController.GetCurrentPlayer()], StarRating.ForLevel(levelNumber), DrivingRecords.Level(levelNumber), hud);
+        manager.Completed += () => RunScore.Complete(recorders[DataController.GetCurrentPlayer()], new StarRating(Busway.Career.Levels.CareerLevel.All[levelNumber].ParSeconds), DrivingRecords.Level(levelNumber), hud);
 
         if (options.Shots is { } folder && !options.Headless)
         {
@@ -343,11 +344,11 @@ public static class CareerScene
     }
 
     /// <summary>Cars about in each level: a quiet first run, busier streets later on (fewer on low quality).</summary>
-    public static IReadOnlyList<int> TrafficByLevel => [.. Busway.World.Levels.CareerLevel.All.Select(l => l.Traffic)];
+    public static IReadOnlyList<int> TrafficByLevel => [.. Busway.Career.Levels.CareerLevel.All.Select(l => l.Traffic)];
 
     /// <summary>The cars to keep about in a level, within what the quality level affords.</summary>
     public static int TrafficFor(int level, Busway.Engine.Device.QualityLevel quality) =>
-        Math.Min(Busway.World.Levels.CareerLevel.All[Math.Clamp(level, 0, Busway.World.Levels.CareerLevel.Count - 1)].Traffic, TrafficSystem.CarsFor(quality));
+        Math.Min(Busway.Career.Levels.CareerLevel.All[Math.Clamp(level, 0, Busway.Career.Levels.CareerLevel.Count - 1)].Traffic, TrafficSystem.CarsFor(quality));
 
     /// <summary>The moments of a route <c>--camera</c> can start the bus before, by the names it takes.</summary>
     private static readonly Dictionary<string, string> SkipMarks = new(StringComparer.Ordinal)

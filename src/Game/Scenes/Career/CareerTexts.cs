@@ -1,4 +1,4 @@
-using Busway.World.Levels;
+using Busway.Career.Levels;
 
 namespace Busway.Scenes.Career;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Busway.Career.CutScenes;
-using Busway.World.Levels;
+using Busway.Career.Levels;
 using Busway.World.Look;
 using Busway.Engine.Audio;
 using Busway.Engine.Core;

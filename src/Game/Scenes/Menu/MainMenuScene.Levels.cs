@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Busway.Career;
+using Busway.Career.Routes;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Busway.Engine.UI;

@@ -84,7 +84,7 @@ public sealed class ConsentStore
 
         try
         {
-            return JsonSerializer.Deserialize<Record>(RegularFile.ReadAllBytes(path))?.PersonalisedAds;
+            return JsonSerializer.Deserialize<Record>(RegularFile.ReadAllBytes(path, 64 * 1024))?.PersonalisedAds;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {

@@ -100,6 +100,23 @@ public sealed class LocalRemoteConfigTests : IDisposable
         Assert.Contains("no answer within", service.DefaultInstance.Info.FailureReason, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_server_that_stops_or_trickles_in_the_middle_of_the_document_is_cut_off_at_the_time_limit(bool trickling)
+    {
+        using var server = LoopbackServer.StallingInTheBody(trickling ? TimeSpan.FromMilliseconds(50) : null);
+        using var service = Service(server.Address.ToString());
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var fetch = service.DefaultInstance.FetchAsync(TimeSpan.Zero);
+
+        // The limit is 0.4 s for the whole document; the server would go on for 20 s and more.
+        Assert.Same(fetch, await Task.WhenAny(fetch, Task.Delay(TimeSpan.FromSeconds(20))));
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"the fetch took {clock.Elapsed.TotalSeconds:0.0} s against a 0.4 s limit");
+        Assert.Equal(LastFetchStatus.Failure, service.DefaultInstance.Info.LastFetchStatus);
+        Assert.Contains("no answer within", service.DefaultInstance.Info.FailureReason, StringComparison.Ordinal);
+    }
+
     [Fact]
     public async Task Nothing_listening_and_no_network_are_failed_fetches_while_a_file_needs_no_network()
     {

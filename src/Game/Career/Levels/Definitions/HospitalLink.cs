@@ -2,7 +2,7 @@ using System.Numerics;
 using Busway.Engine.Rendering;
 using Busway.World.Look;
 
-namespace Busway.World.Levels.Definitions;
+namespace Busway.Career.Levels.Definitions;
 
 /// <summary>Level 6 ("LEVEL 7"), Hospital Link. A late afternoon in rain: east along Mill Lane, past a fire engine and road works, through the centre's lights to the Hospital.</summary>
 internal static class HospitalLink
@@ -25,5 +25,6 @@ internal static class HospitalLink
         Objective = "Pick up the shoppers at the Market Hall stop on Mill Lane.",
         RoadEvents = [new("scene2", 0.25f), new("work", 0.6f)],
         Traffic = 12,
+        ParSeconds = 190f,
     };
 }

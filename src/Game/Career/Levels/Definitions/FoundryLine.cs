@@ -2,7 +2,7 @@ using System.Numerics;
 using Busway.Engine.Rendering;
 using Busway.World.Look;
 
-namespace Busway.World.Levels.Definitions;
+namespace Busway.Career.Levels.Definitions;
 
 /// <summary>Level 4 ("LEVEL 5"), Foundry Line. The early shift in a storm: down Foundry Road among the works, past a crash and blown sand, across to the riverside flats.</summary>
 internal static class FoundryLine
@@ -25,5 +25,6 @@ internal static class FoundryLine
         Objective = "Storm warning. Pick up the shift workers at Bridge Offices on Foundry Road.",
         RoadEvents = [new("accident", 0.2f), new("sand", 0.6f, Seconds: 7f)],
         Traffic = 12,
+        ParSeconds = 200f,
     };
 }

@@ -1,4 +1,4 @@
-namespace Busway.World.Levels;
+namespace Busway.Career.Levels;
 
 /// <summary>
 /// The numbered tables the career's controller and scene builder share, worked out from the list of

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Busway.Career;
+using Busway.Career.Levels;
+using Busway.Career.Routes;
 using Busway.CommandLine;
 using Busway.Data;
 using Busway.Engine.UI;
@@ -8,11 +10,10 @@ using Busway.Game.Tests.Fakes;
 using Busway.Game.Tests.FrontEnd.Menu;
 using Busway.Scenes;
 using Busway.Scenes.Menu;
-using Busway.World.Levels;
 using Busway.World.Look;
 using Busway.World.Routes;
 
-namespace Busway.Game.Tests.World.Levels;
+namespace Busway.Game.Tests.Career.Levels;
 
 /// <summary>The career follows its list of level definitions: an added level is counted, shown, numbered, played and stored like the others.</summary>
 public sealed class CareerLevelListTests
@@ -30,6 +31,7 @@ public sealed class CareerLevelListTests
         IntroSeconds = 4f,
         Objective = "Pick up the test's passengers at Primrose Hill.",
         Traffic = 3,
+        ParSeconds = 150f,
     };
 
     [Fact]
@@ -39,7 +41,6 @@ public sealed class CareerLevelListTests
         CareerLevel.Use([.. CareerLevel.All, Extra]);
         var added = CareerLevel.Count - 1;
         Assert.Equal(11, CareerTables.LevelCount);
-        Assert.Equal(11, DataController.LevelCount);
         LevelSelection.levelno = added;
         SceneTable.Register(new SceneContext(run.Runtime, new GameOptions { Autopilot = true, Seed = 1 }), "Game");
         run.Runtime.Start("Game");
@@ -55,7 +56,7 @@ public sealed class CareerLevelListTests
         Assert.Equal(1, store.GetInt($"Level{added}"));
         Assert.Equal(0, store.GetInt("Level0"));
         Assert.Equal(cash + 100, DataController.GetCash());
-        Assert.Contains(DataController.Catalogue(), k => k.Key == $"Level{added}");
+        Assert.Contains(DataController.Catalogue(CareerTables.LevelCount), k => k.Key == $"Level{added}");
     }
 
     [Fact]

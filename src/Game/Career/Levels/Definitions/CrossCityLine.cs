@@ -2,7 +2,7 @@ using System.Numerics;
 using Busway.Engine.Rendering;
 using Busway.World.Look;
 
-namespace Busway.World.Levels.Definitions;
+namespace Busway.Career.Levels.Definitions;
 
 /// <summary>Level 9 ("LEVEL 10"), Cross City Line. At dusk in rain, right across the city: from the docks up to the works and back down to the canal, with something on every stretch.</summary>
 internal static class CrossCityLine
@@ -26,5 +26,6 @@ internal static class CrossCityLine
         Objective = "Drive to the first stop and pick up the waiting passengers. Follow the arrow at the top.",
         RoadEvents = [new("poles", 0.1f), new("scene2", 0.4f), new("scene1", 0.7f), new("accident", 0.86f)],
         Traffic = 16,
+        ParSeconds = 490f,
     };
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Busway.Engine.Rendering;
 using Busway.World.Look;
 
-namespace Busway.World.Levels.Definitions;
+namespace Busway.Career.Levels.Definitions;
 
 /// <summary>Level 3 ("LEVEL 4"), Museum Mile. In the evening rush, in rain: west along the avenue past the tower, round the road works and the centre to the Museum.</summary>
 internal static class MuseumMile
@@ -26,5 +26,6 @@ internal static class MuseumMile
         Objective = "Pick up the office workers at the City Bank stop on Grand Avenue.",
         RoadEvents = [new("work", 0.25f)],
         Traffic = 10,
+        ParSeconds = 240f,
     };
 }

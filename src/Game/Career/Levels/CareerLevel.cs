@@ -1,7 +1,8 @@
 using System.Numerics;
+using Busway.Career.Routes;
 using Busway.World.Look;
 
-namespace Busway.World.Levels;
+namespace Busway.Career.Levels;
 
 /// <summary>
 /// One career level as a level designer writes it: its name, where it goes, where the bus starts, its
@@ -100,6 +101,12 @@ public sealed record CareerLevel
 
     /// <summary>Cars kept about round the bus (fewer where the quality level cannot afford them).</summary>
     public required int Traffic { get; init; }
+
+    /// <summary>
+    /// A punctual run's time for the stars, in game seconds from the start of the intro: about a seventh more
+    /// than a careful, clean drive of the route with its stops and road events takes.
+    /// </summary>
+    public required float ParSeconds { get; init; }
 
     /// <summary>Metres between the checkpoints laid along the route.</summary>
     public float CheckpointSpacing { get; init; } = Routes.CareerRoutes.CheckpointSpacing;

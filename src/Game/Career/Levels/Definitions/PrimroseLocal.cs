@@ -1,7 +1,7 @@
 using System.Numerics;
 using Busway.World.Look;
 
-namespace Busway.World.Levels.Definitions;
+namespace Busway.Career.Levels.Definitions;
 
 /// <summary>Level 0 ("LEVEL 1"), Primrose Local. The first run, in rain: Elm Street in the quiet west, then one right turn down Church Street to the park.</summary>
 internal static class PrimroseLocal
@@ -19,5 +19,6 @@ internal static class PrimroseLocal
         IntroSeconds = 9f,
         Objective = "Drive to the first stop and pick up the waiting passengers. Follow the arrow at the top.",
         Traffic = 6,
+        ParSeconds = 170f,
     };
 }

@@ -1,4 +1,4 @@
-namespace Busway.World.Levels;
+namespace Busway.Career.Levels;
 
 /// <summary>
 /// A road event on a level's route: its kind by the marker name the route carries, the share of the route's

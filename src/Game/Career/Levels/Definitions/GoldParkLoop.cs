@@ -2,7 +2,7 @@ using System.Numerics;
 using Busway.Engine.Rendering;
 using Busway.World.Look;
 
-namespace Busway.World.Levels.Definitions;
+namespace Busway.Career.Levels.Definitions;
 
 /// <summary>Level 5 ("LEVEL 6"), Gold Park Loop. A golden evening's lap of Central Park collecting coins; it ends at the 25th.</summary>
 internal static class GoldParkLoop
@@ -25,5 +25,6 @@ internal static class GoldParkLoop
         Objective = "Collect 25 coins on a lap round Central Park.",
         Coins = 30,
         Traffic = 8,
+        ParSeconds = 80f,
     };
 }

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Busway.World.Levels;
+using Busway.Career.Levels;
 using Busway.World.Roads;
+using Busway.World.Routes;
 
-namespace Busway.World.Routes;
+namespace Busway.Career.Routes;
 
 /// <summary>
 /// The career's routes through the city, planned from the levels' definitions through the city, as a level designer lays them out: a start by the kerb, the

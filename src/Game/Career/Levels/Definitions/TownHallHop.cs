@@ -1,7 +1,7 @@
 using System.Numerics;
 using Busway.World.Look;
 
-namespace Busway.World.Levels.Definitions;
+namespace Busway.Career.Levels.Definitions;
 
 /// <summary>Level 2 ("LEVEL 3"), Town Hall Hop. In sunshine, into the centre along Station Road, then down one-way Queen Street, past a school crossing.</summary>
 internal static class TownHallHop
@@ -20,5 +20,6 @@ internal static class TownHallHop
         Objective = "Pick up the passengers waiting outside the Town Hall on Station Road.",
         RoadEvents = [new("scene1", 0.3f)],
         Traffic = 10,
+        ParSeconds = 240f,
     };
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Busway.Engine.Rendering;
 using Busway.World.Look;
 
-namespace Busway.World.Levels.Definitions;
+namespace Busway.Career.Levels.Definitions;
 
 /// <summary>Level 8 ("LEVEL 9"), Roundabout Run. An early-morning run in sunshine: North Road from the farms, past the cattle, then south through the Bridge Roundabout.</summary>
 internal static class RoundaboutRun
@@ -26,5 +26,6 @@ internal static class RoundaboutRun
         Objective = "Pick up the early travellers at Kings Mews on North Road.",
         RoadEvents = [new("slow", 0.12f), new("work", 0.55f)],
         Traffic = 14,
+        ParSeconds = 345f,
     };
 }

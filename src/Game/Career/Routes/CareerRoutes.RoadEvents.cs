@@ -1,8 +1,9 @@
 using System.Numerics;
-using Busway.World.Levels;
+using Busway.Career.Levels;
 using Busway.World.Roads;
+using Busway.World.Routes;
 
-namespace Busway.World.Routes;
+namespace Busway.Career.Routes;
 
 /// <summary>
 /// Where the road events, checkpoints and coins of each career level stand along its route. Each event

@@ -2,7 +2,7 @@ using System.Numerics;
 using Busway.Engine.Rendering;
 using Busway.World.Look;
 
-namespace Busway.World.Levels.Definitions;
+namespace Busway.Career.Levels.Definitions;
 
 /// <summary>Level 7 ("LEVEL 8"), Opera Night Bus. The night bus in a storm: the long South Road, then north up one-way King Street to the Opera House.</summary>
 internal static class OperaNightBus
@@ -27,5 +27,6 @@ internal static class OperaNightBus
         Objective = "Night bus in a storm: pick up at Lock Keepers on South Road.",
         RoadEvents = [new("sand", 0.2f, Seconds: 7f), new("scene1", 0.6f)],
         Traffic = 14,
+        ParSeconds = 210f,
     };
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Busway.World.Look;
 
-namespace Busway.World.Levels.Definitions;
+namespace Busway.Career.Levels.Definitions;
 
 /// <summary>Level 1 ("LEVEL 2"), Empty Tank Run. In a storm, out of the depot to the pumps on Grand Avenue, low on fuel; the depot's gates lift on the way out.</summary>
 internal static class EmptyTankRun
@@ -19,5 +19,6 @@ internal static class EmptyTankRun
         Objective = "The tank is nearly empty. Drive to the fuel station on Grand Avenue.",
         RoadEvents = [new("poles", 0.04f), new("sand", 0.45f, Seconds: 5f)],
         Traffic = 8,
+        ParSeconds = 215f,
     };
 }

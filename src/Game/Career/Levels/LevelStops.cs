@@ -1,4 +1,4 @@
-namespace Busway.World.Levels;
+namespace Busway.Career.Levels;
 
 /// <summary>
 /// The two stops of a stop level: the city stops by name, how many board and alight, how long the doors
