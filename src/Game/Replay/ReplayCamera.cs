@@ -41,6 +41,9 @@ public sealed class ReplayCamera : Component
 
     public ReplayView View { get; set; }
 
+    /// <summary>The line that names the view and its keys.</summary>
+    public Engine.UI.Label? Caption;
+
     private Camera? Lens => GameObject.GetComponent<Camera>();
 
     /// <summary>The bus the run drives: the career's or the open world's.</summary>
@@ -56,7 +59,7 @@ public sealed class ReplayCamera : Component
         cutPlaces = [.. cutCameras.Select(static c => c.Transform.Position)];
         if (Bus is { } bus)
         {
-            Transform.Position = bus.Position + Vector3.Transform(new Vector3(-10f, 9f, 16f), bus.Rotation);
+            Transform.Position = bus.Position + Vector3.Transform(new Vector3(-4f, 14f, 24f), bus.Rotation);
             var look = Vector3.Normalize(bus.Position - Transform.Position);
             yaw = MathF.Atan2(-look.X, -look.Z);
             pitch = MathF.Asin(Math.Clamp(look.Y, -1f, 1f));
@@ -88,6 +91,12 @@ public sealed class ReplayCamera : Component
 
         // Last thing in the frame: the simulation has looked through the run's own camera.
         Apply();
+        Caption?.Text = View switch
+        {
+            ReplayView.Free => "REPLAY   free camera: W/S A/D Q/E, arrows turn, Shift faster   C: cuts",
+            ReplayView.Cuts => "REPLAY   cutting between the level's cameras   C: follow the bus",
+            _ => "REPLAY   following the bus   C: free camera",
+        };
     }
 
     private void Apply()

@@ -108,11 +108,19 @@ public sealed class ReplayPlayer : IFrameTap
             c.Priority = 100;
             c.Enabled = false;
         });
-        view.AddComponent<ReplayCamera>(c =>
+        var camera = view.AddComponent<ReplayCamera>(c =>
         {
             c.View = StartView;
             c.ViewerKeys = () => ViewerKeys;
         });
+
+        // A line along the bottom says it is a replay and how to move its camera; it takes no pointer.
+        var canvas = Engine.UI.UiFactory.CreateCanvas("Replay Overlay", 50);
+        var label = Engine.UI.UiFactory.CreateLabel(canvas.Transform, "Replay", string.Empty, 30f, new Engine.Rendering.Color(1f, 0.86f, 0.3f));
+        label.RaycastTarget = false;
+        label.Bold = true;
+        label.GetComponent<Engine.UI.UiRect>()!.PlaceInside(Engine.UI.UiAnchor.Bottom, new System.Numerics.Vector2(1200f, 44f), 8f);
+        camera.Caption = label;
     }
 
     private void OnScored(double gameTime, DrivingRecord record)
