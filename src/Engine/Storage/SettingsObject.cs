@@ -208,6 +208,12 @@ public readonly struct SettingsObject
         return list;
     }
 
+    /// <summary>
+    /// Reports a field that reads well but cannot be used as it is (an empty list that must hold one entry),
+    /// once, with its path, as a wrong type is reported; <paramref name="fallback"/> says what is used instead.
+    /// </summary>
+    public void Report(string name, string what, string fallback) => owner.Report(At(name), what, fallback);
+
     /// <summary>Whether the field is written in this object at all (a null counts as written).</summary>
     public bool Has(string name) => Field(name) is not null;
 

@@ -73,6 +73,11 @@ public sealed class AppLovinManager : Component
 
     public void showBanerAd(int index)
     {
+        if (!HasSlot(index))
+        {
+            return;
+        }
+
         var slot = banner[index];
         Log.Info($"Banner slot {index} already showing: {slot.isAlreadyShowing}");
         if (slot.isAlreadyShowing)
@@ -87,9 +92,26 @@ public sealed class AppLovinManager : Component
 
     public void hideBanerAd(int index)
     {
+        if (!HasSlot(index))
+        {
+            return;
+        }
+
         var slot = banner[index];
         slot.isAlreadyShowing = false;
         Sdk.HideBanner(slot.bannerAdId);
+    }
+
+    /// <summary>Whether the scene gave a banner slot of that index; a screen asking for one it did not is logged, never thrown at.</summary>
+    private bool HasSlot(int index)
+    {
+        if (banner is not null && index >= 0 && index < banner.Length)
+        {
+            return true;
+        }
+
+        Log.Error($"Banner slot {index} does not exist ({banner?.Length ?? 0} slots); no banner is shown.");
+        return false;
     }
 
     public void hideBannersForAppOpen()

@@ -28,7 +28,6 @@ public static class StartupScene
 
         // The player's volumes, full screen and garage choices count from the first frame of the run.
         FrontEnd.Settings.GameSettings.ApplyStored(runtime);
-        MonetisationServices.EnsureCreated(runtime, context.Options.Monetisation);
         FrontEndLook.PlainCamera(FrontEndLook.Night);
 
         var canvas = UiFactory.CreateCanvas("Startup canvas");
@@ -36,12 +35,56 @@ public static class StartupScene
         var status = UiFactory.CreateLabel(canvas.Transform, "FetchStatus", "Checking for updates...", 40f, new Color(0.7f, 0.78f, 0.86f));
         status.GetComponent<UiRect>()!.PlaceInside(UiAnchor.Bottom, new Vector2(1200f, 60f), 80f);
 
+        var scene = runtime.Scenes.ActiveScene;
+        var before = scene.Roots.ToHashSet();
+        try
+        {
+            BuildServices(context, status);
+        }
+        catch (Exception e)
+        {
+            // Whatever stopped the services (a settings file, a service that would not start), the start
+            // goes on to the splash without them rather than leaving this screen up for good.
+            runtime.Log.Error($"Start-up could not set up the configuration and ad services ({e.GetType().Name}: {e.Message}); the game starts without ads.");
+            StartWithoutAds(status, [.. scene.Roots.Where(r => !before.Contains(r))]);
+        }
+    }
+
+    /// <summary>Real seconds the start without ads shows its line before it goes on to the splash.</summary>
+    public const float WithoutAdsSeconds = 3f;
+
+    private static void BuildServices(SceneContext context, Label status)
+    {
+        MonetisationServices.EnsureCreated(context.Runtime, context.Options.Monetisation);
         var remote = new GameObject("remoteConfig").AddComponent<remoteConfig>();
         remote.FetchStatus = status;
 
         BuildAdManager(MonetisationServices.AdSettings ?? new MediationSettings());
         new GameObject("CallAds").AddComponent<CallAds>();
         BuildPrimaryAdManager(MonetisationServices.AdSettings?.Primary);
+    }
+
+    /// <summary>
+    /// Takes away what the services had built before they failed (nothing half set up may answer later),
+    /// and goes on to the splash, as the mediation manager would once started: with no ad manager, every
+    /// screen's ad request is skipped.
+    /// </summary>
+    private static void StartWithoutAds(Label status, GameObject[] made)
+    {
+        // Switched off before their create hooks (held back while a scene builds) can run: none of them
+        // takes its single instance, starts a fetch or an ad network, and then they go.
+        foreach (var part in made)
+        {
+            part.SetActive(false);
+            GameObject.Destroy(part);
+        }
+
+        remoteConfig.instance = null;
+        AppLovinManager.instance = null;
+        CallAds.instance = null;
+        AdmobAdManager.instance = null;
+        status.Text = "Starting without ads";
+        status.GameObject.AddComponent<StartWithoutAds>().sceneName = SplashScene.Name;
     }
 
     /// <summary>

@@ -116,6 +116,28 @@ public sealed class StartupChainTests : IDisposable
         Assert.False(run.Runtime.Log.Contains(LogLevel.Error, "failed:"));
     }
 
+    [Fact]
+    public void Services_that_fail_to_build_leave_a_start_without_ads_that_still_reaches_the_menu()
+    {
+        // Settings that pass for read but break the ad manager's build, as a damaged file once did.
+        using var run = new GameRun(settings: new MediationSettings { Banners = null! });
+        SceneTable.RegisterAll(new SceneContext(run.Runtime));
+        run.Runtime.Start(SceneTable.FirstScene);
+        Assert.Equal("Starting without ads", run.Runtime.Scenes.ActiveScene.FindObject("FetchStatus")!.GetComponent<Busway.Engine.UI.Label>()!.Text);
+
+        run.RunUntil(() => run.Runtime.Scenes.ActiveScene.Name == SplashScene.Name, 5, "the splash after the start without ads");
+        Assert.InRange(run.Runtime.Clock.RealTime, StartupScene.WithoutAdsSeconds, StartupScene.WithoutAdsSeconds + 0.5);
+        run.RunUntil(() => run.Runtime.Scenes.ActiveScene.Name == "MainMenu", 15, "the menu");
+
+        Assert.True(run.Runtime.Log.Contains(LogLevel.Error, "the game starts without ads"));
+        Assert.False(run.Runtime.Log.Contains(LogLevel.Error, "failed to build"));
+        Assert.Null(remoteConfig.instance);
+        Assert.Null(AppLovinManager.instance);
+        Assert.Null(CallAds.instance);
+        Assert.Null(AdmobAdManager.instance);
+        Assert.DoesNotContain(run.Runtime.Scenes.KeptScene.Roots, r => r.Name is "remoteConfig" or "AppLovinManager" or "CallAds" or "AdmobAdManager");
+    }
+
     private string Write(string text)
     {
         var path = Path.Combine(folder.FullName, "remote.json");

@@ -27,7 +27,14 @@ public sealed record MediationSettings
 
     public string RewardedAdUnitId { get; init; } = string.Empty;
 
-    public IReadOnlyList<BannerSlotSettings> Banners { get; init; } = [];
+    /// <summary>
+    /// The banner slots; never empty, since the screens ask for slot 0. Settings without a usable list
+    /// get <see cref="DefaultBanner"/> alone.
+    /// </summary>
+    public IReadOnlyList<BannerSlotSettings> Banners { get; init; } = [DefaultBanner];
+
+    /// <summary>The one slot used when the settings give none: a standard banner at the bottom, with no unit of its own.</summary>
+    public static BannerSlotSettings DefaultBanner { get; } = new();
 
     /// <summary>Real seconds the network takes to initialise.</summary>
     public double InitLatencySeconds { get; init; } = 0.5;
@@ -96,7 +103,7 @@ public sealed record MediationSettings
             SdkKey = root.Text("sdkKey", defaults.SdkKey),
             InterstitialAdUnitId = root.Text("interstitialAdUnitId", defaults.InterstitialAdUnitId),
             RewardedAdUnitId = root.Text("rewardedAdUnitId", defaults.RewardedAdUnitId),
-            Banners = [.. root.Objects("banners", "no banners").Select(BannerFrom)],
+            Banners = BannersFrom(root),
             InitLatencySeconds = root.Number("initLatencySeconds", defaults.InitLatencySeconds, 0, MaxSeconds),
             InterstitialCountdownSeconds = root.Number("interstitialCountdownSeconds", defaults.InterstitialCountdownSeconds, 0, MaxSeconds),
             RewardedCountdownSeconds = root.Number("rewardedCountdownSeconds", defaults.RewardedCountdownSeconds, 0, MaxSeconds),
@@ -148,6 +155,25 @@ public sealed record MediationSettings
             Size = slot.Choice("size", defaults.Size, [.. PrimaryBannerSlotSettings.Sizes]),
             AlwaysShowing = slot.Flag("alwaysShowing", defaults.AlwaysShowing),
         };
+    }
+
+    /// <summary>The banner slots; a missing, unusable or empty list gives the one default slot (reported unless missing).</summary>
+    private static BannerSlotSettings[] BannersFrom(SettingsObject root)
+    {
+        const string Fallback = "one standard banner slot at the bottom";
+        var slots = root.ObjectsOrNull("banners", Fallback);
+        if (slots is { Count: > 0 })
+        {
+            return [.. slots.Select(BannerFrom)];
+        }
+
+        // A missing list quietly takes the default, as any missing field does; a wrong type was reported above.
+        if (slots is not null)
+        {
+            root.Report("banners", "holds no usable banner slot", Fallback);
+        }
+
+        return [DefaultBanner];
     }
 
     private static BannerSlotSettings BannerFrom(SettingsObject slot)
