@@ -89,6 +89,8 @@ internal sealed class WindowLoop : IDisposable
     /// </summary>
     private void DrawScene(int width, int height)
     {
+        // Mirrors first: a picture cannot be drawn while the frame's own picture is bound.
+        scene.DrawTargets(runtime);
         var level = runtime.Device.Quality.Current;
         var scale = Math.Clamp(level.RenderScale, 0.25f, 1f);
         var smooth = level.EdgeSmoothing;

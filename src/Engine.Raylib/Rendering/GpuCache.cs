@@ -15,6 +15,7 @@ internal sealed unsafe class GpuCache : IDisposable
 {
     private readonly Dictionary<EngineMesh, (Raylib_cs.Mesh Gpu, int Version)> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineTexture, (Texture2D Gpu, int Version)> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineTexture, Texture2D> drawn = new(ReferenceEqualityComparer.Instance);
 
     public int MeshCount => meshes.Count;
 
@@ -39,8 +40,19 @@ internal sealed unsafe class GpuCache : IDisposable
         return gpu;
     }
 
+    /// <summary>Shows <paramref name="picture"/> wherever <paramref name="texture"/> is asked for: a render target's drawn picture.</summary>
+    public void Show(EngineTexture texture, Texture2D picture) => drawn[texture] = picture;
+
+    /// <summary>Forgets a picture given to <see cref="Show"/> (its owner frees it).</summary>
+    public void Forget(EngineTexture texture) => drawn.Remove(texture);
+
     public Texture2D Get(EngineTexture texture)
     {
+        if (drawn.TryGetValue(texture, out var picture))
+        {
+            return picture;
+        }
+
         if (textures.TryGetValue(texture, out var entry))
         {
             if (entry.Version == texture.Version)

@@ -50,6 +50,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Busway.Engine.Rendering.Material spriteMaterial = new("sprite") { DoubleSided = true };
     private readonly List<OpaqueDraw> opaque = [];
     private readonly Comparison<OpaqueDraw> nearestFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+    private readonly Dictionary<RenderTarget, RenderTexture2D> pictures = new(ReferenceEqualityComparer.Instance);
+    private long targetFrame;
     private Frustum frustum;
     private Matrix4x4 passView, passProjection, passTransform;
     private uint boundTexture;
@@ -98,17 +100,76 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public Texture2D GpuTexture(EngineTexture texture) => cache.Get(texture);
 
     /// <summary>Frees the GPU copies, as at a scene load; the next draw uploads what is still used.</summary>
-    public void ReleaseGpuCopies() => cache.Clear();
+    public void ReleaseGpuCopies()
+    {
+        ReleasePictures();
+        cache.Clear();
+    }
 
+    /// <summary>Draws the scene from the runtime's active camera to what is bound (the window or the frame's picture).</summary>
     public void Draw(Runtime runtime, int width, int height)
     {
+        var drawn = DrawFrom(runtime, runtime.Render.ActiveCamera, width, height);
+        DrawnLastFrame = drawn;
+    }
+
+    /// <summary>
+    /// Draws every live camera that has a render target (mirrors) into its picture, each on the frames its
+    /// interval asks for (and on its first), before the frame itself is drawn.
+    /// </summary>
+    public void DrawTargets(Runtime runtime)
+    {
+        targetFrame++;
+        var cameras = runtime.Render.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (camera.Target is not { } target)
+            {
+                continue;
+            }
+
+            var fresh = !pictures.TryGetValue(target, out var picture);
+            if (!fresh && targetFrame % target.Interval != 0)
+            {
+                continue;
+            }
+
+            if (fresh)
+            {
+                picture = RL.LoadRenderTexture(target.Width, target.Height);
+                RL.SetTextureFilter(picture.Texture, Raylib_cs.TextureFilter.Bilinear);
+                pictures[target] = picture;
+                cache.Show(target.Picture, picture.Texture);
+            }
+
+            RL.BeginTextureMode(picture);
+            DrawFrom(runtime, camera, target.Width, target.Height);
+            RL.EndTextureMode();
+            target.DrawCount++;
+        }
+
+        FrameProfile.Mark("scene: render targets");
+    }
+
+    private void ReleasePictures()
+    {
+        foreach (var (target, picture) in pictures)
+        {
+            cache.Forget(target.Picture);
+            RL.UnloadRenderTexture(picture);
+        }
+
+        pictures.Clear();
+    }
+
+    private int DrawFrom(Runtime runtime, Busway.Engine.Rendering.Camera? camera, int width, int height)
+    {
         var settings = runtime.Render;
-        var camera = settings.ActiveCamera;
         if (camera is null)
         {
             RL.ClearBackground(ToRl(NoCameraColor));
-            DrawnLastFrame = 0;
-            return;
+            return 0;
         }
 
         var quality = settings.Quality;
@@ -205,11 +266,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawParticles(settings, t.Right, t.Up);
         FrameProfile.Mark("scene: particles");
         RL.EndMode3D();
-        DrawnLastFrame = drawn;
+        return drawn;
     }
 
     public void Dispose()
     {
+        ReleasePictures();
         cache.Dispose();
         RL.UnloadShader(lit);
         RL.UnloadShader(sky);

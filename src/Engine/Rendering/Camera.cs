@@ -26,6 +26,12 @@ public sealed class Camera : Component
 
     public CameraClear Clear { get; set; } = CameraClear.Skybox;
 
+    /// <summary>
+    /// The picture this camera draws into (a mirror); null draws to the window. A camera with a target is
+    /// never the window's <see cref="RenderSettings.ActiveCamera"/>.
+    /// </summary>
+    public RenderTarget? Target { get; set; }
+
     internal long EnableOrder { get; set; }
 
     public Matrix4x4 ViewMatrix

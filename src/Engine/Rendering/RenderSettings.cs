@@ -68,7 +68,7 @@ public sealed class RenderSettings
 
     public IReadOnlyList<ParticleEmitter> ParticleEmitters => emitters.Items;
 
-    /// <summary>The enabled camera of highest priority (the last enabled among equals), or null when none is live.</summary>
+    /// <summary>The enabled camera of highest priority (the last enabled among equals) that draws to the window, or null when none is live.</summary>
     public Camera? ActiveCamera
     {
         get
@@ -76,6 +76,11 @@ public sealed class RenderSettings
             Camera? best = null;
             foreach (var c in cameras.Items)
             {
+                if (c.Target is not null)
+                {
+                    continue;
+                }
+
                 if (best is null || c.Priority > best.Priority || (c.Priority == best.Priority && c.EnableOrder > best.EnableOrder))
                 {
                     best = c;

@@ -17,6 +17,9 @@ public static class CityOverview
 
     public const float FieldOfView = 55f;
 
+    /// <summary>Far enough to see the hills round the town through the haze.</summary>
+    public const float Far = 4600f;
+
     /// <summary>The overview's camera, ahead of the chase and the cut scenes' cameras.</summary>
     public static Camera Create(Runtime runtime, int priority = 40)
     {
@@ -24,7 +27,7 @@ public static class CityOverview
         var camera = new GameObject("overview Camera").AddComponent<Camera>(c =>
         {
             c.FieldOfView = FieldOfView;
-            c.Far = 2600f;
+            c.Far = Far;
             c.FullDistance = true;
             c.Near = 4f;
             c.Priority = priority;
@@ -35,11 +38,11 @@ public static class CityOverview
         return camera;
     }
 
-    /// <summary>From above the whole map is in view: the haze sits beyond it.</summary>
+    /// <summary>From above the whole map is in view: the haze sits beyond it, over the hills round the town.</summary>
     public static void ShowWholeMap(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         runtime.Render.FogStart = 1400f;
-        runtime.Render.FogEnd = 3200f;
+        runtime.Render.FogEnd = 4200f;
     }
 }

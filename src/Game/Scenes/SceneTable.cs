@@ -26,6 +26,7 @@ public static class SceneTable
         new(AdPanelsPreviewScene.Name, 90, AdPanelsPreviewScene.Build),
         new(CityScene.Name, 91, CityScene.Build),
         new(RoadEventsPreviewScene.Name, 93, RoadEventsPreviewScene.Build),
+        new(CarsScene.Name, 94, CarsScene.Build),
         new(TestTrackScene.Name, 98, TestTrackScene.Build),
         new(DemoScene.Name, 99, DemoScene.Build),
     ];

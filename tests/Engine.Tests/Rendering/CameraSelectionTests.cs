@@ -39,6 +39,24 @@ public class CameraSelectionTests
     }
 
     [Fact]
+    public void A_camera_that_draws_into_a_picture_never_takes_the_window()
+    {
+        using var runtime = NewRuntime();
+        var chase = new GameObject("chase").AddComponent<Camera>();
+        var mirror = new GameObject("mirror").AddComponent<Camera>(c =>
+        {
+            c.Priority = 50;
+            c.Target = new RenderTarget("mirror", 64, 96, interval: 0);
+        });
+        Assert.Same(chase, runtime.Render.ActiveCamera);
+        Assert.Contains(mirror, runtime.Render.Cameras);
+        Assert.Equal(1, mirror.Target!.Interval);
+
+        chase.Enabled = false;
+        Assert.Null(runtime.Render.ActiveCamera);
+    }
+
+    [Fact]
     public void Destroyed_renderers_and_lights_leave_the_draw_lists()
     {
         using var runtime = NewRuntime();

@@ -43,8 +43,21 @@ public sealed class HudStateIconsTests
         Assert.Equal(HudStateIcons.HeadlightOn, lamp.Color);
         Tap(career, Key.R);
         Assert.Equal("R", gear.Text);
+        career.Advance(0.5);
+        Assert.Equal(HudStateIcons.ReverseOn, gear.Color);
+
+        // Rolling back, the lever goes to drive: D shows at once, grey until the bus has stopped and the gear engages.
+        var bus = career.Game.Bus.GetComponent<Busway.Platform.Vehicle.BusController>()!;
+        career.Runtime.Input.SetKey(Key.Up, true);
+        career.Run.RunUntil(() => bus.IsReversing && bus.SpeedKmh > 5f, 10, "rolling back");
+        career.Runtime.Input.SetKey(Key.Up, false);
         Tap(career, Key.R);
-        Assert.Equal("D", gear.Text);
+        Assert.Equal(("D", HudStateIcons.Off), (gear.Text, gear.Color));
+        career.Runtime.Input.SetKey(Key.Down, true);
+        career.Run.RunUntil(() => !bus.Gearbox.InReverse, 10, "the forward gear");
+        career.Runtime.Input.SetKey(Key.Down, false);
+        career.Runtime.Frame();
+        Assert.Equal(("D", HudLook.Text), (gear.Text, gear.Color));
     }
 
     private static Image Image(Busway.Engine.Core.Transform ui, string path) => ui.Find(path)!.GameObject.GetComponent<Image>()!;

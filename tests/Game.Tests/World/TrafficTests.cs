@@ -105,6 +105,69 @@ public sealed class TrafficTests : IDisposable
     }
 
     [Fact]
+    public void A_cars_brake_lamps_light_as_it_slows_and_stands_held_and_go_out_as_it_drives_off()
+    {
+        var g = Road(JunctionControl.GiveWay);
+        var traffic = Traffic(g);
+        var lane = Eastbound(g, 0);
+        var ahead = traffic.Spawn(lane, 150f, CarDesign.All[1], cruise: 0f);
+        var behind = traffic.Spawn(lane, 10f, CarDesign.All[4], cruise: 12f);
+        var lamps = behind.Body.Transform.Find("Brake Lamps")!.GameObject;
+
+        var litWhileSlowing = false;
+        var last = 0f;
+        var sinceSlowing = 0f;
+        for (var i = 0; i < 60 * 25; i++)
+        {
+            runtime.Frame();
+            Assert.Equal(behind.Braking, lamps.ActiveSelf);
+            var slowing = behind.Speed < last - 0.005f;
+            sinceSlowing = slowing ? 0f : sinceSlowing + (1f / 60f);
+            if (slowing && behind.Speed > 2f)
+            {
+                litWhileSlowing |= lamps.ActiveSelf;
+            }
+
+            if (behind.Speed > 1f && sinceSlowing > 0.5f && behind.HeldBy is null)
+            {
+                Assert.False(lamps.ActiveSelf, $"the brake lamps are lit at {behind.Speed:0.0} m/s with nothing to brake for ({runtime.Clock.GameTime:0.0} s)");
+            }
+
+            last = behind.Speed;
+        }
+
+        Assert.True(litWhileSlowing, "the brake lamps stayed dark while the car slowed for the one ahead");
+        Assert.True(behind.Speed < 0.3f, $"the car behind still moves: {behind}, {behind.HeldBy}; ahead {ahead}");
+        Assert.True(lamps.ActiveSelf, "a car standing held behind another keeps its brake lamps lit");
+
+        traffic.Remove(ahead);
+        runtime.RunFor(4);
+        Assert.True(behind.Speed > 3f);
+        Assert.False(lamps.ActiveSelf, "the brake lamps stayed lit once the car drove off");
+    }
+
+    [Theory]
+    [InlineData(30f, false)]
+    [InlineData(160f, true)]
+    public void A_car_far_from_the_camera_is_drawn_with_its_far_model(float distance, bool far)
+    {
+        var g = Road(JunctionControl.GiveWay);
+        var traffic = Traffic(g, _ => new GameObject("Main Camera").AddComponent<Busway.Engine.Rendering.Camera>().Transform.Position = new Vector3(0f, 3f, 0f));
+        var car = traffic.Spawn(Eastbound(g, 0), distance, CarDesign.All[2], cruise: 0.01f);
+        runtime.Frame();
+        var model = car.Body.GetComponent<Busway.Engine.Rendering.MeshRenderer>()!;
+        var near = CarMeshes.Build(car.Design);
+        if (far)
+        {
+            Assert.True(model.Mesh!.VertexCount < near.VertexCount / 4, $"a car {distance} m off is drawn with {model.Mesh.VertexCount} vertices");
+        }
+        else
+        {
+            Assert.Equal(near.VertexCount, model.Mesh!.VertexCount);
+        }
+    }
+
+    [Fact]
     public void Cars_drive_with_their_lamps_lit_in_wet_weather_and_put_them_out_when_it_clears()
     {
         var g = Road(JunctionControl.GiveWay);

@@ -9,7 +9,7 @@ namespace Busway.FrontEnd.Hud;
 /// <summary>
 /// The bus's switches at a glance, as the tell-tales of a dashboard: the indicator arrows blinking green
 /// with the lamps, the headlamp lit blue while the headlights are on (by hand or by the weather), and the
-/// gear lever's choice, D or R.
+/// gear lever's choice, D or R (grey while the gearbox has yet to take it).
 /// </summary>
 public sealed class HudStateIcons : Component
 {
@@ -53,8 +53,9 @@ public sealed class HudStateIcons : Component
         Headlamp?.Color = lights is { HeadlightsOn: true } ? HeadlightOn : Off;
         if (Gear is { } gear)
         {
+            // The lever's choice; grey until the gearbox has taken it (reverse engages once the bus has all but stopped).
             gear.Text = bus.ReverseSelected ? "R" : "D";
-            gear.Color = bus.ReverseSelected ? ReverseOn : HudLook.Text;
+            gear.Color = bus.ReverseSelected != bus.Gearbox.InReverse ? Off : bus.ReverseSelected ? ReverseOn : HudLook.Text;
         }
     }
 

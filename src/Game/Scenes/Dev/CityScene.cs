@@ -18,7 +18,7 @@ namespace Busway.Scenes.Dev;
 /// The whole city with its traffic and people, and a bus to drive round it from a stop on Grand Avenue.
 /// <c>--weather sun|rain|storm</c> sets the sky and the roads; <c>--camera</c> picks a view: <c>overview</c>
 /// (the city from above), <c>junction</c> (the lights at Grand Avenue and King Street), <c>stop</c> (a bus
-/// stop with its passengers), or the bus's chase camera by default. <c>--bus N</c> picks the bus.
+/// stop with its passengers), <c>edge</c> (over the wall from the outer road), or the bus's chase camera by default. <c>--bus N</c> picks the bus.
 /// </summary>
 public static class CityScene
 {
@@ -80,6 +80,13 @@ public static class CityScene
         });
         BusCameraRig.Frame(chase, model.Design!);
 
+        // C steps through the views; --camera driver or lookback starts in one.
+        var rig = BusCameraRig.Attach(chase, model);
+        if (BusCameraRig.ModeNamed(options.Camera) is { } mode)
+        {
+            rig.SetMode(mode);
+        }
+
         var view = NamedView(map, city, options.Camera);
         var eye = chaseCamera.Transform;
         if (view is { } v)
@@ -87,7 +94,7 @@ public static class CityScene
             var fixedCamera = new GameObject($"{options.Camera} Camera").AddComponent<Camera>(c =>
             {
                 c.FieldOfView = v.FieldOfView;
-                c.Far = v.Overview ? 2600f : 900f;
+                c.Far = v.Overview ? CityOverview.Far : 900f;
                 c.FullDistance = v.Overview;
                 c.Near = v.Overview ? 4f : 0.1f;
                 c.Priority = 10;
@@ -142,6 +149,10 @@ public static class CityScene
                 var j = map.Roads.Junction("Grand Avenue / Church Street").Position;
                 return new View(j + new Vector3(30f, 3f, 5f), j + new Vector3(200f, 2f, 5f), 60f);
             }
+
+            case "edge":
+                // From the outer road at a bus's height, over the wall to the fields and the hills.
+                return new View(new Vector3(CityMap.OuterStreet - 6f, 3.2f, 40f), new Vector3(CityMap.OuterStreet + 600f, 14f, 160f), 60f);
 
             default:
                 return null;

@@ -72,6 +72,13 @@ public static partial class CityBuilder
         CheckKeepClear(context);
 
         build.Renderers += batch.Build(root.Transform, "City");
+        if (options.Countryside)
+        {
+            var land = new StaticBatch(Countryside.AreaSize);
+            Countryside.Write(land, materials.Paint, new Random(options.Seed + 17), look.Wetness);
+            build.Renderers += land.Build(root.Transform, "Land");
+        }
+
         return build;
     }
 

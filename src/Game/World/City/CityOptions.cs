@@ -15,6 +15,9 @@ public sealed record CityOptions
     /// <summary>Static colliders for buildings, kerbs, poles and parked cars, and the wall round the map.</summary>
     public bool Colliders { get; init; } = true;
 
+    /// <summary>The fields, villages and hills beyond the wall.</summary>
+    public bool Countryside { get; init; } = true;
+
     /// <summary>Parked cars along the housing streets.</summary>
     public bool ParkedCars { get; init; } = true;
 

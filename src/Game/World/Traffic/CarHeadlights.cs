@@ -60,19 +60,18 @@ public sealed class CarHeadlights : Component
         }
     }
 
-    /// <summary>The four lamps in one mesh, just proud of the body's lamp bars (see <see cref="CarMeshes"/>).</summary>
+    /// <summary>The four lamps in one mesh, just proud of the body's lamps (see <see cref="CarMeshes"/>).</summary>
     private static Mesh BuildLamps(CarDesign design)
     {
-        const float clearance = 0.28f;
         var w = new MeshWriter($"{design.Name} lamps");
-        var front = (-design.Length / 2f) - 0.025f;
-        var back = (design.Length / 2f) + 0.025f;
-        var headY = clearance + (design.BodyHeight * 0.62f) - 0.07f;
-        var tailY = clearance + (design.BodyHeight * 0.66f) - 0.07f;
+        var front = (-design.Length / 2f) - 0.02f;
+        var back = (design.Length / 2f) + 0.02f;
+        var headY = CarMeshes.HeadlampHeight(design) - 0.075f;
+        var tailY = CarMeshes.TailLampHeight(design) - 0.08f;
         foreach (var side in new[] { -1f, 1f })
         {
-            w.Box(new Vector3(side * design.Width * 0.3f, headY, front), new Vector3(design.Width * 0.2f, 0.14f, 0.05f), new Color(1f, 0.97f, 0.86f));
-            w.Box(new Vector3(side * design.Width * 0.33f, tailY, back), new Vector3(design.Width * 0.16f, 0.13f, 0.05f), new Color(0.95f, 0.1f, 0.06f));
+            w.Box(new Vector3(side * ((design.Width / 2f) - 0.26f), headY, front), new Vector3(0.34f, 0.15f, 0.03f), new Color(1f, 0.97f, 0.86f));
+            w.Box(new Vector3(side * ((design.Width / 2f) - 0.22f), tailY, back), new Vector3(0.3f, 0.15f, 0.03f), new Color(0.8f, 0.08f, 0.05f));
         }
 
         return w.ToMeshes()[0];

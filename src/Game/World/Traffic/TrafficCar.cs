@@ -61,6 +61,21 @@ public sealed class TrafficCar
 
     internal float Waited { get; set; }
 
+    /// <summary>Whether the car's brake lamps are lit: it is slowing, or stands held by something, or did a moment ago.</summary>
+    public bool Braking => BrakeHold > 0f;
+
+    internal float BrakeHold { get; set; }
+
+    internal float LastSpeed { get; set; }
+
+    internal MeshRenderer? Model { get; set; }
+
+    internal Mesh? NearMesh { get; set; }
+
+    internal Mesh? FarMesh { get; set; }
+
+    internal MeshRenderer? BrakeLamps { get; set; }
+
     internal MeshRenderer? LeftLamp { get; set; }
 
     internal MeshRenderer? RightLamp { get; set; }

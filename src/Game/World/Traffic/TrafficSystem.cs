@@ -37,8 +37,8 @@ public sealed class TrafficSystem : Component
     private readonly Dictionary<Junction, List<TrafficCar>> inJunction = [];
     private readonly Dictionary<Lane, List<TrafficCar>> byLane = [];
     private readonly Dictionary<(int, int), (Vector3 A, Vector3 B, Vector3 C, float Length)> connectors = [];
-    private readonly Dictionary<(CarDesign, int), Material> paints = [];
-    private readonly Dictionary<CarDesign, Mesh> meshes = [];
+    private readonly Dictionary<(CarDesign, int), (Mesh Near, Mesh Far)> meshes = [];
+    private readonly Dictionary<CarDesign, Mesh> brakeMeshes = [];
     private readonly Dictionary<Junction, TrafficSignal> signalAt = [];
     private readonly List<Footprint> footprints = [];
     private readonly List<Vector3> people = [];
@@ -51,6 +51,8 @@ public sealed class TrafficSystem : Component
     private const float CarDrawDistance = 450f;
 
     private Material? lampOn;
+    private Material? brakeOn;
+    private Material? carMaterial;
     private Mesh? lampMesh;
     private float spawnTimer;
     private int nextId;
@@ -123,14 +125,19 @@ public sealed class TrafficSystem : Component
         design ??= CarDesign.All[random.Next(CarDesign.All.Count)];
         var paint = random.Next(design.Paints.Count);
         var body = new GameObject($"Car {nextId}", Transform);
-        body.AddComponent<MeshRenderer>(r =>
+        var (near, far) = MeshesOf(design, paint);
+        var model = body.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = MeshOf(design);
-            r.SharedMaterial = PaintOf(design, paint);
+            r.Mesh = near;
+            r.SharedMaterial = carMaterial ??= new Material("car", Color.White);
             r.DrawDistance = CarDrawDistance;
         });
         var limit = lane.Street.SpeedKmh / 3.6f;
         var car = new TrafficCar(nextId++, design, body, lane, distance, cruise ?? Math.Min(design.MaxSpeedKmh / 3.6f, limit) * (0.85f + ((float)random.NextDouble() * 0.2f)));
+        car.Model = model;
+        car.NearMesh = near;
+        car.FarMesh = far;
+        car.BrakeLamps = BrakeLamps(body.Transform, design);
         car.LeftLamp = Lamp(body.Transform, design, -1f);
         car.RightLamp = Lamp(body.Transform, design, 1f);
         CarHeadlights.Fit(body.Transform, design);
@@ -271,6 +278,7 @@ public sealed class TrafficSystem : Component
         }
 
         Blink();
+        Lamps(dt);
     }
 
     protected override void OnDestroyed() => cars.Clear();
@@ -886,24 +894,59 @@ public sealed class TrafficSystem : Component
         }
     }
 
-    private Mesh MeshOf(CarDesign design)
+    /// <summary>
+    /// Lights each car's brake lamps while it slows or stands held, and draws the cars farther from the
+    /// camera than <see cref="CarMeshes.FarModelDistance"/> with their far model.
+    /// </summary>
+    private void Lamps(float dt)
     {
-        if (!meshes.TryGetValue(design, out var mesh))
+        var eye = Runtime.Render.ActiveCamera?.Transform.Position ?? Focus?.Position ?? Vector3.Zero;
+        foreach (var car in cars)
         {
-            meshes[design] = mesh = CarMeshes.Build(design);
+            var slowing = car.Speed < car.LastSpeed - (0.8f * dt);
+            var held = car.Speed < 0.3f && car.HeldBy is not null;
+            car.BrakeHold = slowing || held ? 0.35f : Math.Max(0f, car.BrakeHold - dt);
+            car.LastSpeed = car.Speed;
+            Show(car.BrakeLamps, car.Braking);
+            if (car.Model is { } model && car.FarMesh is { } farMesh)
+            {
+                var distance = Vector3.Distance(eye, car.Position);
+                var far = ReferenceEquals(model.Mesh, farMesh) ? distance > CarMeshes.FarModelDistance - 8f : distance > CarMeshes.FarModelDistance + 8f;
+                model.Mesh = far ? farMesh : car.NearMesh;
+            }
         }
-
-        return mesh;
     }
 
-    private Material PaintOf(CarDesign design, int paint)
+    private (Mesh Near, Mesh Far) MeshesOf(CarDesign design, int paint)
     {
-        if (!paints.TryGetValue((design, paint), out var material))
+        if (!meshes.TryGetValue((design, paint), out var pair))
         {
-            paints[(design, paint)] = material = new Material($"{design.Name} paint {paint}", design.Paints[paint]);
+            var colour = design.Paints[paint];
+            meshes[(design, paint)] = pair = (CarMeshes.Build(design, colour), CarMeshes.BuildFar(design, colour));
         }
 
-        return material;
+        return pair;
+    }
+
+    private MeshRenderer BrakeLamps(Transform car, CarDesign design)
+    {
+        brakeOn ??= new Material("brake lamps", Color.FromHex(0xFF2A1A)) { Unlit = true };
+        if (!brakeMeshes.TryGetValue(design, out var mesh))
+        {
+            var w = new MeshWriter($"{design.Name} brake lamps");
+            var back = (design.Length / 2f) + 0.04f;
+            foreach (var side in new[] { -1f, 1f })
+            {
+                w.Face(new Vector3(side * ((design.Width / 2f) - 0.22f), CarMeshes.TailLampHeight(design), back), Vector3.UnitZ, Vector3.UnitY, 0f, 0.165f, 0.085f, Color.White);
+            }
+
+            brakeMeshes[design] = mesh = w.ToMeshes()[0];
+        }
+
+        var lamps = Solids.Solid("Brake Lamps", mesh, brakeOn, Vector3.Zero, car);
+        lamps.CastShadows = false;
+        lamps.GameObject.SetActive(false);
+        return lamps;
     }
 
     private MeshRenderer Lamp(Transform car, CarDesign design, float side)
@@ -917,7 +960,7 @@ public sealed class TrafficSystem : Component
         }
 
         var front = Solids.Solid("Indicator", lampMesh, lampOn, Vector3.Zero, car);
-        front.Transform.LocalPosition = new Vector3(side * ((design.Width * 0.5f) - 0.05f), 0.28f + (design.BodyHeight * 0.75f), (-design.Length * 0.5f) - 0.02f);
+        front.Transform.LocalPosition = new Vector3(side * ((design.Width * 0.5f) - 0.04f), CarMeshes.HeadlampHeight(design) - 0.06f, (-design.Length * 0.5f) - 0.02f);
         front.CastShadows = false;
         var rear = new GameObject("Rear Indicator", front.Transform);
         rear.Transform.LocalPosition = new Vector3(0f, 0f, design.Length + 0.04f);

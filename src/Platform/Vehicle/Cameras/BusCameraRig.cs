@@ -110,6 +110,9 @@ public sealed class BusCameraRig : Component
             var driverObject = new GameObject("Driver Camera", eye);
             driver = driverObject.AddComponent<Camera>(c =>
             {
+                // Over the chase camera whenever it is on, whichever of the two a scene switched on last (the
+                // end of a cut scene switches the chase camera on again); under every cut scene's camera.
+                c.Priority = 1;
                 c.FieldOfView = 70f;
                 c.Near = 0.05f;
                 c.Far = far;

@@ -48,6 +48,91 @@ public sealed class DrivingControlsTests : IDisposable
         }
     }
 
+    public enum Hands
+    {
+        ArrowUp,
+        KeyA,
+        PadTrigger,
+        PadStick,
+    }
+
+    [Theory]
+    [InlineData(Hands.ArrowUp)]
+    [InlineData(Hands.KeyA)]
+    [InlineData(Hands.PadTrigger)]
+    [InlineData(Hands.PadStick)]
+    public void The_on_screen_controls_fade_once_keys_or_a_pad_drive_and_a_click_brings_them_back(Hands hands)
+    {
+        Assert.True(controls.PointerDriving);
+        Assert.True(controls.ButtonsGroup!.ActiveSelf);
+        switch (hands)
+        {
+            case Hands.ArrowUp:
+                Input.SetKey(Key.Up, true);
+                break;
+            case Hands.KeyA:
+                Input.SetKey(Key.A, true);
+                break;
+            case Hands.PadTrigger:
+                Input.SetGamepad(true);
+                Input.SetGamepadAxis(GamepadAxis.RightTrigger, 0.8f);
+                break;
+            default:
+                Input.SetGamepad(true);
+                Input.SetGamepadAxis(GamepadAxis.LeftX, -0.7f);
+                break;
+        }
+
+        track.Runtime.Frame();
+        track.Runtime.Frame();
+        Assert.False(controls.PointerDriving);
+        Assert.InRange(controls.Visibility, 0.01f, 0.99f);
+        Assert.True(controls.ButtonsGroup.ActiveSelf, "the buttons should fade, not vanish at once");
+        var gas = controls.AccelerateButton!;
+        Assert.True(gas.NormalColor.A < 0.78f, "the pads are not fading");
+        track.Runtime.RunFor(controls.FadeSeconds + 0.1);
+        Assert.Equal(0f, controls.Visibility);
+        Assert.False(controls.ButtonsGroup.ActiveSelf);
+        Assert.False(controls.ReverseButton!.GameObject.ActiveSelf);
+        Assert.False(controls.HandbrakeButton!.GameObject.ActiveSelf);
+
+        // The hands come off the keys and the pad; the controls stay away until the pointer is used.
+        Input.SetKey(Key.Up, false);
+        Input.SetKey(Key.A, false);
+        Input.SetGamepadAxis(GamepadAxis.RightTrigger, 0f);
+        Input.SetGamepadAxis(GamepadAxis.LeftX, 0f);
+        track.Runtime.RunFor(1);
+        Assert.False(controls.ButtonsGroup.ActiveSelf);
+
+        Input.SetPointer(new Vector2(900f, 300f), true);
+        track.Runtime.Frame();
+        Input.SetPointer(new Vector2(900f, 300f), false);
+        track.Runtime.RunFor(controls.FadeSeconds + 0.1);
+        Assert.True(controls.PointerDriving);
+        Assert.Equal(1f, controls.Visibility);
+        Assert.True(controls.ButtonsGroup.ActiveSelf);
+        Assert.Equal(0.78f, gas.NormalColor.A, 3);
+    }
+
+    [Fact]
+    public void A_key_pressed_while_a_pad_is_held_down_on_screen_or_a_script_driving_leaves_the_controls_up()
+    {
+        track.Runtime.Ui.Layout();
+        var gas = controls.AccelerateButton!;
+        Input.SetPointer(gas.GetComponent<UiRect>()!.ScreenRect.Center, true);
+        track.Runtime.Frame();
+        Input.SetKey(Key.Left, true);
+        track.Runtime.RunFor(1);
+        Assert.True(gas.IsHeld);
+        Assert.True(controls.PointerDriving && controls.Visibility >= 1f, "a key beside a thumb on GAS hid the controls");
+
+        Input.SetKey(Key.Left, false);
+        Input.SetPointer(gas.GetComponent<UiRect>()!.ScreenRect.Center, false);
+        controls.ScriptedInput = new DriverInput(1f, 0f, 0.3f, false);
+        track.Runtime.RunFor(1);
+        Assert.True(controls.PointerDriving && controls.ButtonsGroup!.ActiveSelf, "the autopilot's input hid the controls");
+    }
+
     [Theory]
     [InlineData(Key.S, Key.None)]
     [InlineData(Key.Down, Key.None)]
