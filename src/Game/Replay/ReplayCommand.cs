@@ -103,6 +103,11 @@ public static class ReplayCommand
                 message = $"{path} is cut short: {cut}. {message}";
             }
 
+            if (!same && header.AdsPresent)
+            {
+                message += " The run was driven beside the game's ads, which a replay does not show: an ad that held the game up shifts everything after it.";
+            }
+
             return check ? (same ? 0 : Differs, message) : (0, message);
         }
         finally

@@ -29,6 +29,7 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
     private readonly bool networkForced;
     private ReplayFrame previous;
     private int frames;
+    private int loads;
 
     private ReplayRecorder(Runtime runtime, string path, ReplayHeader header)
     {
@@ -40,6 +41,7 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
         ReplayFile.WriteHeader(file, header);
         file.Flush(flushToDisk: true);
         RunScore.Scored += OnScored;
+        runtime.Scenes.SceneLoaded += OnSceneLoaded;
     }
 
     /// <summary>The file being written.</summary>
@@ -189,6 +191,7 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
     public void Dispose()
     {
         RunScore.Scored -= OnScored;
+        runtime.Scenes.SceneLoaded -= OnSceneLoaded;
         if (file is null)
         {
             return;
@@ -206,6 +209,15 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
         if (runtime.FrameTap == this)
         {
             runtime.FrameTap = null;
+        }
+    }
+
+    /// <summary>The run's own scene finishes loading first; any scene after it (home, the menu) ends the recording.</summary>
+    private void OnSceneLoaded(Engine.Scenes.Scene scene)
+    {
+        if (++loads > 1)
+        {
+            Dispose();
         }
     }
 
