@@ -77,6 +77,7 @@ public sealed class InputState
     private readonly bool[] rawKeys = new bool[KeyCount];
     private readonly bool[] rawKeyPressed = new bool[KeyCount];
     private readonly bool[] keys = new bool[KeyCount];
+    private readonly bool[] scriptedKeys = new bool[KeyCount];
     private readonly bool[] previousKeys = new bool[KeyCount];
     private readonly bool[] rawButtons = new bool[ButtonCount];
     private readonly bool[] buttons = new bool[ButtonCount];
@@ -133,6 +134,16 @@ public sealed class InputState
         rawKeys[(int)key] = held;
     }
 
+    /// <summary>
+    /// A key held by a script playing the game (a keyboard autopilot): it reaches every reader exactly as
+    /// the player's own key does, from the next frame on, and the window's polling of the real keyboard
+    /// does not undo it. Released by <see cref="ReleaseAll"/>, as the player's keys are.
+    /// </summary>
+    public void SetScriptedKey(Key key, bool held) => scriptedKeys[(int)key] = held;
+
+    /// <summary>Whether a script holds the key (it is read through <see cref="GetKey"/> like any other).</summary>
+    public bool IsScriptedKeyHeld(Key key) => scriptedKeys[(int)key];
+
     public void SetPointer(Vector2 position, bool held)
     {
         rawPointer = position;
@@ -166,6 +177,7 @@ public sealed class InputState
     {
         Array.Clear(rawKeys);
         Array.Clear(rawKeyPressed);
+        Array.Clear(scriptedKeys);
         Array.Clear(rawButtons);
         Array.Clear(rawAxes);
         SetPointer(rawPointer, false);
@@ -266,7 +278,7 @@ public sealed class InputState
         for (var i = 0; i < KeyCount; i++)
         {
             // A tap that went down and up between two frames is down for this one, and up on the next.
-            keys[i] = rawKeys[i] || rawKeyPressed[i];
+            keys[i] = rawKeys[i] || rawKeyPressed[i] || scriptedKeys[i];
         }
 
         Array.Clear(rawKeyPressed);

@@ -96,7 +96,7 @@ public sealed class GameCommandLine
 
     public Option<float?> Look { get; } = Number("--look", "DEGREES", "swing the chase camera DEGREES round the bus", static _ => true, "an angle in degrees");
 
-    public Option<bool> Autopilot { get; } = Switch("--autopilot", "the bus drives itself: along the level's route, or in the open world to a pick-up and a drop-off; from the start of the game, the menu first clicks its way into a career level (the first unless a level is given)");
+    public Option<string?> Autopilot { get; } = AutopilotHands();
 
     public Option<int?> Seed { get; } = WholeNumber("--seed", "N", "fix every random choice with seed N", int.MinValue, int.MaxValue, "a whole number");
 
@@ -180,7 +180,8 @@ public sealed class GameCommandLine
         Drive = r.GetValue(Drive),
         Stunt = r.GetValue(Stunt),
         Look = r.GetValue(Look),
-        Autopilot = r.GetValue(Autopilot),
+        Autopilot = r.GetResult(Autopilot) is not null,
+        KeyboardAutopilot = r.GetValue(Autopilot) == "keyboard",
         Seed = r.GetValue(Seed),
         Camera = r.GetValue(Camera),
         Panel = r.GetValue(Panel),
@@ -275,6 +276,28 @@ public sealed class GameCommandLine
             }
 
             return name;
+        },
+    };
+
+    private static Option<string?> AutopilotHands() => new("--autopilot")
+    {
+        Description = "the bus drives itself: along the level's route, or in the open world to a pick-up and a drop-off; from the start of the game, the menu first clicks its way into a career level (the first unless a level is given). With 'keyboard' it drives as a player at the keyboard does, pressing the driving keys on and off",
+        HelpName = "keyboard",
+        Arity = ArgumentArity.ZeroOrOne,
+        CustomParser = static r =>
+        {
+            if (r.Tokens.Count == 0)
+            {
+                return null;
+            }
+
+            var value = r.Tokens[0].Value;
+            if (value != "keyboard")
+            {
+                r.AddError($"--autopilot takes no value, or 'keyboard' to drive by the keys, not '{value}'.");
+            }
+
+            return value;
         },
     };
 

@@ -57,6 +57,9 @@ public sealed record GameOptions
     /// <summary>The bus drives itself along the level's route.</summary>
     public bool Autopilot { get; init; }
 
+    /// <summary>The autopilot drives by pressing the driving keys on and off, as a player at the keyboard does (<c>--autopilot keyboard</c>).</summary>
+    public bool KeyboardAutopilot { get; init; }
+
     /// <summary>Seed of every random choice; null seeds from the time.</summary>
     public int? Seed { get; init; }
 

@@ -28,6 +28,9 @@ public sealed class OpenWorldAutopilot : Component
     /// <summary>The drop-off stop to drive to (1 to 5), or 0 for the nearest open one.</summary>
     public int DropNumber;
 
+    /// <summary>When set, every leg is driven by these hands on the keyboard rather than with analogue controls.</summary>
+    public KeyboardHands? Hands;
+
     private RouteAutopilot? leg;
 
     private Busway.World.Traffic.TrafficSystem? traffic;
@@ -113,6 +116,7 @@ public sealed class OpenWorldAutopilot : Component
             a.Bus = () => OpenWorld.instance?.Bus.GetComponent<BusController>();
             a.SlowPoints = [Map.VolumeCentre(wanted)];
             a.Traffic = traffic;
+            a.Hands = Hands;
             a.Finished = () => OpenWorld.instance is not { } w || w.InCutScene;
         });
     }

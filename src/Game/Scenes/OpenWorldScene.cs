@@ -16,6 +16,7 @@ using Busway.Platform.Vehicle.Cameras;
 using Busway.Platform.Vehicle.Controls;
 using Busway.Platform.Vehicle.Fleet;
 using Busway.World.Look;
+using Busway.World.Autopilot;
 using Busway.World.City;
 using Busway.World.Minimap;
 using Busway.World.Traffic;
@@ -206,6 +207,7 @@ public static class OpenWorldScene
             {
                 a.Controls = hud.Controls;
                 a.Map = map;
+                a.Hands = context.Options.KeyboardAutopilot ? new KeyboardHands(runtime.Input) : null;
             });
         }
     }

@@ -26,6 +26,19 @@ public sealed class GameCommandLineTests
         Assert.Equal("ads.json", options.Monetisation.AdsSettingsPath);
     }
 
+    [Theory]
+    [InlineData(false, false, "--level", "2")]
+    [InlineData(true, false, "--autopilot", "--level", "2")]
+    [InlineData(true, false, "--level", "2", "--autopilot")]
+    [InlineData(true, true, "--autopilot", "keyboard", "--level", "2")]
+    [InlineData(true, true, "--level", "2", "--autopilot", "keyboard")]
+    public void Plain_autopilot_stays_a_switch_and_autopilot_keyboard_drives_by_the_keys(bool autopilot, bool keyboard, params string[] args)
+    {
+        var options = GameCommandLine.Parse(args);
+
+        Assert.Equal((autopilot, keyboard, 2), (options.Autopilot, options.KeyboardAutopilot, options.Level));
+    }
+
     [Fact]
     public void Nothing_given_means_a_measured_windowed_run_of_the_first_scene()
     {
@@ -56,6 +69,7 @@ public sealed class GameCommandLineTests
     [InlineData("--drive wants", "--drive", "-3")]
     [InlineData("--look wants", "--look", "NaN")]
     [InlineData("--seed wants", "--seed", "x")]
+    [InlineData("--autopilot takes no value, or 'keyboard'", "--autopilot", "sideways")]
     [InlineData("'stray'", "stray")]
     [InlineData("'Demo'", "Demo")]
     [InlineData("--remote-config wants", "--remote-config", "")]

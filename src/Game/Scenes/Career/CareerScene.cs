@@ -315,6 +315,7 @@ public static class CareerScene
                 a.Held = () => !manager.IsDriving;
                 a.StopAhead = bus => RedLightAhead(map, city, bus);
                 a.Traffic = traffic;
+                a.Hands = options.KeyboardAutopilot ? new KeyboardHands(runtime.Input) : null;
             });
         }
     }

@@ -55,7 +55,16 @@ public sealed class RouteAutopilot : Component
     /// <summary>Places on the line to slow for and roll through gently (stop volumes), by path distance.</summary>
     public IReadOnlyList<Vector3> SlowPoints = [];
 
+    /// <summary>
+    /// When set, the autopilot drives with the keyboard as a player does: it tells these hands what it
+    /// means to do and they press the keys, on or off, instead of handing the controls an analogue input.
+    /// </summary>
+    public KeyboardHands? Hands;
+
     private AdsCallTimer? timer;
+
+    /// <summary>The gear the autopilot wants: reverse while it backs off something it caught.</summary>
+    private bool wantReverse;
 
     /// <summary>Index of the path segment the bus is on.</summary>
     public int Segment { get; private set; }
@@ -80,12 +89,13 @@ public sealed class RouteAutopilot : Component
         if (bus is null || !bus.IsActiveAndEnabled || Path.Count < 2)
         {
             Controls.ScriptedInput = DriverInput.None;
+            Hands?.LetGo();
             return;
         }
 
         if (Finished?.Invoke() == true)
         {
-            Controls.ScriptedInput = LastInput = new DriverInput(0f, 1f, 0f, bus.SpeedKmh < 1f);
+            Send(bus, LastInput = new DriverInput(0f, 1f, 0f, bus.SpeedKmh < 1f));
             return;
         }
 
@@ -94,18 +104,53 @@ public sealed class RouteAutopilot : Component
             stuckFor = 0f;
             reverseLeft = 0f;
             creepLeft = 0f;
-            if (bus.ReverseSelected)
+            Gear(bus, false);
+            LastInput = DriverInput.None;
+            if (Hands is null)
             {
-                bus.SelectReverse(false);
+                Controls.ScriptedInput = LastInput;
+            }
+            else
+            {
+                // Hands off while the game has the bus, but the lever is put back to drive for the way on.
+                Hands.LetGo();
+                if (bus.ReverseSelected)
+                {
+                    Hands.Drive(bus, DriverInput.None, false, Clock.DeltaTime);
+                }
             }
 
-            Controls.ScriptedInput = LastInput = DriverInput.None;
             return;
         }
 
         LastInput = Steer(bus);
-        Controls.ScriptedInput = LastInput;
+        Send(bus, LastInput);
     }
+
+    /// <summary>Hands what the autopilot means to do to the controls, or to the keyboard hands when it drives by keys.</summary>
+    private void Send(BusController bus, DriverInput input)
+    {
+        if (Hands is null)
+        {
+            Controls!.ScriptedInput = input;
+            return;
+        }
+
+        Controls!.ScriptedInput = DriverInput.None;
+        Hands.Drive(bus, input, wantReverse, Clock.DeltaTime);
+    }
+
+    /// <summary>Forward or reverse: the lever itself, or the R key when driving by keys.</summary>
+    private void Gear(BusController bus, bool reverse)
+    {
+        wantReverse = reverse;
+        if (Hands is null && bus.ReverseSelected != reverse)
+        {
+            bus.SelectReverse(reverse);
+        }
+    }
+
+    protected override void OnDisabled() => Hands?.LetGo();
 
     private DriverInput Steer(BusController bus)
     {
@@ -291,13 +336,13 @@ public sealed class RouteAutopilot : Component
             if (reverseLeft <= 0f || backed > ReverseMetres * (1f + (0.6f * (stallsHere - 1))))
             {
                 reverseLeft = 0f;
-                bus.SelectReverse(false);
+                Gear(bus, false);
                 stuckFor = 0f;
                 creepLeft = CreepSeconds;
                 return new DriverInput(0f, 1f, steer, false);
             }
 
-            bus.SelectReverse(true);
+            Gear(bus, true);
             return new DriverInput(0.45f, 0f, -reverseSteer, false);
         }
 

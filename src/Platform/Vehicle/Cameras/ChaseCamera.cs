@@ -209,7 +209,12 @@ public sealed class ChaseCamera : Component
             // A quick wobble, not a drift: two unrelated sines per axis.
             shakeClock += dt;
             var jolt = new Vector3(MathF.Sin(shakeClock * 53f), MathF.Sin((shakeClock * 61f) + 1.3f), MathF.Sin((shakeClock * 47f) + 2.1f)) * shake;
-            position += jolt;
+            // A jolt never takes the camera into the wall it keeps its distance from.
+            if (!Blocked(position + jolt))
+            {
+                position += jolt;
+            }
+
             look += jolt * 0.5f;
             shake *= MathF.Exp(-ShakeDecay * dt);
         }

@@ -18,7 +18,7 @@ namespace Busway.Game.Tests.Platform.Vehicle;
 /// each bend of its line) and at every open-world spawn: no driving view stands inside a wall, a parked
 /// car, a post, a crown or the bus itself, looked round to either side and behind included.
 /// </summary>
-public sealed class CameraClearanceTests
+public sealed class CameraClearanceTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     /// <summary>Half the side of the camera's own little box: the near plane must be clear, not just the eye's point.</summary>
     private const float EyeHalf = 0.15f;
@@ -59,6 +59,63 @@ public sealed class CameraClearanceTests
 
         var failures = Check(run.Runtime, world.buses, poses);
         Assert.True(failures.Count == 0, $"{failures.Count} views inside something, first {string.Join("; ", failures.Take(8))}");
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(3, 1)] // the articulated bus round the Bridge Roundabout's tight corners
+    [InlineData(8, 4)] // the double-decker among the old town's signals and trees
+    public void Driven_through_a_whole_level_the_camera_never_enters_anything(int level, int bus)
+    {
+        using var run = new GameRun();
+        Busway.FrontEnd.LevelSelection.levelno = level;
+        SceneTable.Register(new SceneContext(run.Runtime, new Busway.CommandLine.GameOptions { Autopilot = true, Seed = 1, Bus = bus }), CareerRun.Scene);
+        run.Runtime.Start(CareerRun.Scene);
+        var rig = run.Runtime.FindComponent<BusCameraRig>()!;
+        var blockers = run.Runtime.FindComponent<ViewBlockers>()!;
+        var found = new List<Collider>();
+        var failures = new List<string>();
+        var frames = 0;
+        var pulledIn = 0;
+        var shortest = float.MaxValue;
+        var full = MathF.Sqrt((rig.Chase!.Distance * rig.Chase.Distance) + (rig.Chase.Height * rig.Chase.Height));
+        run.RunUntil(
+            () =>
+            {
+                var game = Busway.Career.GameManager.instance;
+                if (game is not { IsDriving: true } || rig.Mode == CameraMode.Driver)
+                {
+                    return game is { IsCompleted: true };
+                }
+
+                // Half the way looking back, the other half from behind, in turns.
+                var wanted = (int)(run.GameTime / 6.0) % 2 == 0 ? CameraMode.Chase : CameraMode.LookBack;
+                if (rig.Mode != wanted)
+                {
+                    rig.SetMode(wanted);
+                    return false;
+                }
+
+                var eye = rig.Chase!.Transform.Position;
+                var reach = Vector3.Distance(eye, rig.Chase.Target!.Position);
+                shortest = MathF.Min(shortest, reach);
+                pulledIn += reach < 0.7f * full ? 1 : 0;
+                found.Clear();
+                run.Runtime.Physics.OverlapBox(eye, new Vector3(EyeHalf * 2f), Quaternion.Identity, found);
+                frames++;
+                if ((found.Count > 0 || blockers.Contains(eye)) && failures.Count < 8)
+                {
+                    failures.Add($"{rig.Mode} at {eye} ({run.GameTime:0.0} s): in {(blockers.Contains(eye) ? "a crown or arm " : string.Empty)}{string.Join(", ", found.Select(c => c.GameObject.Name))}");
+                }
+
+                return false;
+            },
+            480,
+            $"level {level}'s completion");
+
+        output.WriteLine($"level {level}, bus {bus}: {frames} frames, {100.0 * pulledIn / frames:0.0} % of them pulled in to under 70 % of the full reach, closest {shortest:0.0} m of {full:0.0} m");
+        Assert.True(frames > 1000, $"only {frames} frames of driving were looked at");
+        Assert.True(failures.Count == 0, string.Join("; ", failures));
     }
 
     private static List<string> Check(Runtime runtime, GameObject[] buses, List<(string Where, Vector3 Position, Quaternion Rotation)> poses)
