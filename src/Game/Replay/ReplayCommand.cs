@@ -138,6 +138,7 @@ public static class ReplayCommand
             Seed = h.OptionSeed,
             Controls = h.Controls,
             Autopilot = h.Autopilot,
+            KeyboardAutopilot = h.KeyboardAutopilot,
             Weather = h.Weather,
             FixedDt = h.FixedStep > 0 ? h.FixedStep : null,
             Headless = headless,

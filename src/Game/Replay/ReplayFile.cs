@@ -52,6 +52,7 @@ public static class ReplayFile
         w.Write(header.FixedStep);
         w.Write(header.Controls);
         w.Write(header.Autopilot);
+        w.Write(header.KeyboardAutopilot);
         w.Write(header.Weather ?? string.Empty);
         w.Write(header.Livery.Length);
         foreach (var f in header.Livery)
@@ -206,6 +207,7 @@ public static class ReplayFile
             var fixedStep = r.ReadDouble();
             var controls = r.ReadInt32();
             var autopilot = r.ReadBoolean();
+            var keyboard = r.ReadBoolean();
             var weather = r.ReadString();
             var liveryCount = r.ReadInt32();
             if (liveryCount is < 0 or > 64)
@@ -235,6 +237,7 @@ public static class ReplayFile
                 FixedStep = fixedStep,
                 Controls = controls,
                 Autopilot = autopilot,
+                KeyboardAutopilot = keyboard,
                 Weather = weather.Length == 0 ? null : weather,
                 Livery = livery,
                 AdTimerSeconds = adTimer,

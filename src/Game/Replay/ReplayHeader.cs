@@ -40,6 +40,9 @@ public sealed record ReplayHeader
     /// <summary>Whether the route's autopilot drove (it drives again on playback, from the same state).</summary>
     public bool Autopilot { get; init; }
 
+    /// <summary>Whether that autopilot drove by the keys; it runs again, and the keys it held are played back over its own.</summary>
+    public bool KeyboardAutopilot { get; init; }
+
     public string? Weather { get; init; }
 
     /// <summary>The bus's paint, rim colour (RGBA each), rims, tyres and plate.</summary>

@@ -106,6 +106,7 @@ public sealed class ReplayRecorder : IFrameTap, IDisposable
             FixedStep = runtime.Clock.FixedStep ?? 0,
             Controls = DrivingControls.ControlType,
             Autopilot = context.Options.Autopilot,
+            KeyboardAutopilot = context.Options.KeyboardAutopilot,
             Weather = context.Options.Weather,
             Livery = [DataController.GetRim(bus), DataController.GetTyre(bus), DataController.GetPlateNumber(bus)],
             AdTimerSeconds = remoteConfig.dataFetched ? remoteConfig.gamePlayAdTimeInSeconds : 0,

@@ -13,6 +13,7 @@ public sealed class InputSnapshotTests
         original.SetKey(Key.W, true);
         original.SetKey(Key.H, true);
         original.SetKey(Key.H, false);
+        original.SetScriptedKey(Key.D, true);
         original.SetGamepad(true);
         original.SetGamepadButton(GamepadButton.West, true);
         original.SetGamepadAxis(GamepadAxis.LeftX, -0.25f);
@@ -32,6 +33,7 @@ public sealed class InputSnapshotTests
         }
 
         Assert.True(copy.GetKey(Key.H), "a tap inside the frame is kept");
+        Assert.True(copy.GetKey(Key.D), "a script's key is kept as a held key");
         Assert.False(copy.GetKey(Key.S), "what the devices wrote is replaced");
         Assert.Equal(original.GetGamepadButton(GamepadButton.West), copy.GetGamepadButton(GamepadButton.West));
         Assert.Equal(original.GetAxis("Horizontal"), copy.GetAxis("Horizontal"));

@@ -41,9 +41,10 @@ public sealed class ReplayRunTests(ITestOutputHelper output) : IDisposable
     [InlineData("Game", 9, 1)]
     [InlineData("OpenWorld", 0, 1)]
     [InlineData("OpenWorld", 0, 6)]
-    public void A_recorded_autopilot_run_plays_back_to_the_same_end_in_this_process_and_in_a_fresh_one(string scene, int level, int seed)
+    [InlineData("Game", 0, 1, true)] // the autopilot driving by the keys, as a player does
+    public void A_recorded_autopilot_run_plays_back_to_the_same_end_in_this_process_and_in_a_fresh_one(string scene, int level, int seed, bool keyboard = false)
     {
-        var file = Record(scene, level, seed, out var ending);
+        var file = Record(scene, level, seed, out var ending, keyboard);
         var recording = ReplayFile.Read(file);
         Assert.Null(recording.Cut);
         Assert.Equal(ending, recording.Ending);
@@ -164,18 +165,21 @@ public sealed class ReplayRunTests(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>An autopilot run recorded into the test's folder; returns its file and how it ended.</summary>
-    private string Record(string scene, int level, int seed, out ReplayEnding ending)
+    private string Record(string scene, int level, int seed, out ReplayEnding ending, bool keyboard = false)
     {
         var data = Path.Combine(folder, $"record-{scene}-{level}-{seed}");
         using var run = new GameRun(dataDirectory: data);
         LevelSelection.levelno = level;
-        var options = new GameOptions { Autopilot = true, Seed = seed, Level = scene == "Game" ? level : null };
+        var options = new GameOptions { Autopilot = true, KeyboardAutopilot = keyboard, Seed = seed, Level = scene == "Game" ? level : null };
         SceneTable.Register(new SceneContext(run.Runtime, options), scene);
         run.Runtime.Start(scene);
         run.RunUntil(() => scene == "Game" ? GameManager.instance is { IsCompleted: true } : Busway.OpenWorldMode.OpenWorld.instance is { IsFinished: true }, 600, $"the end of the {scene} run");
         var file = ReplayRecorder.Last!;
         Assert.StartsWith(ReplayRecorder.FolderOf(data), file, StringComparison.Ordinal);
-        ending = ReplayFile.Read(file).Ending ?? throw new InvalidOperationException("The run ended without its ending in the file.");
+        var recording = ReplayFile.Read(file);
+        ending = recording.Ending ?? throw new InvalidOperationException("The run ended without its ending in the file.");
+        Assert.Equal(keyboard, recording.Header.KeyboardAutopilot);
+        Assert.Equal(keyboard, recording.Frames.Any(f => f.Input.Keys != 0));
         return file;
     }
 
