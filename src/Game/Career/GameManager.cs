@@ -303,14 +303,11 @@ public sealed partial class GameManager : Component
     /// </summary>
     public void CheckpointBtn()
     {
-        if (IsDriving)
+        if (IsDriving && !IsCompleted && Bus.GetComponent<CheckPosition>() is { } recorder)
         {
-            var handled = false;
-            OnCheckpointButton(ref handled);
+            recorder.ResumeBtn();
         }
     }
-
-    partial void OnCheckpointButton(ref bool handled);
 
     public void showIntersitial() => AppLovinManager.instance?.showAppLovinInstertitial();
 

@@ -1,23 +1,24 @@
 using System.Collections;
 using System.Globalization;
+using Busway.Career.Events.Kinds;
 using Busway.Engine.Core;
 using Busway.Engine.Physics;
 using Busway.Engine.Time;
 
 namespace Busway.Career;
 
-/// <summary>The road-event rows of the bus's dispatch: fuel, coins, poles, the road scenes, the slow zone, works, accident and sand.</summary>
+/// <summary>The road-event rows of the bus's dispatch: the coins, and every kind of road event by its volume's tag.</summary>
 public sealed partial class Player
 {
-    public const string FuelTag = "Fuel";
+    public const string FuelTag = FuelStop.VolumeTag;
     public const string CoinTag = "Coin";
-    public const string PoleTag = "Pole";
-    public const string Scene1Tag = "TTrigger";
-    public const string Scene2Tag = "TTrigger2";
-    public const string SlowTag = "Slow";
-    public const string WorkTag = "Work";
-    public const string AccidentTag = "Accident";
-    public const string SandTag = "Sand";
+    public const string PoleTag = DepotGate.VolumeTag;
+    public const string Scene1Tag = SchoolCrossing.VolumeTag;
+    public const string Scene2Tag = FireEngine.VolumeTag;
+    public const string SlowTag = CattleCrossing.VolumeTag;
+    public const string WorkTag = RoadWorks.VolumeTag;
+    public const string AccidentTag = Crash.VolumeTag;
+    public const string SandTag = SandOnRoad.VolumeTag;
 
     /// <summary>The coin that completes the level.</summary>
     public const int CoinsToComplete = 25;
@@ -25,41 +26,16 @@ public sealed partial class Player
     /// <summary>Seconds the coin flash shows for each coin.</summary>
     public const float CoinFlashSeconds = 0.5f;
 
-    partial void OnOtherTag(GameManager game, Collider other)
+    /// <summary>A coin is collected here; every other road event's volume starts its kind.</summary>
+    private void OnOtherTag(GameManager game, Collider other)
     {
-        switch (other.GameObject.Tag)
+        if (other.GameObject.Tag == CoinTag)
         {
-            case FuelTag:
-                game.StartSequence(game.FuelBarScene());
-                break;
-            case CoinTag:
-                CollectCoin(game, other.GameObject);
-                break;
-            case PoleTag:
-                for (var i = 0; i < 3; i++)
-                {
-                    game.pole[i].Enabled = true;
-                }
-
-                break;
-            case Scene1Tag:
-                game.StartSequence(game.Scene1());
-                break;
-            case Scene2Tag:
-                game.StartSequence(game.Scene2());
-                break;
-            case SlowTag:
-                game.StartSequence(game.SlowSpeedScene());
-                break;
-            case WorkTag:
-                game.StartSequence(game.WorkScene());
-                break;
-            case AccidentTag:
-                game.StartSequence(game.AccidentSceneL4());
-                break;
-            case SandTag:
-                game.StartSequence(game.SandCutScene());
-                break;
+            CollectCoin(game, other.GameObject);
+        }
+        else
+        {
+            RoadEventKinds.ByTag(other.GameObject.Tag)?.Enter(game, other.GameObject);
         }
     }
 

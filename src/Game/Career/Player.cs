@@ -40,7 +40,4 @@ public sealed partial class Player : Component
                 break;
         }
     }
-
-    /// <summary>The road-event tags ("Fuel", "Coin", "Pole", "TTrigger", "TTrigger2", "Slow", "Work", "Accident", "Sand").</summary>
-    partial void OnOtherTag(GameManager game, Collider other);
 }

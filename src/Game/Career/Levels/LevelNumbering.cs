@@ -1,3 +1,5 @@
+using Busway.Career.Events.Kinds;
+
 namespace Busway.Career.Levels;
 
 /// <summary>
@@ -9,20 +11,19 @@ namespace Busway.Career.Levels;
 /// </summary>
 public sealed class LevelNumbering
 {
+    private static (IReadOnlyList<CareerLevel> Levels, IReadOnlyList<RoadEventKind> Kinds, LevelNumbering Numbers)? cache;
+
     /// <summary>The road-event kinds whose volume the controller switches off, each with one volume slot after the stops'.</summary>
-    public static IReadOnlyList<string> SwitchedEventKinds => Switched;
-
-    private static readonly string[] Switched = ["scene1", "scene2", "work"];
-
-    private static (IReadOnlyList<CareerLevel> Levels, LevelNumbering Numbers)? cache;
+    private readonly RoadEventKind[] switched;
 
     private readonly int?[] stopOf;
     private readonly int?[] sandOf;
     private readonly int[] objectiveOf;
     private readonly int?[] objectiveAfterPickOf;
 
-    private LevelNumbering(IReadOnlyList<CareerLevel> levels)
+    private LevelNumbering(IReadOnlyList<CareerLevel> levels, IReadOnlyList<RoadEventKind> kinds)
     {
+        switched = [.. kinds.Where(k => k.SwitchesItsVolumeOff)];
         var objectives = new List<string>();
         int Card(string text)
         {
@@ -52,7 +53,7 @@ public sealed class LevelNumbering
                 objectiveAfterPickOf[k] = Card(pair.ObjectiveAfterPick);
             }
 
-            if (level.RoadEvents.Any(e => e.Kind == "sand"))
+            if (level.RoadEvents.Any(e => e.Kind.HasSceneEachLevel))
             {
                 sandOf[k] = sands++;
             }
@@ -70,9 +71,10 @@ public sealed class LevelNumbering
         get
         {
             var levels = CareerLevel.All;
-            if (cache is not { } c || !ReferenceEquals(c.Levels, levels))
+            var kinds = RoadEventKinds.All;
+            if (cache is not { } c || !ReferenceEquals(c.Levels, levels) || !ReferenceEquals(c.Kinds, kinds))
             {
-                cache = (levels, new LevelNumbering(levels));
+                cache = (levels, kinds, new LevelNumbering(levels, kinds));
             }
 
             return cache.Value.Numbers;
@@ -92,7 +94,7 @@ public sealed class LevelNumbering
     public int SandScenes { get; }
 
     /// <summary>How many switchable volumes: two per stop pair, then one per switched road-event kind.</summary>
-    public int Volumes => (StopCount * 2) + Switched.Length;
+    public int Volumes => (StopCount * 2) + switched.Length;
 
     /// <summary>The objective card a level's intro ends on.</summary>
     public int ObjectiveOf(int level) => objectiveOf[level];
@@ -107,10 +109,10 @@ public sealed class LevelNumbering
     public int? PickVolumeOf(int level) => stopOf[level] * 2;
 
     /// <summary>The volume slot of a road-event kind the controller switches off.</summary>
-    public int EventVolume(string kind)
+    public int EventVolume(RoadEventKind kind)
     {
-        var at = Array.IndexOf(Switched, kind);
-        return at < 0 ? throw new ArgumentException($"No road event '{kind}' switches its volume off.", nameof(kind)) : (StopCount * 2) + at;
+        var at = Array.IndexOf(switched, kind);
+        return at < 0 ? throw new ArgumentException($"The road event '{kind?.Marker}' does not switch its volume off.", nameof(kind)) : (StopCount * 2) + at;
     }
 
     /// <summary>A level's sandy stretch's cut scene; null for a level without sand.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busway.Career.Events.Kinds;
 using Busway.Career.Levels;
 using Busway.World.Roads;
 using Busway.World.Routes;
@@ -19,31 +20,6 @@ public static partial class CareerRoutes
     public const float CoinSpacing = 24f;
 
     public const float FirstCoinAt = 60f;
-
-    /// <summary>
-    /// How much straight road each event takes before and after its place on the lane, metres (the signs
-    /// and the volume come before it, the scene itself after).
-    /// </summary>
-    private static readonly Dictionary<string, (float Before, float After)> Extents = new(StringComparer.Ordinal)
-    {
-        ["work"] = (36f, 90f),
-        ["accident"] = (38f, 72f),
-        ["sand"] = (30f, 50f),
-        ["scene1"] = (26f, 22f),
-        ["scene2"] = (10f, 40f),
-        ["slow"] = (28f, 40f),
-        ["poles"] = (20f, 8f),
-    };
-
-    /// <summary>
-    /// Events that close the bus's lane, and how the route goes round them, metres along the lane from the
-    /// event's place: it starts moving over, is fully in the other lane, starts back, and is back.
-    /// </summary>
-    private static readonly Dictionary<string, (float Out, float Over, float Back, float In)> Detours = new(StringComparer.Ordinal)
-    {
-        ["work"] = (-2f, 16f, 66f, 86f),
-        ["accident"] = (-4f, 14f, 48f, 68f),
-    };
 
     /// <summary>Metres ahead of a crash's place where its cars and police stand on the verge, clear of the city's bus shelters.</summary>
     private const float VergeFrom = 22f;
@@ -85,13 +61,13 @@ public static partial class CareerRoutes
         }
 
         var markers = route.Markers.ToList();
-        foreach (var (name, share, _) in level.RoadEvents)
+        foreach (var (kind, share, _) in level.RoadEvents)
         {
-            var (before, after) = Extents[name];
-            Func<float, bool>? allowed = name == "accident" ? d => kerbStops.TrueForAll(s => s - d is < VergeFrom or > VergeTo) : null;
+            var (before, after) = (kind.Before, kind.After);
+            Func<float, bool>? allowed = kind.KeepsClearOfShelters ? d => kerbStops.TrueForAll(s => s - d is < VergeFrom or > VergeTo) : null;
             if (line.Find(share * line.Length, before, after, taken, allowed: allowed) is { } at)
             {
-                markers.Add(new RouteMarker(name, line.PoseAt(at)));
+                markers.Add(new RouteMarker(kind.Marker, line.PoseAt(at)));
                 taken.Add((at - before, at + after));
             }
         }
@@ -115,7 +91,8 @@ public static partial class CareerRoutes
             }
         }
 
-        var detours = markers.Where(m => Detours.ContainsKey(m.Name)).Select(m => (At: line.DistanceOf(m.Pose.Position), Shape: Detours[m.Name])).OrderBy(d => d.At).ToList();
+        var detours = markers.Select(m => (At: line.DistanceOf(m.Pose.Position), RoadEventKinds.ByMarker(m.Name)?.Detour)).Where(d => d.Detour is not null)
+            .Select(d => (d.At, Shape: (d.Detour!.Out, d.Detour.Over, d.Detour.Back, d.Detour.In))).OrderBy(d => d.At).ToList();
         var waypoints = detours.Count == 0 ? route.Waypoints : line.WithDetours(detours);
         return route with { Markers = markers, Checkpoints = checkpoints, Waypoints = waypoints };
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Career;
+using Busway.Career.Events.Kinds;
 using Busway.Career.Routes;
 using Busway.Data;
 using Busway.Engine.Animation;
@@ -352,11 +353,9 @@ public static class CareerScene
         Math.Min(Busway.Career.Levels.CareerLevel.All[Math.Clamp(level, 0, Busway.Career.Levels.CareerLevel.Count - 1)].Traffic, TrafficSystem.CarsFor(quality));
 
     /// <summary>The moments of a route <c>--camera</c> can start the bus before, by the names it takes.</summary>
-    private static readonly Dictionary<string, string> SkipMarks = new(StringComparer.Ordinal)
-    {
-        ["pick"] = "Pick", ["drop"] = "Drop", ["fuel"] = "fuelPosition", ["work"] = "work", ["accident"] = "accident",
-        ["sand"] = "sand", ["school"] = "scene1", ["fire"] = "scene2", ["slow"] = "slow", ["gate"] = "poles",
-    };
+    private static Dictionary<string, string> SkipMarks => new[] { ("pick", "Pick"), ("drop", "Drop") }
+        .Concat(RoadEventKinds.All.Select(k => (k.Camera, k.Marker)))
+        .ToDictionary(p => p.Item1, p => p.Item2, StringComparer.Ordinal);
 
     /// <summary>The waypoint the bus starts at for <c>--camera NAME</c>: the last one at least 60 m before that moment of the route, or 0.</summary>
     private static int SkipTo(RouteData route, string? camera)
@@ -407,16 +406,13 @@ public static class CareerScene
         {
             ("intro", manager.introScene[level], CareerTables.Intro(level)!.Value.Seconds),
             ("drive", ui, 12f),
-            ("fuel", manager.fuelScene, 5f),
-            ("school", manager.scene1, 8f),
-            ("fire", manager.scene2, 8f),
-            ("slow", manager.slow, 5f),
-            ("work", manager.work, 5f),
-            ("accident", manager.accidentScene, 8f),
         };
-        if (GameManager.SandOf(level) is { } sand)
+        foreach (var kind in RoadEventKinds.All)
         {
-            list.Add(("sand", manager.sandScene[sand.Scene], sand.Seconds));
+            if (kind.CutScene(manager, level) is { } cut)
+            {
+                list.Add((kind.Camera, cut.Scene, cut.Seconds));
+            }
         }
 
         if (CareerTables.StopOf(level) is { } k)

@@ -1,9 +1,14 @@
+using System.Collections;
 using System.Numerics;
 using Busway.Career;
+using Busway.Career.Events;
+using Busway.Career.Events.Kinds;
 using Busway.Career.Levels;
 using Busway.Career.Routes;
 using Busway.CommandLine;
 using Busway.Data;
+using Busway.Engine.Core;
+using Busway.Engine.Time;
 using Busway.Engine.UI;
 using Busway.FrontEnd;
 using Busway.Game.Tests.Fakes;
@@ -60,12 +65,95 @@ public sealed class CareerLevelListTests
     }
 
     [Fact]
+    public void A_road_event_of_the_tests_own_kind_on_an_added_level_is_built_on_its_route_and_played_once_on_the_way()
+    {
+        using var run = new GameRun();
+        var lollipop = new Lollipop();
+        RoadEventKinds.Add(lollipop);
+        CareerLevel.Use([.. CareerLevel.All, Extra with { RoadEvents = [new(lollipop, 0.45f)] }]);
+        var added = CareerLevel.Count - 1;
+        LevelSelection.levelno = added;
+        SceneTable.Register(new SceneContext(run.Runtime, new GameOptions { Autopilot = true, Seed = 1 }), "Game");
+        run.Runtime.Start("Game");
+        var game = GameManager.instance!;
+
+        // Placed on the route clear of the stops, and built in the added level's root only.
+        var marker = CareerRoutes.For(added).Marker(Lollipop.MarkerName);
+        Assert.NotNull(marker);
+        Assert.Null(CareerRoutes.For(0).Marker(Lollipop.MarkerName));
+        Assert.NotNull(lollipop.Scene);
+        Assert.True(Under(lollipop.Scene!, game.levels[added]));
+
+        run.RunUntil(() => game.IsCompleted, 300, "the added level's completion");
+        Assert.Equal(1, lollipop.Plays);
+        Assert.False(lollipop.Scene.ActiveSelf);
+        Assert.Equal(1, run.Runtime.Preferences.GetInt($"Level{added}"));
+    }
+
+    private static bool Under(GameObject obj, GameObject root)
+    {
+        for (var t = obj.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.GameObject == root)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>A kind of road event only this test knows: a lollipop warden holds the bus for two seconds.</summary>
+    private sealed class Lollipop : RoadEventKind
+    {
+        public const string MarkerName = "lollipop";
+
+        public override string Marker => MarkerName;
+
+        public override string Tag => "Lollipop";
+
+        public override string Camera => "lollipop";
+
+        public override float Before => 20f;
+
+        public override float After => 20f;
+
+        public GameObject? Scene { get; private set; }
+
+        public int Plays { get; private set; }
+
+        public override void Build(RoadEventSite site, PlayedRoadEvents? played)
+        {
+            var place = EventKit.Group("Lollipop", site.Root, site.Pose.Position, site.Heading);
+            EventKit.Volume(Tag, place.Transform, Vector3.Zero, new Vector3(8f, 4f, 6f));
+            var scene = EventKit.Child("lollipopScene", place.Transform, Vector3.Zero);
+            scene.SetActive(false);
+            if (played is not null)
+            {
+                Scene = scene;
+            }
+        }
+
+        public override IEnumerator Play(GameManager game)
+        {
+            Plays++;
+            game.CutSceneMode(CareerTables.CutSceneDrag);
+            Scene!.SetActive(true);
+            yield return Wait.Seconds(2f);
+            Scene.SetActive(false);
+            game.ReturnToDriving(CareerTables.DriveDragAfterEvent);
+        }
+
+        public override (GameObject Scene, float Seconds)? CutScene(GameManager game, int level) => Scene is null ? null : (Scene, 2f);
+    }
+
+    [Fact]
     public void The_numbered_tables_follow_the_list_stop_levels_paired_in_order_cards_shared_by_their_text()
     {
         using var run = new GameRun();
         var first = CareerLevel.All[0];
         var fuel = CareerLevel.All[1];
-        CareerLevel.Use([fuel, first, Extra with { Objective = first.Objective, RoadEvents = [new("sand", 0.5f, Seconds: 3f)] }]);
+        CareerLevel.Use([fuel, first, Extra with { Objective = first.Objective, RoadEvents = [new(RoadEventKinds.Sand, 0.5f, Seconds: 3f)] }]);
         var numbers = LevelNumbering.Current;
 
         Assert.Equal([1, 2], numbers.StopLevels);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine.Rendering;
+using Busway.Career.Events.Kinds;
 using Busway.World.Look;
 
 namespace Busway.Career.Levels.Definitions;
@@ -24,7 +25,7 @@ internal static class CrossCityLine
         },
         IntroSeconds = 9f,
         Objective = "Drive to the first stop and pick up the waiting passengers. Follow the arrow at the top.",
-        RoadEvents = [new("poles", 0.1f), new("scene2", 0.4f), new("scene1", 0.7f), new("accident", 0.86f)],
+        RoadEvents = [new(RoadEventKinds.Gate, 0.1f), new(RoadEventKinds.Fire, 0.4f), new(RoadEventKinds.School, 0.7f), new(RoadEventKinds.Crash, 0.86f)],
         Traffic = 16,
         ParSeconds = 490f,
     };

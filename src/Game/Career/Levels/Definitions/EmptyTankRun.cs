@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busway.Career.Events.Kinds;
 using Busway.World.Look;
 
 namespace Busway.Career.Levels.Definitions;
@@ -17,7 +18,7 @@ internal static class EmptyTankRun
         Hour = "afternoon",
         IntroSeconds = 9f,
         Objective = "The tank is nearly empty. Drive to the fuel station on Grand Avenue.",
-        RoadEvents = [new("poles", 0.04f), new("sand", 0.45f, Seconds: 5f)],
+        RoadEvents = [new(RoadEventKinds.Gate, 0.04f), new(RoadEventKinds.Sand, 0.45f, Seconds: 5f)],
         Traffic = 8,
         ParSeconds = 215f,
     };

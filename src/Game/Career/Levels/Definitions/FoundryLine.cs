@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine.Rendering;
+using Busway.Career.Events.Kinds;
 using Busway.World.Look;
 
 namespace Busway.Career.Levels.Definitions;
@@ -23,7 +24,7 @@ internal static class FoundryLine
         },
         IntroSeconds = 8.3f,
         Objective = "Storm warning. Pick up the shift workers at Bridge Offices on Foundry Road.",
-        RoadEvents = [new("accident", 0.2f), new("sand", 0.6f, Seconds: 7f)],
+        RoadEvents = [new(RoadEventKinds.Crash, 0.2f), new(RoadEventKinds.Sand, 0.6f, Seconds: 7f)],
         Traffic = 12,
         ParSeconds = 200f,
     };

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine.Rendering;
+using Busway.Career.Events.Kinds;
 using Busway.World.Look;
 
 namespace Busway.Career.Levels.Definitions;
@@ -23,7 +24,7 @@ internal static class HospitalLink
         },
         IntroSeconds = 5f,
         Objective = "Pick up the shoppers at the Market Hall stop on Mill Lane.",
-        RoadEvents = [new("scene2", 0.25f), new("work", 0.6f)],
+        RoadEvents = [new(RoadEventKinds.Fire, 0.25f), new(RoadEventKinds.Works, 0.6f)],
         Traffic = 12,
         ParSeconds = 190f,
     };

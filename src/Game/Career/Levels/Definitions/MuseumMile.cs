@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine.Rendering;
+using Busway.Career.Events.Kinds;
 using Busway.World.Look;
 
 namespace Busway.Career.Levels.Definitions;
@@ -24,7 +25,7 @@ internal static class MuseumMile
         },
         IntroSeconds = 5f,
         Objective = "Pick up the office workers at the City Bank stop on Grand Avenue.",
-        RoadEvents = [new("work", 0.25f)],
+        RoadEvents = [new(RoadEventKinds.Works, 0.25f)],
         Traffic = 10,
         ParSeconds = 240f,
     };

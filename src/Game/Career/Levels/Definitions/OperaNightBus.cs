@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine.Rendering;
+using Busway.Career.Events.Kinds;
 using Busway.World.Look;
 
 namespace Busway.Career.Levels.Definitions;
@@ -25,7 +26,7 @@ internal static class OperaNightBus
         },
         IntroSeconds = 6f,
         Objective = "Night bus in a storm: pick up at Lock Keepers on South Road.",
-        RoadEvents = [new("sand", 0.2f, Seconds: 7f), new("scene1", 0.6f)],
+        RoadEvents = [new(RoadEventKinds.Sand, 0.2f, Seconds: 7f), new(RoadEventKinds.School, 0.6f)],
         Traffic = 14,
         ParSeconds = 210f,
     };

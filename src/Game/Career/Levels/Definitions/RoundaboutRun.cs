@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine.Rendering;
+using Busway.Career.Events.Kinds;
 using Busway.World.Look;
 
 namespace Busway.Career.Levels.Definitions;
@@ -24,7 +25,7 @@ internal static class RoundaboutRun
         },
         IntroSeconds = 5f,
         Objective = "Pick up the early travellers at Kings Mews on North Road.",
-        RoadEvents = [new("slow", 0.12f), new("work", 0.55f)],
+        RoadEvents = [new(RoadEventKinds.Cattle, 0.12f), new(RoadEventKinds.Works, 0.55f)],
         Traffic = 14,
         ParSeconds = 345f,
     };

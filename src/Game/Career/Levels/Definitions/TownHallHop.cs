@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busway.Career.Events.Kinds;
 using Busway.World.Look;
 
 namespace Busway.Career.Levels.Definitions;
@@ -18,7 +19,7 @@ internal static class TownHallHop
         Hour = "midday",
         IntroSeconds = 7f,
         Objective = "Pick up the passengers waiting outside the Town Hall on Station Road.",
-        RoadEvents = [new("scene1", 0.3f)],
+        RoadEvents = [new(RoadEventKinds.School, 0.3f)],
         Traffic = 10,
         ParSeconds = 240f,
     };
