@@ -122,5 +122,25 @@ public sealed class StandingRoomTests : IDisposable
         Assert.True(inTheWay.Length == 0, inTheWay);
     }
 
+    [Fact]
+    public void A_bus_leaving_any_bay_with_the_wheel_straight_has_thirty_metres_before_a_parked_car()
+    {
+        var city = BuildCity(CityMap.Default, CareerScene.CityOptionsFor(CityMap.Default, Weather.Sun, null));
+        var cars = city.Obstacles.Where(o => o.Name == "Parked Car").Select(o => o.Ground).ToList();
+        var blocked = new List<string>();
+        foreach (var stop in city.Stops)
+        {
+            // The longest bus standing in the bay, and the strip ahead of it up to thirty metres past the bay's end.
+            var bus = StandingRoom.At(RoutePose.Facing(stop.Position, stop.Forward));
+            var ahead = (StopSlot.BayLength / 2) + CityBuilder.BayExit;
+            var from = bus.HalfLength;
+            var way = bus with { Centre = bus.Centre + (bus.Forward * ((from + ahead) / 2f)), HalfLength = (ahead - from) / 2f };
+            blocked.AddRange(cars.Where(car => way.Overlaps(car, out _)).Select(car => $"{stop.Name}: car at ({car.Centre.X:0.0}, {car.Centre.Y:0.0})"));
+        }
+
+        Assert.True(city.Stops.Count > 20, $"Only {city.Stops.Count} stops.");
+        Assert.True(blocked.Count == 0, string.Join("\n", blocked));
+    }
+
     private static Vector3 Ground3(Vector2 v) => new(v.X, 0f, v.Y);
 }

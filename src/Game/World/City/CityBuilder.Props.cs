@@ -442,7 +442,7 @@ public static partial class CityBuilder
                 var yaw = MathF.Atan2(-d.X, -d.Z);
                 var ground = Ground(at, new Vector3(design.Width, design.Height, design.Length), yaw);
                 if (fromLane - (design.Width * 0.5f) < lane.Street.LaneWidth * 0.5f
-                    || NearStopOrCrossing(c, at, (StopSlot.BayLength / 2) + 3f) || NearFuelOrDepot(c, at) || InKeepClear(c, ground))
+                    || NearStopOrCrossing(c, at, (StopSlot.BayLength / 2) + 3f) || InBayWay(c, at) || NearFuelOrDepot(c, at) || InKeepClear(c, ground))
                 {
                     continue;
                 }
@@ -455,6 +455,33 @@ public static partial class CityBuilder
                 }
             }
         }
+    }
+
+    /// <summary>Metres of kerb past a bay's far end kept free of parked cars: room for a long bus to pull out into its lane.</summary>
+    public const float BayExit = 30f;
+
+    /// <summary>Metres of kerb before a bay's near end kept free of parked cars, to pull in.</summary>
+    public const float BayApproach = 10f;
+
+    /// <summary>
+    /// Whether a point of the parking strip lies in a bay or the stretch of kerb a bus pulls in over or out
+    /// along: a bus leaving the bay with the wheel straight still runs along the strip for a bus length or
+    /// two, and a car there stands right under its nose, out of the driver's sight below the bonnet.
+    /// </summary>
+    private static bool InBayWay(Context c, Vector3 p)
+    {
+        foreach (var s in c.Build.Stops)
+        {
+            var d = p - s.Position;
+            var along = Vector3.Dot(d, s.Forward);
+            var side = Vector3.Dot(d, s.Outward);
+            if (MathF.Abs(side) < 2.5f && along > -((StopSlot.BayLength / 2) + BayApproach) && along < (StopSlot.BayLength / 2) + BayExit)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool NearFuelOrDepot(Context c, Vector3 p) =>

@@ -110,4 +110,102 @@ public class BusCameraRigTests
         track.Drive(DriverInput.None, 2);
         Assert.True(rig.Chase!.ShakeAmount < 0.01f, "The shake should die away.");
     }
+
+    public enum LookBy
+    {
+        ZKey,
+        XKey,
+        BothKeys,
+        RightStick,
+    }
+
+    [Theory]
+    [InlineData(LookBy.ZKey, 1f)]
+    [InlineData(LookBy.XKey, -1f)]
+    [InlineData(LookBy.BothKeys, 0f)]
+    [InlineData(LookBy.RightStick, -1f)]
+    public void Held_look_keys_or_the_right_stick_swing_the_chase_view_round_and_it_springs_back(LookBy by, float side)
+    {
+        using var track = new BusTrack();
+        var rig = BusCameraRig.Create(track.Model);
+        track.Runtime.Frame();
+        var input = track.Runtime.Input;
+        Hold(input, by, true);
+        track.Runtime.RunFor(1.5);
+
+        // The camera's side of the bus: positive is the bus's right (the bus faces -Z, so its right is +X).
+        var offset = rig.Chase!.Transform.Position - track.Position;
+        if (by == LookBy.BothKeys)
+        {
+            Assert.Equal(180f, rig.LookRound, 5f);
+            Assert.True(offset.Z < -5f, $"looking behind should put the camera ahead of the nose, at {offset}");
+        }
+        else
+        {
+            Assert.Equal(side * rig.KeyLook, rig.LookRound, 5f);
+            Assert.True(offset.X * side > 8f, $"the camera should have swung out to the {(side > 0 ? "right" : "left")}, at {offset}");
+        }
+
+        Hold(input, by, false);
+        track.Runtime.RunFor(2);
+        Assert.InRange(rig.LookRound, -3f, 3f);
+        Assert.True(rig.Chase.Transform.Position.Z - track.Position.Z > 8f, "the view should be back behind the bus");
+    }
+
+    [Fact]
+    public void A_drag_across_the_road_looks_round_while_held_but_one_that_starts_on_a_control_does_not()
+    {
+        using var track = new BusTrack();
+        var rig = BusCameraRig.Create(track.Model);
+        var canvas = Busway.Engine.UI.UiFactory.CreateCanvas("Hud");
+        var pad = Busway.Engine.UI.UiFactory.CreateButton(canvas.Transform, "Pad", "GAS", null);
+        pad.GetComponent<Busway.Engine.UI.UiRect>()!.Place(Busway.Engine.UI.UiAnchor.TopLeft, new System.Numerics.Vector2(300f, 300f), System.Numerics.Vector2.Zero);
+        track.Runtime.Frame();
+        var input = track.Runtime.Input;
+
+        Drag(track, new System.Numerics.Vector2(640f, 400f), 100f);
+        Assert.Equal(100f / InputState.PointerPixelsPerAxisUnit * rig.DragSpeed, rig.LookRound, 1f);
+        input.SetPointer(new System.Numerics.Vector2(740f, 400f), false);
+        track.Runtime.RunFor(2);
+        Assert.InRange(rig.LookRound, -1f, 1f);
+
+        // Thumb down on the pad, then slid off it: the view stays put.
+        Drag(track, new System.Numerics.Vector2(60f, 60f), 200f);
+        Assert.Equal(0f, rig.LookRound, 0.5f);
+        input.SetPointer(new System.Numerics.Vector2(260f, 60f), false);
+        track.Runtime.Frame();
+    }
+
+    private static void Drag(BusTrack track, System.Numerics.Vector2 from, float by)
+    {
+        var input = track.Runtime.Input;
+        input.SetPointer(from, true);
+        track.Runtime.Frame();
+        for (var i = 1; i <= 10; i++)
+        {
+            input.SetPointer(from + new System.Numerics.Vector2(by * i / 10f, 0f), true);
+            track.Runtime.Frame();
+        }
+    }
+
+    private static void Hold(InputState input, LookBy by, bool down)
+    {
+        switch (by)
+        {
+            case LookBy.ZKey:
+                input.SetKey(Key.Z, down);
+                break;
+            case LookBy.XKey:
+                input.SetKey(Key.X, down);
+                break;
+            case LookBy.BothKeys:
+                input.SetKey(Key.Z, down);
+                input.SetKey(Key.X, down);
+                break;
+            default:
+                input.SetGamepad(down);
+                input.SetGamepadAxis(GamepadAxis.RightX, down ? 1f : 0f);
+                break;
+        }
+    }
 }
