@@ -21,8 +21,11 @@ public sealed class AudioMixer
 
     public int SampleRate { get; }
 
-    /// <summary>Adds the next <paramref name="output"/>.Length samples (mono) of every source that plays now.</summary>
-    public void Render(AudioSystem audio, Span<float> output)
+    /// <summary>
+    /// Renders the next <paramref name="output"/>.Length samples (mono) of every source that plays now, or
+    /// only of those <paramref name="only"/> picks (a mixing desk's solo: keep one mixer for each choice).
+    /// </summary>
+    public void Render(AudioSystem audio, Span<float> output, Func<AudioSource, bool>? only = null)
     {
         ArgumentNullException.ThrowIfNull(audio);
         output.Clear();
@@ -32,7 +35,7 @@ public sealed class AudioMixer
         {
             var source = sources[s];
             live.Add(source);
-            if (source.Clip is not { } clip)
+            if (source.Clip is not { } clip || (only is not null && !only(source)))
             {
                 continue;
             }

@@ -15,6 +15,7 @@ public sealed class AudioSource : Component
     private float volume = 1f;
     private float pitch = 1f;
     private bool heldForAppPause;
+    private bool heldForGame;
 
     public AudioClip? Clip { get; set; }
 
@@ -36,6 +37,12 @@ public sealed class AudioSource : Component
 
     /// <summary>Whether the source plays music (menu and radio tunes) rather than sound effects; the two have their own volumes.</summary>
     public bool IsMusic { get; set; }
+
+    /// <summary>
+    /// Whether the source holds while game time stands still (the pause panel, a full-screen ad) and goes on
+    /// when it runs again: the sounds of the world (engines, tyres, rain) rather than of the menus.
+    /// </summary>
+    public bool PausesWithGame { get; set; }
 
     /// <summary>Starts playing whenever the source becomes live (its object active and itself enabled).</summary>
     public bool PlayOnAwake { get; set; }
@@ -65,6 +72,7 @@ public sealed class AudioSource : Component
         IsPlaying = true;
         IsPaused = false;
         heldForAppPause = false;
+        heldForGame = false;
         RanToEnd = false;
         PlayCount++;
     }
@@ -72,6 +80,7 @@ public sealed class AudioSource : Component
     public void Stop()
     {
         heldForAppPause = false;
+        heldForGame = false;
         RanToEnd = false;
         IsPlaying = false;
         IsPaused = false;
@@ -80,8 +89,9 @@ public sealed class AudioSource : Component
 
     public void Pause()
     {
-        // The game's own pause outlasts the app coming back.
+        // The game's own pause outlasts the app coming back, and game time running again.
         heldForAppPause = false;
+        heldForGame = false;
         if (IsPlaying)
         {
             IsPlaying = false;
@@ -156,5 +166,23 @@ public sealed class AudioSource : Component
         }
     }
 
-    protected override void OnUpdate() => Advance(Clock.RealDeltaTime);
+    protected override void OnUpdate()
+    {
+        if (PausesWithGame)
+        {
+            var still = Clock.TimeScale <= 0f;
+            if (still && IsPlaying)
+            {
+                Pause();
+                heldForGame = true;
+            }
+            else if (!still && heldForGame)
+            {
+                heldForGame = false;
+                UnPause();
+            }
+        }
+
+        Advance(Clock.RealDeltaTime);
+    }
 }

@@ -172,7 +172,7 @@ public static class OpenWorldScene
 
         // Traffic round the bus, and the minimap with the open stops in their colours.
         var bus = models[chosen];
-        TrafficSystem.Create(city, bus.Transform, seed: context.Options.Seed ?? 5, obstacles: () => Footprint.Of(bus.Transform, bus.Design!.Length, bus.Design.Width));
+        TrafficSystem.Create(city, bus.Transform, seed: context.Options.Seed ?? 5, obstacles: BusFootprints.Watch(bus.Controller!));
         var minimap = MinimapWidget.Create(hud.MinimapSlot.Transform, map.City, bus.Transform, size: 300f, margin: 0f);
         var markers = OpenWorldStop.All.Select(s => new MinimapMarker(map.SlotOf(s).Position, s.IsPick ? PickColor : DropColor)).ToArray();
         minimap.Markers.AddRange(markers);
@@ -267,6 +267,7 @@ public static class OpenWorldScene
         {
             s.Clip = AudioClip.Rain();
             s.Loop = true;
+            s.PausesWithGame = true;
             s.Volume = weather == Weather.Storm ? 0.9f : 0.7f;
             s.PlayOnAwake = true;
         });
@@ -276,6 +277,7 @@ public static class OpenWorldScene
             {
                 s.Clip = AudioClip.Wind();
                 s.Loop = true;
+                s.PausesWithGame = true;
                 s.Volume = 0.8f;
                 s.PlayOnAwake = true;
             });

@@ -41,6 +41,8 @@ public sealed class BusController : Component
     private Vector3 trailerVelocityBefore;
     private Vector3 trailerForce;
     private RaycastHit[] hitBuffer = new RaycastHit[8];
+    private bool bumperTouching;
+    private float bumperOnset;
 
     /// <summary>The wheels of the front body, front axle first. The scene (the fleet builder) fills it.</summary>
     public BusWheel[] Wheels = [];
@@ -147,6 +149,39 @@ public sealed class BusController : Component
 
     /// <summary>How much faster the wheel comes back to straight than it goes out.</summary>
     public float SteerReturnFactor = 1.4f;
+
+    /// <summary>Where the bus's nose is, along its own forward axis (negative: forward), in its local space.</summary>
+    public float BumperFront;
+
+    /// <summary>Where its tail is, in the local space of the body that carries it (the rear half of an articulated bus).</summary>
+    public float BumperRear;
+
+    /// <summary>Where the front body ends at the back (the joint on an articulated bus, the tail on a rigid one), in the bus's local space.</summary>
+    public float FrontBodyEnd;
+
+    /// <summary>Where the rear half of an articulated bus begins at the joint, in its own local space.</summary>
+    public float TrailerBodyFront;
+
+    /// <summary>Half the bus's width, metres.</summary>
+    public float HalfWidth = 1.275f;
+
+    /// <summary>Half the width the bumpers feel across, metres: inside the cut corners, which glance off what they meet.</summary>
+    public float BumperHalfWidth = 0.85f;
+
+    /// <summary>Height of the bumpers above the road, metres.</summary>
+    public float BumperHeight = 0.8f;
+
+    /// <summary>
+    /// How far ahead of the nose (and behind the tail) the bumper feels what it is about to hit, metres:
+    /// over this the hit is taken up, as the bus's crumple zone and the thing hit would give, instead of in one step.
+    /// </summary>
+    public float CrumpleDepth;
+
+    /// <summary>The crumple zone's damping, per second: newtons per kilogram of bus per m/s of closing speed.</summary>
+    public float CrumpleDamping = 25f;
+
+    /// <summary>Its stiffness, per second squared: newtons per kilogram of bus per metre pressed in. Soft, so it barely springs back.</summary>
+    public float CrumpleStiffness = 4f;
 
     /// <summary>Speed change in one physics step (m/s) that counts as a hit: far more than brakes or tyres can give.</summary>
     public float ImpactThreshold = 0.3f;
@@ -366,7 +401,9 @@ public sealed class BusController : Component
 
         UpdateSteering(input.Steer, dt);
         var (drive, brake) = held ? (0f, 1f) : Pedals(input);
-        var crashStop = drive <= 0f && LastImpactSpeed >= CrashBrakeFrom && Clock.GameTime - lastImpactTime < CrashBrakeSeconds;
+        // Only a hit that all but stopped the bus holds it (one that bounced it back off a wall); a car
+        // shoved aside leaves it rolling for the driver to deal with.
+        var crashStop = drive <= 0f && LastImpactSpeed >= CrashBrakeFrom && Clock.GameTime - lastImpactTime < CrashBrakeSeconds && MathF.Abs(ForwardSpeed) < 2f;
         if (crashStop)
         {
             brake = 1f;
@@ -414,6 +451,8 @@ public sealed class BusController : Component
             StepSection(trailer, trailer.Transform, TrailerWheels, 0f, brake, false, dt, ref trailerForce);
             Turntable(body, trailer);
         }
+
+        Bumpers(trailer, dt);
 
         var velocity = body.Velocity;
         var speed = velocity.Length();
@@ -468,14 +507,101 @@ public sealed class BusController : Component
         var now = (float)Clock.GameTime;
         if (knock > ImpactThreshold && now - lastImpactTime > 0.4f)
         {
+            // Taken up by a crumple zone, the hit spreads over several steps: its strength is the speed
+            // it closed at, not the first step's share of it.
+            var strength = bumperTouching ? MathF.Max(knock, bumperOnset) : knock;
             lastImpactTime = now;
-            LastImpactSpeed = knock;
-            Impact?.Invoke(knock);
+            LastImpactSpeed = strength;
+            Impact?.Invoke(strength);
         }
 
         // Rubbing: a steady small push from outside while the bus keeps moving.
         var rubbing = knock > 0.004f && body.Velocity.Length() > 0.8f ? body.Velocity.Length() : 0f;
         scrape = MathUtil.MoveTowards(scrape, rubbing, (rubbing > scrape ? 60f : 8f) * dt);
+    }
+
+    /// <summary>
+    /// The crumple zones: a few rays ahead of the nose (and behind the tail) feel a wall, a post or a car
+    /// within <see cref="CrumpleDepth"/> and push back with a soft spring and a strong damper, so a hit is
+    /// taken up over a tenth of a second or so and hardly springs back. A car (anything with a body) gets
+    /// the same push the other way: the two exchange momentum, and a light car is shoved off.
+    /// </summary>
+    private void Bumpers(RigidBody? trailer, float dt)
+    {
+        var onset = 0f;
+        var touching = false;
+        if (CrumpleDepth > 0f && body is not null)
+        {
+            var busMass = body.Mass + (trailer?.Mass ?? 0f);
+            touching |= Bumper(body, Transform, BumperFront, -1f, busMass, dt, ref onset);
+            var tail = trailer ?? body;
+            if (MathF.Abs(BumperRear) > 0f && ForwardSpeed < 1f)
+            {
+                touching |= Bumper(tail, tail.Transform, BumperRear, 1f, busMass, dt, ref onset);
+            }
+        }
+
+        // A hit's strength is the speed it closed at when the bumper first met it.
+        if (touching && !bumperTouching)
+        {
+            bumperOnset = onset;
+        }
+
+        bumperTouching = touching;
+    }
+
+    private bool Bumper(RigidBody rb, Transform tf, float z, float outward, float busMass, float dt, ref float onset)
+    {
+        const int rays = 3;
+        const float inset = 0.1f;
+        var direction = tf.TransformDirection(new Vector3(0f, 0f, outward));
+        var range = CrumpleDepth + inset;
+        var touching = false;
+        for (var i = 0; i < rays; i++)
+        {
+            var x = BumperHalfWidth * ((2f * i / (rays - 1)) - 1f);
+            var origin = tf.TransformPoint(new Vector3(x, BumperHeight, z - (outward * inset)));
+            if (!Runtime.Physics.Raycast(origin, direction, range, out var hit, body, false, TrailerBody))
+            {
+                continue;
+            }
+
+            var normal = hit.Normal.LengthSquared() > 0.5f ? Vector3.Normalize(hit.Normal) : -direction;
+            normal.Y = 0f;
+            if (normal.LengthSquared() < 0.1f)
+            {
+                continue;
+            }
+
+            normal = Vector3.Normalize(normal);
+            touching = true;
+            var other = hit.RigidBody is { IsKinematic: false, IsActiveAndEnabled: true } o ? o : null;
+            var relative = rb.PointVelocity(hit.Point) - (other?.PointVelocity(hit.Point) ?? Vector3.Zero);
+            var closing = -Vector3.Dot(relative, normal);
+            onset = MathF.Max(onset, closing);
+            var pressed = range - hit.Distance;
+            var share = busMass / rays;
+            var push = share * ((CrumpleStiffness * pressed) + (CrumpleDamping * closing));
+
+            // Never more than it takes to bring the two to the same speed this step, so a light car is
+            // carried along rather than flung.
+            var reduced = other is null ? share : 1f / ((1f / share) + (1f / other.Mass));
+            push = Math.Clamp(push, 0f, (MathF.Max(0f, closing) * reduced / dt) + (share * CrumpleStiffness * pressed));
+            if (push <= 0f)
+            {
+                continue;
+            }
+
+            var force = normal * push;
+            rb.AddForceAtPosition(force, hit.Point);
+            if (other is not null)
+            {
+                other.WakeUp();
+                other.AddForceAtPosition(-force, hit.Point);
+            }
+        }
+
+        return touching;
     }
 
     /// <summary>Back to first gear forward, wheels straight, nothing pending.</summary>
@@ -487,6 +613,7 @@ public sealed class BusController : Component
         scrape = 0f;
         brakePressure = 0f;
         throttleOpening = 0f;
+        bumperTouching = false;
         foreach (var w in AllWheels)
         {
             w.IsGrounded = false;

@@ -122,7 +122,7 @@ public static class CareerScene
             model.Transform,
             TrafficFor(levelNumber, runtime.Render.Quality),
             (options.Seed ?? 11) + (levelNumber * 7),
-            () => Footprint.Of(model.Transform, design.Length, design.Width));
+            BusFootprints.Watch(model.Controller!));
         traffic.Populate();
 
         var cameraObject = new GameObject("playerCamera");

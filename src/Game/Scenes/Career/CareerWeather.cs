@@ -121,12 +121,14 @@ internal static class CareerWeather
         {
             s.Clip = AudioClip.Rain();
             s.Loop = true;
+            s.PausesWithGame = true;
             s.Volume = weather == Weather.Storm ? 0.9f : 0.7f;
         });
         var wind = sounds.AddComponent<AudioSource>(s =>
         {
             s.Clip = AudioClip.Wind();
             s.Loop = true;
+            s.PausesWithGame = true;
             s.Volume = 0.8f;
         });
         return new Look(pCamera, light, rain, sun, storm, music, rainSound, wind);

@@ -56,7 +56,7 @@ public static class CityScene
         }
 
         var design = model.Design!;
-        var traffic = TrafficSystem.Create(city, model.Transform, seed: options.Seed ?? 5, obstacles: () => Footprint.Of(model.Transform, design.Length, design.Width));
+        var traffic = TrafficSystem.Create(city, model.Transform, seed: options.Seed ?? 5, obstacles: BusFootprints.Watch(model.Controller!));
         PedestrianSystem.Create(city, model.Transform, traffic, seed: options.Seed ?? 9);
         for (var i = 0; i < city.Stops.Count; i++)
         {

@@ -587,7 +587,10 @@ public sealed class RouteAutopilot : Component
         foreach (var side in Sides)
         {
             var origin = nose + (Right(along) * side);
-            if (Runtime.Physics.Raycast(origin, along, 40f, out var hit, body) && hit.Collider is not { IsTrigger: true } && hit.RigidBody is { } other && other != body)
+            // A car the bus has knocked loose is shoved on out of the way, as the traffic's shove did
+            // before: waiting for it would wait until it is towed.
+            if (Runtime.Physics.Raycast(origin, along, 40f, out var hit, body) && hit.Collider is not { IsTrigger: true } && hit.RigidBody is { } other && other != body
+                && Traffic?.Knocked?.Holds(other) != true)
             {
                 best = MathF.Min(best, hit.Distance);
             }

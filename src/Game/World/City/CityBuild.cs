@@ -15,7 +15,15 @@ public sealed class CityBuild
         Map = map;
         Materials = materials;
         ViewBlockers = root.AddComponent<ViewBlockers>();
+        Knocked = root.AddComponent<KnockedCars>();
+        Parked = root.AddComponent<ParkedCars>(p => p.Knocked = Knocked);
     }
+
+    /// <summary>The cars parked along the streets, each knocked loose when a bus runs into it.</summary>
+    public ParkedCars Parked { get; }
+
+    /// <summary>The cars a bus has run into, parked or driving: bodies the traffic keeps clear of.</summary>
+    public KnockedCars Knocked { get; }
 
     /// <summary>The scenery a camera keeps out of though a bus may brush it: tree crowns, the signal arms over the lanes.</summary>
     public ViewBlockers ViewBlockers { get; }

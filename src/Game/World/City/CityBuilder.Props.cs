@@ -447,12 +447,8 @@ public static partial class CityBuilder
                     continue;
                 }
 
-                var transform = Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(at);
-                CarMeshes.WriteInto(c.Batch.At(at, c.Materials.Paint), design, transform, paint);
-                if (c.Options.Colliders)
-                {
-                    Collider(c, "Parked Car", at, new Vector3(design.Width, design.Height, design.Length), yaw);
-                }
+                var collider = c.Options.Colliders ? Collider(c, "Parked Car", at, new Vector3(design.Width, design.Height, design.Length), yaw) : null;
+                c.Build.Parked.Add(design, paint, at, yaw, collider);
             }
         }
     }

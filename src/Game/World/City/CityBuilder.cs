@@ -66,6 +66,7 @@ public static partial class CityBuilder
         if (options.ParkedCars)
         {
             ParkedCars(context);
+            build.Renderers += build.Parked.Draw(materials.Paint, batch.DetailDistance);
         }
 
         batch.Detail = false;
@@ -175,21 +176,28 @@ public static partial class CityBuilder
         }
     }
 
-    private static void Collider(Context c, string name, Vector3 baseCentre, Vector3 size, float yaw = 0f)
+    private static GameObject Collider(Context c, string name, Vector3 baseCentre, Vector3 size, float yaw = 0f)
     {
+        // Round things (posts, trunks) stand as squares turned corner-on to the streets, inside the square
+        // they are given: a bus's corner meeting one slides off a face at 45 degrees instead of catching
+        // on a face square to its way.
+        var round = yaw == 0f && size.X == size.Z && size.X <= 0.6f;
         var obj = new GameObject(name, c.Root);
         obj.Transform.Position = baseCentre + new Vector3(0f, size.Y * 0.5f, 0f);
-        if (yaw != 0f)
+        if (yaw != 0f || round)
         {
-            obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+            obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, round ? MathF.PI / 4f : yaw);
         }
 
-        obj.AddComponent<BoxCollider>(b => b.Size = size);
+        var solid = round ? size with { X = size.X / MathF.Sqrt(2f), Z = size.Z / MathF.Sqrt(2f) } : size;
+        obj.AddComponent<BoxCollider>(b => b.Size = solid);
         c.Build.Colliders++;
         if (name is not ("Pavement" or "Roundabout Island"))
         {
             c.Build.Obstacles.Add(new CityObstacle(name, Ground(baseCentre, size, yaw)));
         }
+
+        return obj;
     }
 
     /// <summary>The ground a box of <paramref name="size"/> turned by <paramref name="yaw"/> covers (its length along its own Z).</summary>

@@ -90,6 +90,7 @@ public static class WeatherLook
         {
             s.Clip = AudioClip.Wind();
             s.Loop = true;
+            s.PausesWithGame = true;
             s.Volume = Math.Clamp(preset.Wind / 14f, 0.2f, 0.6f);
             s.PlayOnAwake = true;
         });

@@ -20,6 +20,9 @@ public sealed record CarDesign(
     float Acceleration,
     IReadOnlyList<Color> Paints)
 {
+    /// <summary>Kilograms: what a bus that runs into it has to shove.</summary>
+    public float Mass { get; init; } = 1400f;
+
     /// <summary>Full height, cabin included.</summary>
     public float Height => BodyHeight + CabinHeight + 0.3f;
 
@@ -48,11 +51,13 @@ public sealed record CarDesign(
             [Color.FromHex(0xF0F0EE), Color.FromHex(0x2A4A8A), Color.FromHex(0xB8282A)])
         {
             Style = new CarStyle(Rake: 0.42f, Tail: 0.02f, Nose: 0.3f, Rear: 0.02f, BonnetDrop: 0.12f, Pillars: [0.22f], GlassTo: 0.22f, WheelRadius: 0.34f, Tumblehome: 0.02f),
+            Mass = 1900f,
         },
         new("Four-by-four", 4.5f, 1.9f, 1f, 0.75f, 2.6f, 1.1f, 52f, 2.4f,
             [Color.FromHex(0x2A3A2E), Color.FromHex(0x8A8E92), Color.FromHex(0x101214)])
         {
             Style = new CarStyle(Rake: 0.45f, Tail: 0.1f, Nose: 0.16f, Rear: 0.04f, BonnetDrop: 0.04f, Pillars: [0.42f, 0.76f], WheelRadius: 0.4f, Tumblehome: 0.05f, SpareWheel: true) { RoofRails = true },
+            Mass = 1800f,
         },
     ];
 }

@@ -21,6 +21,26 @@ public readonly record struct Footprint(Vector2 Centre, Vector2 Forward, float H
 
     public Vector2 Right => new(-Forward.Y, Forward.X);
 
+    /// <summary>
+    /// Whether this footprint, moving along its own length, would run into <paramref name="other"/> rather
+    /// than brush past it: the other reaches into the strip just ahead of its front end or just behind its
+    /// back end, <paramref name="reach"/> deep and as wide as the end less its cut corners. Met by a corner
+    /// or beside it, the other is only brushed.
+    /// </summary>
+    public bool RunsInto(Footprint other, float reach, float corner = 0.35f)
+    {
+        const float into = 0.25f;
+        var half = (reach + into) * 0.5f;
+        var offset = Forward * (HalfLength + (reach * 0.5f) - (into * 0.5f));
+        var width = MathF.Max(0.2f, HalfWidth - corner);
+        var nose = new Footprint(Centre + offset, Forward, half, width);
+        var tail = new Footprint(Centre - offset, Forward, half, width);
+        return nose.Overlaps(other, out _) || tail.Overlaps(other, out _);
+    }
+
+    /// <summary>The same footprint grown by <paramref name="margin"/> all round.</summary>
+    public Footprint Grow(float margin) => this with { HalfLength = HalfLength + margin, HalfWidth = HalfWidth + margin };
+
     /// <summary>Whether a ground point lies within the footprint grown by <paramref name="margin"/>.</summary>
     public bool Contains(Vector2 p, float margin = 0f)
     {

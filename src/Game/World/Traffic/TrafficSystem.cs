@@ -41,6 +41,8 @@ public sealed class TrafficSystem : Component
     private readonly Dictionary<CarDesign, Mesh> brakeMeshes = [];
     private readonly Dictionary<Junction, TrafficSignal> signalAt = [];
     private readonly List<Footprint> footprints = [];
+    private readonly List<Vector2> footprintVelocities = [];
+    private readonly List<Vector2> lastCentres = [];
     private readonly List<Vector3> people = [];
     private readonly List<TrafficCar> nearCars = [];
     private (int X, int Z, bool Valid) neighbourhood;
@@ -70,6 +72,9 @@ public sealed class TrafficSystem : Component
 
     /// <summary>Things cars keep clear of: each call gives the current footprint (the player's bus, parked buses).</summary>
     public List<Func<Footprint>> Obstacles { get; } = [];
+
+    /// <summary>Where a car a bus runs into goes on, as a body; without it the car is only shoved aside.</summary>
+    public KnockedCars? Knocked { get; set; }
 
     /// <summary>Where people are on the road (crossing at a zebra): cars stop before them.</summary>
     public Func<IEnumerable<Vector3>>? PeopleOnRoad { get; set; }
@@ -109,6 +114,7 @@ public sealed class TrafficSystem : Component
             t.Signals = city.Signals;
             t.Focus = focus;
             t.TargetCount = count ?? CarsFor(city.Root.Runtime.Render.Quality);
+            t.Knocked = city.Knocked;
         });
         system.Seed(seed);
         system.Obstacles.AddRange(obstacles);
@@ -171,9 +177,22 @@ public sealed class TrafficSystem : Component
 
         BuildGrid();
         footprints.Clear();
+        footprintVelocities.Clear();
         foreach (var obstacle in Obstacles)
         {
-            footprints.Add(obstacle());
+            var print = obstacle();
+            var i = footprints.Count;
+            footprintVelocities.Add(i < lastCentres.Count ? (print.Centre - lastCentres[i]) / dt : Vector2.Zero);
+            footprints.Add(print);
+        }
+
+        lastCentres.Clear();
+        lastCentres.AddRange(footprints.Select(f => f.Centre));
+        var watched = footprints.Count;
+        if (Knocked is not null)
+        {
+            // Knocked cars stand in the road until they are towed: the traffic queues behind them.
+            footprints.AddRange(Knocked.Footprints);
         }
 
         people.Clear();
@@ -187,7 +206,13 @@ public sealed class TrafficSystem : Component
             Drive(car, dt);
         }
 
-        // A bus that drove into a car shoves it out of the way; the shove wears off once clear.
+        // A bus that drives into a car knocks it loose: from then on it is a body the bus pushes against.
+        if (Knocked is not null)
+        {
+            KnockLoose(watched);
+        }
+
+        // A bus standing against a car shoves it out of the way; the shove wears off once clear.
         foreach (var car in cars)
         {
             car.Knocked = Math.Max(0f, car.Knocked - dt);
@@ -225,6 +250,52 @@ public sealed class TrafficSystem : Component
                 }
             }
         }
+    }
+
+    private void KnockLoose(int watched)
+    {
+        for (var i = cars.Count - 1; i >= 0; i--)
+        {
+            // A car standing for the bus is eased aside as it always was: the bus does not wait for a car
+            // that waits for it, so it would otherwise crash into every one.
+            var car = cars[i];
+            if (car.HeldBy == "bus")
+            {
+                continue;
+            }
+
+            for (var f = 0; f < watched; f++)
+            {
+                var print = footprints[f];
+                var moving = footprintVelocities[f];
+                var toCar = car.Footprint.Centre - print.Centre;
+                if (moving.Length() > 0.3f && Vector2.Dot(moving, toCar) > 0f && print.RunsInto(car.Footprint, ParkedCars.Reach))
+                {
+                    Knock(car);
+                    break;
+                }
+            }
+        }
+    }
+
+    /// <summary>Takes a car off the lanes and hands it to <see cref="Knocked"/>, still moving as it was.</summary>
+    public void Knock(TrafficCar car)
+    {
+        ArgumentNullException.ThrowIfNull(car);
+        if (Knocked is null || !cars.Remove(car))
+        {
+            return;
+        }
+
+        foreach (var list in inJunction.Values)
+        {
+            list.Remove(car);
+        }
+
+        Show(car.LeftLamp, false);
+        Show(car.RightLamp, false);
+        var heading = Heading(car);
+        Knocked.Knock(car.Body, car.Design, new Vector3(heading.X, 0f, heading.Y) * car.Speed);
     }
 
     private bool TouchesAny(Footprint car)
@@ -901,8 +972,20 @@ public sealed class TrafficSystem : Component
     private void Lamps(float dt)
     {
         var eye = Runtime.Render.ActiveCamera?.Transform.Position ?? Focus?.Position ?? Vector3.Zero;
+        var nearest = float.MaxValue;
+        var nearestSpeed = 0f;
         foreach (var car in cars)
         {
+            if (car.Speed > 1f)
+            {
+                var d = Vector3.Distance(eye, car.Position);
+                if (d < nearest)
+                {
+                    nearest = d;
+                    nearestSpeed = car.Speed;
+                }
+            }
+
             var slowing = car.Speed < car.LastSpeed - (0.8f * dt);
             var held = car.Speed < 0.3f && car.HeldBy is not null;
             car.BrakeHold = slowing || held ? 0.35f : Math.Max(0f, car.BrakeHold - dt);
@@ -915,7 +998,70 @@ public sealed class TrafficSystem : Component
                 model.Mesh = far ? farMesh : car.NearMesh;
             }
         }
+
+        Hum(nearest, nearestSpeed);
     }
+
+    /// <summary>Heard this far off at most, metres.</summary>
+    public const float PassingHeard = 45f;
+
+    /// <summary>The level of the passing traffic's sound with the nearest moving car <paramref name="distance"/> metres off at <paramref name="speed"/> m/s.</summary>
+    public static float PassingLevel(float distance, float speed)
+    {
+        if (distance >= PassingHeard)
+        {
+            return 0f;
+        }
+
+        var near = 1f - (distance / PassingHeard);
+        return near * near * Math.Clamp(speed / 12f, 0.25f, 1f) * 0.55f;
+    }
+
+    /// <summary>The sound of the nearest car going by: louder as it comes near, higher the faster it goes.</summary>
+    private void Hum(float distance, float speed)
+    {
+        if (passing is null)
+        {
+            passing = new GameObject("Passing Traffic", Transform).AddComponent<Busway.Engine.Audio.AudioSource>(a =>
+            {
+                a.Clip = PassingClip.Value;
+                a.Loop = true;
+                a.PausesWithGame = true;
+                a.Volume = 0f;
+            });
+        }
+
+        var level = PassingLevel(distance, speed);
+        passing.Volume = level;
+        passing.Pitch = 0.8f + (speed / 30f);
+        if (level > 0.01f && !passing.IsPlaying && !passing.IsPaused)
+        {
+            passing.Play();
+        }
+        else if (level <= 0.01f && passing.IsPlaying)
+        {
+            passing.Stop();
+        }
+    }
+
+    /// <summary>A small car's engine over its tyres' hiss.</summary>
+    private static readonly Lazy<Busway.Engine.Audio.AudioClip> PassingClip = new(static () =>
+    {
+        var engine = Busway.Engine.Audio.AudioClip.EngineLoop(firingHz: 66f, seconds: 1f, volume: 0.35f, seed: 31).Samples;
+        var hiss = Busway.Engine.Audio.AudioClip.Noise(1f, volume: 0.25f, smoothing: 0.3f, seed: 37).Samples;
+        var samples = new float[engine.Length];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            samples[i] = engine[i] + (hiss[i % hiss.Length] * 0.6f);
+        }
+
+        return new Busway.Engine.Audio.AudioClip("passing car", samples);
+    });
+
+    private Busway.Engine.Audio.AudioSource? passing;
+
+    /// <summary>The passing traffic's sound, made on the first frame.</summary>
+    public Busway.Engine.Audio.AudioSource? Passing => passing;
 
     private (Mesh Near, Mesh Far) MeshesOf(CarDesign design, int paint)
     {

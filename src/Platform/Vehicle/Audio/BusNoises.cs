@@ -6,8 +6,10 @@ namespace Busway.Platform.Vehicle.Audio;
 
 /// <summary>
 /// The bus's other sounds: a crash as loud as the hit, the scrape of panels along a wall while it lasts,
-/// the reversing beeper while the bus rolls backwards in reverse, and the doors' chime and hiss whenever
-/// they start to open or close (however the game works them).
+/// the reversing beeper while the bus rolls backwards in reverse, the doors' chime and hiss whenever
+/// they start to open or close (however the game works them), the suspension's sigh as a stopped bus
+/// kneels to the kerb with its doors opening and rises as they close, and the tyres' roar, louder and
+/// higher the faster the bus goes.
 /// </summary>
 public sealed class BusNoises : Component
 {
@@ -26,6 +28,25 @@ public sealed class BusNoises : Component
     public AudioSource? Beeper;
 
     public AudioSource? Doors;
+
+    /// <summary>The tyres' loop; silent at a standstill.</summary>
+    public AudioSource? Tyres;
+
+    /// <summary>The kneeling hiss, played when the doors open or close on a bus that has stopped.</summary>
+    public AudioSource? Kneel;
+
+    /// <summary>Speed in km/h at which the tyres are heard at their fullest.</summary>
+    public float TyresFullKmh = 70f;
+
+    /// <summary>The tyres' level at <see cref="TyresFullKmh"/>.</summary>
+    public float TyresVolume = 0.45f;
+
+    /// <summary>The tyres' level and pitch at <paramref name="kmh"/>: from nothing at a standstill, rising with the speed.</summary>
+    public (float Volume, float Pitch) TyresAt(float kmh)
+    {
+        var k = Math.Clamp(MathF.Abs(kmh) / TyresFullKmh, 0f, 1.3f);
+        return (MathF.Min(1f, TyresVolume * MathF.Pow(k, 1.3f)), 0.7f + (0.6f * k));
+    }
 
     /// <summary>Speed change in m/s of a hit that plays the crash at full level; smaller hits are quieter.</summary>
     public float LoudestHit = 9f;
@@ -61,6 +82,7 @@ public sealed class BusNoises : Component
 
         Scrape?.Stop();
         Beeper?.Stop();
+        Tyres?.Stop();
     }
 
     protected override void OnLateUpdate()
@@ -74,7 +96,7 @@ public sealed class BusNoises : Component
         {
             var level = Math.Clamp(Bus.ScrapeSpeed / 8f, 0f, 0.8f);
             scrape.Volume = level;
-            if (level > 0.02f && !scrape.IsPlaying)
+            if (level > 0.02f && !scrape.IsPlaying && !scrape.IsPaused)
             {
                 scrape.Play();
             }
@@ -84,9 +106,24 @@ public sealed class BusNoises : Component
             }
         }
 
+        if (Tyres is { } tyres)
+        {
+            var (volume, pitch) = TyresAt(Bus.SpeedKmh);
+            tyres.Volume = volume;
+            tyres.Pitch = pitch;
+            if (volume > 0.01f && !tyres.IsPlaying && !tyres.IsPaused)
+            {
+                tyres.Play();
+            }
+            else if (volume <= 0.01f && tyres.IsPlaying)
+            {
+                tyres.Stop();
+            }
+        }
+
         if (Beeper is { } beeper)
         {
-            if (Bus.IsReversing && !beeper.IsPlaying)
+            if (Bus.IsReversing && !beeper.IsPlaying && !beeper.IsPaused)
             {
                 beeper.Play();
             }
@@ -114,6 +151,10 @@ public sealed class BusNoises : Component
             if (changed)
             {
                 doors.Play();
+                if (Kneel is { } kneel && Bus.SpeedKmh < 3f)
+                {
+                    kneel.Play();
+                }
             }
         }
     }

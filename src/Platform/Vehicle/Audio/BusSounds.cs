@@ -15,9 +15,43 @@ public static class BusSounds
     private static readonly Lazy<AudioClip> ReverseBeepClip = new(MakeReverseBeep);
     private static readonly Lazy<AudioClip> TickClip = new(MakeTick);
     private static readonly Lazy<AudioClip> DoorClip = new(MakeDoor);
+    private static readonly Lazy<AudioClip> TyresClip = new(MakeTyres);
+    private static readonly Lazy<AudioClip> KneelClip = new(MakeKneel);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, AudioClip> EngineClips = new(StringComparer.Ordinal);
+
+    // Each kind of bus has its own engine: its firing note at idle (a big coach's is deeper, the school
+    // bus's busier) and its own grain.
+    private static readonly Dictionary<string, (float Hz, int Seed)> EngineNotes = new(StringComparer.Ordinal)
+    {
+        ["City"] = (42f, 9),
+        ["Articulated"] = (38f, 13),
+        ["Coach"] = (33f, 21),
+        ["School"] = (47f, 5),
+        ["DoubleDecker"] = (40f, 17),
+    };
 
     /// <summary>The diesel's loop at pitch 1; the engine sound pitches it to the revs.</summary>
     public static AudioClip Engine => EngineClip.Value;
+
+    /// <summary>The engine's loop for a kind of bus (by its design's name), at pitch 1; any other name gets the city bus's.</summary>
+    public static AudioClip EngineFor(string designName)
+    {
+        ArgumentNullException.ThrowIfNull(designName);
+        return EngineClips.GetOrAdd(designName, static name =>
+        {
+            var (hz, seed) = EngineNotes.TryGetValue(name, out var note) ? note : (42f, 9);
+            return AudioClip.EngineLoop(firingHz: hz, seconds: 1f, volume: 0.5f, seed: seed);
+        });
+    }
+
+    /// <summary>The firing note at idle revs of a kind of bus, in hertz.</summary>
+    public static float EngineNoteOf(string designName) => EngineNotes.TryGetValue(designName, out var note) ? note.Hz : 42f;
+
+    /// <summary>The roar of the tyres on the road, for looping; its level and pitch follow the speed.</summary>
+    public static AudioClip Tyres => TyresClip.Value;
+
+    /// <summary>The long sigh of the suspension letting the bus down to the kerb at a stop, and the pump raising it again.</summary>
+    public static AudioClip Kneel => KneelClip.Value;
 
     /// <summary>The short burst of air as the brakes hold a bus that has just stopped.</summary>
     public static AudioClip AirBrake => AirBrakeClip.Value;
@@ -110,6 +144,58 @@ public static class BusSounds
         }
 
         return new AudioClip("tick", samples);
+    }
+
+    private static AudioClip MakeTyres()
+    {
+        // Low, rounded noise with a slow swell: the road surface under big tyres. A second of it, faded
+        // into its own start so the loop has no seam.
+        const int rate = AudioClip.DefaultSampleRate;
+        var length = rate;
+        var fade = rate / 10;
+        var raw = new float[length + fade];
+        var random = new Random(41);
+        var low = 0f;
+        var lower = 0f;
+        for (var i = 0; i < raw.Length; i++)
+        {
+            var white = ((float)random.NextDouble() * 2f) - 1f;
+            low += (white - low) * 0.12f;
+            lower += (low - lower) * 0.2f;
+            var t = (float)i / rate;
+            raw[i] = lower * (0.8f + (0.2f * MathF.Sin(MathF.Tau * 4f * t)));
+        }
+
+        var samples = new float[length];
+        for (var i = 0; i < length; i++)
+        {
+            var k = i < fade ? (float)i / fade : 1f;
+            samples[i] = i < fade ? (raw[length + i] * (1f - k)) + (raw[i] * k) : raw[i];
+        }
+
+        Normalise(samples, 0.6f);
+        return new AudioClip("tyres", samples);
+    }
+
+    private static AudioClip MakeKneel()
+    {
+        // A soft long hiss that swells and dies over a second and a half, with the valve's low whistle under it.
+        const int rate = AudioClip.DefaultSampleRate;
+        var samples = new float[(int)(rate * 1.5f)];
+        var random = new Random(23);
+        var band = 0f;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = (float)i / rate;
+            var white = ((float)random.NextDouble() * 2f) - 1f;
+            band += (white - band) * 0.3f;
+            var envelope = MathF.Min(1f, t / 0.12f) * MathF.Exp(-t * 1.6f);
+            var whistle = MathF.Sin(MathF.Tau * (240f - (60f * t)) * t) * 0.08f;
+            samples[i] = ((band * 0.5f) + whistle) * envelope;
+        }
+
+        Normalise(samples, 0.45f);
+        return new AudioClip("kneel", samples);
     }
 
     private static AudioClip MakeDoor()

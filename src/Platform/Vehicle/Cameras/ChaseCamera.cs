@@ -92,7 +92,8 @@ public sealed class ChaseCamera : Component
         }
 
         overlaps.Clear();
-        Runtime.Physics.OverlapBox(point, new Vector3(0.1f), Quaternion.Identity, overlaps);
+        // As big as the near plane's corner reach: a post thinner than the rays' spacing slips between them.
+        Runtime.Physics.OverlapBox(point, new Vector3(0.34f), Quaternion.Identity, overlaps);
         foreach (var c in overlaps)
         {
             var body = c.AttachedRigidBody;

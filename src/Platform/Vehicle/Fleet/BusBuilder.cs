@@ -79,8 +79,8 @@ public static class BusBuilder
         var rigidBody = root.AddComponent<RigidBody>(rb =>
         {
             rb.Mass = frontMass;
-            rb.Friction = 0.3f;
-            rb.Restitution = 0.25f;
+            rb.Friction = 0.05f;
+            rb.Restitution = 0f;
             rb.Drag = 0.01f;
             rb.AngularDrag = 0.3f;
             rb.CenterOfMass = new Vector3(0f, d.CentreOfMassHeight, frontCentre);
@@ -88,6 +88,12 @@ public static class BusBuilder
         AddColliders(root.Transform, rear, d);
         var controller = root.AddComponent<BusController>();
         Apply(d.Handling, controller);
+        controller.BumperFront = -d.Length / 2f;
+        controller.BumperRear = (d.Length / 2f) - (rearHalf?.Pivot ?? 0f);
+        controller.HalfWidth = d.Width / 2f;
+        controller.BumperHalfWidth = (d.Width / 2f) - CornerChamfer - 0.05f;
+        controller.FrontBodyEnd = d.Joint?.From ?? d.Length / 2f;
+        controller.TrailerBodyFront = d.Joint is { } j ? j.To - j.Pivot : 0f;
         model.Controller = controller;
         model.Body = rigidBody;
         (controller.Wheels, controller.TrailerWheels, model.Wheels) = AddWheels(root.Transform, rear, d, rimMaterial, tyreMaterial);
@@ -97,8 +103,8 @@ public static class BusBuilder
             var trailer = rear.GameObject.AddComponent<RigidBody>(rb =>
             {
                 rb.Mass = rearMass;
-                rb.Friction = 0.3f;
-                rb.Restitution = 0.25f;
+                rb.Friction = 0.05f;
+                rb.Restitution = 0f;
                 rb.Drag = 0.01f;
                 rb.AngularDrag = 0.3f;
                 rb.CenterOfMass = new Vector3(0f, d.CentreOfMassHeight, rearCentre - pivot);
@@ -180,7 +186,11 @@ public static class BusBuilder
 
         var ticker = new GameObject("Indicator Relay", root);
         ticker.Transform.LocalPosition = new Vector3(-0.8f, 1.5f, (-d.Length / 2f) + 1.2f);
-        var tick = ticker.AddComponent<AudioSource>(s => s.Clip = BusSounds.Tick);
+        var tick = ticker.AddComponent<AudioSource>(s =>
+        {
+            s.Clip = BusSounds.Tick;
+            s.PausesWithGame = true;
+        });
         return lamps.AddComponent<BusLights>(l =>
         {
             l.Bus = controller;
@@ -204,6 +214,7 @@ public static class BusBuilder
             {
                 s.Clip = clip;
                 s.Loop = loop;
+                s.PausesWithGame = true;
             });
         }
 
@@ -211,6 +222,8 @@ public static class BusBuilder
         var scrape = Source("Scrape", BusSounds.Scrape, true);
         var beeper = Source("Reversing Beeper", BusSounds.ReverseBeep, true);
         var doors = Source("Door Chime", BusSounds.Door, false);
+        var tyres = Source("Tyres", BusSounds.Tyres, true);
+        var kneel = Source("Kneel", BusSounds.Kneel, false);
         return obj.AddComponent<BusNoises>(n =>
         {
             n.Bus = controller;
@@ -219,6 +232,8 @@ public static class BusBuilder
             n.Scrape = scrape;
             n.Beeper = beeper;
             n.Doors = doors;
+            n.Tyres = tyres;
+            n.Kneel = kneel;
         });
     }
 
@@ -309,6 +324,9 @@ public static class BusBuilder
         controller.BrakeDeceleration = h.BrakeDeceleration;
         controller.ServiceBrakeDeceleration = h.ServiceBrakeDeceleration;
         controller.BrakeBuildUpSeconds = h.BrakeBuildUpSeconds;
+        controller.CrumpleDepth = h.CrumpleDepth;
+        controller.CrumpleDamping = h.CrumpleDamping;
+        controller.CrumpleStiffness = h.CrumpleStiffness;
         controller.TopSpeedKmh = h.TopSpeedKmh;
         controller.AeroDragArea = h.AeroDragArea;
     }
@@ -339,11 +357,16 @@ public static class BusBuilder
         obj.Transform.LocalPosition = new Vector3(0f, 1f, d.Axles[^1].Z);
         var engine = obj.AddComponent<AudioSource>(s =>
         {
-            s.Clip = BusSounds.Engine;
+            s.Clip = BusSounds.EngineFor(d.Name);
             s.Loop = true;
             s.PlayOnAwake = true;
+            s.PausesWithGame = true;
         });
-        var hiss = new GameObject("Air Brake", obj.Transform).AddComponent<AudioSource>(s => s.Clip = BusSounds.AirBrake);
+        var hiss = new GameObject("Air Brake", obj.Transform).AddComponent<AudioSource>(s =>
+        {
+            s.Clip = BusSounds.AirBrake;
+            s.PausesWithGame = true;
+        });
         return obj.AddComponent<BusEngineSound>(e =>
         {
             e.Bus = controller;
@@ -352,28 +375,24 @@ public static class BusBuilder
         });
     }
 
+    /// <summary>How much of each corner of the body's collider is cut off across the bus, metres: a post or a car's corner met by the bus's corner slides off it instead of holding the bus.</summary>
+    public const float CornerChamfer = 0.35f;
+
+    /// <summary>How far along the bus the cut runs, metres: long and shallow, so what it meets is eased aside.</summary>
+    public const float CornerChamferLength = 0.9f;
+
     private static void AddColliders(Transform root, Transform? rear, BusDesign d)
     {
-        // One box for the body above the skirt (one a half on an articulated bus); a bonnet gets its own lower box.
+        // A box for the body above the skirt (one a half on an articulated bus), its corners cut off; a
+        // bonnet gets its own lower box.
         var front = -d.Length / 2f;
         var bodyFront = d.BodyFront;
-        var main = new GameObject("Collider", root);
         var bottom = SkirtBottom + 0.05f;
         var end = d.Joint?.From ?? d.Length / 2f;
-        main.AddComponent<BoxCollider>(c =>
-        {
-            c.Size = new Vector3(d.Width, d.Height - bottom, end - bodyFront);
-            c.Center = new Vector3(0f, (d.Height + bottom) / 2f, (bodyFront + end) / 2f);
-        });
+        Body(root, d, bottom, bodyFront, end, d.Joint is null);
         if (rear is not null && d.Joint is { } joint)
         {
-            var start = joint.To - joint.Pivot;
-            var stop = (d.Length / 2f) - joint.Pivot;
-            new GameObject("Collider", rear).AddComponent<BoxCollider>(c =>
-            {
-                c.Size = new Vector3(d.Width, d.Height - bottom, stop - start);
-                c.Center = new Vector3(0f, (d.Height + bottom) / 2f, (start + stop) / 2f);
-            });
+            Body(rear, d, bottom, joint.To - joint.Pivot, (d.Length / 2f) - joint.Pivot, true);
         }
 
         if (d.Bonnet is { } b)
@@ -386,6 +405,54 @@ public static class BusBuilder
             });
         }
     }
+
+    /// <summary>One section of the body from <paramref name="from"/> to <paramref name="to"/> along the bus: its front corners cut, and its back corners when it ends the bus.</summary>
+    private static void Body(Transform parent, BusDesign d, float bottom, float from, float to, bool tail)
+    {
+        const float cut = CornerChamfer;
+        const float along = CornerChamferLength;
+        var height = d.Height - bottom;
+        var y = (d.Height + bottom) / 2f;
+        var start = from + along;
+        var stop = tail ? to - along : to;
+        Box(parent, "Collider", new Vector3(d.Width, height, stop - start), new Vector3(0f, y, (start + stop) / 2f));
+        Box(parent, "Nose Collider", new Vector3(d.Width - (2f * cut), height, along), new Vector3(0f, y, from + (along / 2f)));
+        Corners(parent, d, height, y, from, 1f);
+        if (tail)
+        {
+            Box(parent, "Tail Collider", new Vector3(d.Width - (2f * cut), height, along), new Vector3(0f, y, to - (along / 2f)));
+            Corners(parent, d, height, y, to, -1f);
+        }
+    }
+
+    /// <summary>The two cut corners at an end: thin boxes turned 45 degrees, their outer faces across the corner.</summary>
+    private static void Corners(Transform parent, BusDesign d, float height, float y, float endZ, float inward)
+    {
+        const float cut = CornerChamfer;
+        const float along = CornerChamferLength;
+        const float thickness = 0.3f;
+        var length = MathF.Sqrt((cut * cut) + (along * along));
+        foreach (var side in new[] { -1f, 1f })
+        {
+            // The cut face runs from (side * (W/2 - cut), endZ) to (side * W/2, endZ + inward * along); the box sits inside it.
+            var outer = new Vector3(side * ((d.Width / 2f) - (cut / 2f)), 0f, endZ + (inward * along / 2f));
+            var normal = Vector3.Normalize(new Vector3(side * along, 0f, -inward * cut));
+            var centre = outer - (normal * (thickness / 2f));
+            var o = new GameObject("Corner Collider", parent);
+            o.Transform.LocalPosition = new Vector3(centre.X, y, centre.Z);
+
+            // Its length along the cut: turned from the bus's axis by the cut's angle, towards the side.
+            o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(side * cut, inward * along));
+            o.AddComponent<BoxCollider>(c => c.Size = new Vector3(thickness, height, length + 0.02f));
+        }
+    }
+
+    private static void Box(Transform parent, string name, Vector3 size, Vector3 centre) =>
+        new GameObject(name, parent).AddComponent<BoxCollider>(c =>
+        {
+            c.Size = size;
+            c.Center = centre;
+        });
 
     private static MeshRenderer AddSign(Transform root, BusDesign d, Vector3 centre, Vector2 size)
     {

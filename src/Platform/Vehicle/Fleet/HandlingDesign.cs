@@ -63,6 +63,15 @@ public sealed record HandlingDesign
     /// <summary>Seconds the air brakes take to build up to what the pedal asks.</summary>
     public float BrakeBuildUpSeconds { get; init; } = 0.35f;
 
+    /// <summary>How far the crumple zones at the nose and tail take up a hit over, metres.</summary>
+    public float CrumpleDepth { get; init; } = 0.45f;
+
+    /// <summary>The crumple zones' damping, newtons per kilogram of bus per m/s of closing speed.</summary>
+    public float CrumpleDamping { get; init; } = 25f;
+
+    /// <summary>Their stiffness, newtons per kilogram of bus per metre pressed in: soft, so a hit barely springs back.</summary>
+    public float CrumpleStiffness { get; init; } = 4f;
+
     /// <summary>Governed top speed in km/h.</summary>
     public float TopSpeedKmh { get; init; } = 80f;
 

@@ -18,9 +18,8 @@ public class BusContactTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    public void Into_a_wall_at_30_the_bus_bounces_back_and_stops_with_a_crash_as_loud_as_the_hit(int bus)
+    [MemberData(nameof(BusDrivingTests.Buses), MemberType = typeof(BusDrivingTests))]
+    public void Into_a_wall_at_30_the_hit_is_taken_up_over_a_tenth_of_a_second_barely_springs_back_and_sounds_as_loud_as_it_was(int bus)
     {
         using var track = new BusTrack(bus);
         var nose = track.Model.Design!.Length / 2f;
@@ -34,16 +33,27 @@ public class BusContactTests(ITestOutputHelper output)
         Assert.True(track.DriveUntil(DriverInput.None, () => impacts.Count > 0, 20), "The bus never hit the wall.");
         var hitAt = track.Runtime.Clock.GameTime;
         var maxBack = 0f;
-        track.Drive(DriverInput.None, 0.05);
+        var stoppedAfter = -1.0;
+        var peak = 0f;
+        var last = track.Bus.ForwardSpeed;
         for (var i = 0; i < 60 * 4; i++)
         {
             track.Runtime.Frame();
+            peak = MathF.Max(peak, (last - track.Bus.ForwardSpeed) * 60f);
+            last = track.Bus.ForwardSpeed;
+            if (stoppedAfter < 0 && track.Bus.ForwardSpeed < 0.3f)
+            {
+                stoppedAfter = track.Runtime.Clock.GameTime - hitAt;
+            }
+
             maxBack = MathF.Max(maxBack, -track.Bus.ForwardSpeed);
         }
 
-        output.WriteLine($"bus {bus}: hit {impacts[0]:F1} m/s, bounced back at up to {maxBack * 3.6f:F1} km/h, crash volume {track.Model.Noises!.LastCrashVolume:F2}");
-        Assert.InRange(impacts[0], 7f, 14f);
-        Assert.InRange(maxBack * 3.6f, 2f, 15f);
+        output.WriteLine($"bus {bus}: hit {impacts[0]:F1} m/s, stopped {stoppedAfter:F2} s after, peak {peak / 9.81f:F0} g, bounced back at up to {maxBack * 3.6f:F1} km/h, crash volume {track.Model.Noises!.LastCrashVolume:F2}");
+        Assert.InRange(impacts[0], 7f, 10f);
+        Assert.InRange(stoppedAfter, 0.05, 0.25);
+        Assert.True(peak < 30f * 9.81f, $"The hit peaked at {peak / 9.81f:F0} g: it should be taken up, not stop the bus in one step.");
+        Assert.InRange(maxBack * 3.6f, 0f, 3f);
         Assert.True(track.Speed < 0.5f, $"After the bounce the bus should stop, not roll on at {track.Speed:F1} km/h.");
         Assert.True(track.Position.Z - nose > -59.6f, "The bus went into the wall.");
         Assert.True(track.Model.Noises!.CrashCount >= 1);
