@@ -34,7 +34,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const float HorizonMargin = 0.01f;
 
     private readonly GpuCache cache = new();
-    private readonly Shader lit;
+    private readonly SurfaceProgram[] programs = [new(SurfaceKind.Dry), new(SurfaceKind.Wet), new(SurfaceKind.Unlit)];
     private readonly Shader sky;
     private readonly RlMaterial skyMaterial;
     private readonly EngineMesh skySphere = EngineMesh.Sphere(32, 16, 1f);
@@ -45,7 +45,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<(float Distance, MeshRenderer Renderer)> transparent = [];
     private readonly Comparison<(float Distance, MeshRenderer Renderer)> farthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
     private readonly Busway.Engine.Rendering.Material fallbackMaterial = new("default", EngineColor.FromHex(0xC8C8C8));
-    private readonly int locUv, locLightDir, locLightColor, locAmbient, locViewPos, locFogColor, locFogParams, locUnlit, locEmission, locShine;
     private readonly int locTop, locHorizon, locBottom, locCloudColor, locCloudParams;
     private readonly Busway.Engine.Rendering.Material spriteMaterial = new("sprite") { DoubleSided = true };
     private readonly List<OpaqueDraw> opaque = [];
@@ -55,21 +54,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Frustum frustum;
     private Matrix4x4 passView, passProjection, passTransform;
     private uint boundTexture;
+    private SurfaceProgram? bound;
 
     public SceneRenderer()
     {
-        lit = RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        locUv = RL.GetShaderLocation(lit, "uvTransform");
-        locLightDir = RL.GetShaderLocation(lit, "lightDir");
-        locLightColor = RL.GetShaderLocation(lit, "lightColor");
-        locAmbient = RL.GetShaderLocation(lit, "ambientColor");
-        locViewPos = RL.GetShaderLocation(lit, "viewPos");
-        locFogColor = RL.GetShaderLocation(lit, "fogColor");
-        locFogParams = RL.GetShaderLocation(lit, "fogParams");
-        locUnlit = RL.GetShaderLocation(lit, "unlit");
-        locEmission = RL.GetShaderLocation(lit, "emission");
-        locShine = RL.GetShaderLocation(lit, "shine");
-
         sky = RL.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         locTop = RL.GetShaderLocation(sky, "topColor");
         locHorizon = RL.GetShaderLocation(sky, "horizonColor");
@@ -273,7 +261,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         ReleasePictures();
         cache.Dispose();
-        RL.UnloadShader(lit);
+        foreach (var program in programs)
+        {
+            program.Dispose();
+        }
+
         RL.UnloadShader(sky);
     }
 
@@ -331,12 +323,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var direction = light is null ? -Vector3.UnitY : Vector3.Normalize(light.Direction);
         var lightColor = light is null ? Vector3.Zero : light.Color.ToVector3() * Math.Max(0f, light.Intensity);
         var ambient = settings.AmbientColor.ToVector3() * settings.AmbientIntensity;
-        RL.SetShaderValue(lit, locLightDir, direction, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(lit, locLightColor, lightColor, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(lit, locAmbient, ambient, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(lit, locViewPos, eye, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(lit, locFogColor, settings.FogColor.ToVector3(), ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(lit, locFogParams, new Vector3(settings.FogStart, settings.FogEnd, settings.Fog ? 1f : 0f), ShaderUniformDataType.Vec3);
+        var fogSpan = Math.Max(settings.FogEnd - settings.FogStart, 0.001f);
+        var fog = new Vector3(1f / fogSpan, -settings.FogStart / fogSpan, settings.Fog ? 1f : 0f);
+        foreach (var program in programs)
+        {
+            program.SetFrame(direction, lightColor, ambient, eye, settings.FogColor.ToVector3(), fog);
+        }
     }
 
     /// <summary>
@@ -351,15 +343,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         passView = Rlgl.GetMatrixModelview();
         passProjection = Rlgl.GetMatrixProjection();
         passTransform = Rlgl.GetMatrixTransform();
-        Rlgl.EnableShader(lit.Id);
-        var slot = 0;
-        Rlgl.SetUniform(lit.Locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+        bound = null;
         Rlgl.ActiveTextureSlot(0);
         boundTexture = 0;
 
         // Meshes without vertex colours read this instead: white, as raylib gives them.
         var white = stackalloc float[] { 1f, 1f, 1f, 1f };
-        var colours = lit.Locs[(int)ShaderLocationIndex.VertexColor];
+        var colours = programs[0].Location(ShaderLocationIndex.VertexColor);
         if (colours >= 0)
         {
             Rlgl.SetVertexAttributeDefault(colours, white, (int)ShaderAttributeDataType.Vec4, 4);
@@ -367,8 +357,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Ends a run of <see cref="DrawSurface"/> calls, leaving GL as raylib expects it.</summary>
-    private static void EndSurfaces()
+    private void EndSurfaces()
     {
+        bound = null;
         Rlgl.DisableVertexArray();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
@@ -381,33 +372,43 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var uploads = cache.Uploads;
         var gpu = cache.Get(mesh);
         var texture = cache.Get(material.MainTexture ?? white);
-        if (cache.Uploads != uploads)
+        var program = programs[(int)KindOf(material)];
+        if (cache.Uploads != uploads || program != bound)
         {
             // An upload binds and unbinds GL objects of its own: bind afresh.
-            Rlgl.EnableShader(lit.Id);
+            Rlgl.EnableShader(program.Id);
             Rlgl.ActiveTextureSlot(0);
             boundTexture = 0;
+            bound = program;
         }
 
         Recording?.Draws.Add(new RecordedDraw(mesh, material.MainTexture ?? white, world, material.Color, material.DoubleSided, material.Transparent));
         var uv = new Vector4(material.TextureScale.X, material.TextureScale.Y, material.TextureOffset.X, material.TextureOffset.Y);
-        var unlit = material.Unlit ? 1f : 0f;
         var emission = material.Emission.ToVector3();
-        var shine = material.Shine;
         var (r, g, b, a) = material.Color.ToBytes();
         var diffuse = new Vector4(r / 255f, g / 255f, b / 255f, a / 255f);
-        Rlgl.SetUniform(locUv, &uv, (int)ShaderUniformDataType.Vec4, 1);
-        Rlgl.SetUniform(locUnlit, &unlit, (int)ShaderUniformDataType.Float, 1);
-        Rlgl.SetUniform(locEmission, &emission, (int)ShaderUniformDataType.Vec3, 1);
-        Rlgl.SetUniform(locShine, &shine, (int)ShaderUniformDataType.Float, 1);
-        Rlgl.SetUniform(lit.Locs[(int)ShaderLocationIndex.ColorDiffuse], &diffuse, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniform(program.Uv, &uv, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniform(program.Emission, &emission, (int)ShaderUniformDataType.Vec3, 1);
+        if (program.Kind == SurfaceKind.Wet)
+        {
+            var unlit = material.Unlit ? 1f : 0f;
+            var shine = material.Shine;
+            Rlgl.SetUniform(program.Unlit, &unlit, (int)ShaderUniformDataType.Float, 1);
+            Rlgl.SetUniform(program.Shine, &shine, (int)ShaderUniformDataType.Float, 1);
+        }
+
+        Rlgl.SetUniform(program.Location(ShaderLocationIndex.ColorDiffuse), &diffuse, (int)ShaderUniformDataType.Vec4, 1);
 
         // The same matrices raylib's mesh call sends. Its matrices are column-major: the transpose of
         // System.Numerics' row-vector matrices.
         var model = Raymath.MatrixMultiply(Matrix4x4.Transpose(world), passTransform);
-        Rlgl.SetUniformMatrix(lit.Locs[(int)ShaderLocationIndex.MatrixModel], model);
-        Rlgl.SetUniformMatrix(lit.Locs[(int)ShaderLocationIndex.MatrixNormal], Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
-        Rlgl.SetUniformMatrix(lit.Locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(Raymath.MatrixMultiply(model, passView), passProjection));
+        Rlgl.SetUniformMatrix(program.Location(ShaderLocationIndex.MatrixModel), model);
+        if (program.Kind != SurfaceKind.Unlit)
+        {
+            Rlgl.SetUniformMatrix(program.Location(ShaderLocationIndex.MatrixNormal), Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+        }
+
+        Rlgl.SetUniformMatrix(program.Location(ShaderLocationIndex.MatrixMvp), Raymath.MatrixMultiply(Raymath.MatrixMultiply(model, passView), passProjection));
         if (texture.Id != boundTexture)
         {
             Rlgl.EnableTexture(texture.Id);
@@ -426,6 +427,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableBackfaceCulling();
         }
     }
+
+    /// <summary>Which build of the surface program a material needs.</summary>
+    internal static SurfaceKind KindOf(Busway.Engine.Rendering.Material material) =>
+        material.Shine > 0f ? SurfaceKind.Wet : material.Unlit ? SurfaceKind.Unlit : SurfaceKind.Dry;
 
     private void DrawSky(Busway.Engine.Rendering.Material skybox, Vector3 eye, float far, float time)
     {

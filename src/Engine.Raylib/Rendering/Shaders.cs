@@ -28,9 +28,12 @@ internal static class Shaders
         """;
 
     // Sun (Lambert with a touch of specular) scaled by the light's intensity, hemispheric ambient, then
-    // linear fog by distance. Unlit surfaces skip the light but still sink into the fog.
-    public const string LitFragment = """
-        #version 330
+    // linear fog by distance. Unlit surfaces skip the light but still sink into the fog. One source, built
+    // three ways (see SurfaceKind): under a software renderer every instruction runs for every pixel, so a
+    // dry surface leaves out the wet look and an unlit one the light. The powers are multiplications and
+    // the fog one multiply-add from factors worked out once a frame (fogParams: 1 / (end - start),
+    // -start / (end - start), on).
+    private const string SurfaceFragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -50,28 +53,49 @@ internal static class Shaders
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 toEye = viewPos - fragPosition;
+            float dist = length(toEye);
+        #if UNLIT
+            vec3 color = base.rgb + emission;
+        #else
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             float diffuse = max(dot(n, -lightDir), 0.0);
             float hemi = 0.8 + 0.2 * n.y;
-            vec3 toEye = viewPos - fragPosition;
-            float dist = length(toEye);
-            vec3 h = normalize(toEye / max(dist, 0.0001) - lightDir);
-            float specular = pow(max(dot(n, h), 0.0), 24.0) * 0.18 * diffuse;
+            vec3 view = toEye / max(dist, 0.0001);
+            vec3 h = normalize(view - lightDir);
+            float s2 = max(dot(n, h), 0.0);
+            s2 *= s2;
+            float s8 = s2 * s2;
+            s8 *= s8;
+            float specular = s8 * s8 * s8 * 0.18 * diffuse;
             vec3 lit = base.rgb * (ambientColor * hemi + lightColor * diffuse) + lightColor * specular;
+        #if WET
             vec3 color = mix(lit, base.rgb, unlit) + emission;
             // Wet surfaces mirror the sky more the flatter they are seen, as a rainy street does.
-            float fresnel = pow(1.0 - clamp(dot(n, toEye / max(dist, 0.0001)), 0.0, 1.0), 4.0);
-            color = mix(color, fogColor, clamp(shine * fresnel, 0.0, 0.85));
-            float fog = fogParams.z * clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            float f = 1.0 - clamp(dot(n, view), 0.0, 1.0);
+            f *= f;
+            color = mix(color, fogColor, clamp(shine * f * f, 0.0, 0.85));
+        #else
+            vec3 color = lit + emission;
+        #endif
+        #endif
+            float fog = fogParams.z * clamp(dist * fogParams.x + fogParams.y, 0.0, 1.0);
             finalColor = vec4(mix(color, fogColor, fog), base.a);
         }
         """;
 
+    /// <summary>The surface program's fragment source for one kind of surface.</summary>
+    public static string SurfaceFragment(SurfaceKind kind) =>
+        $"#version 330\n#define UNLIT {(kind == SurfaceKind.Unlit ? 1 : 0)}\n#define WET {(kind == SurfaceKind.Wet ? 1 : 0)}\n" + SurfaceFragmentBody;
+
     // Edge smoothing as a pass over the finished picture: where the four corners round a pixel show a
-    // sharp step in brightness, the pixel is blended along the edge's direction; flat areas (most of
-    // the screen) are left as they are after five texture reads. Multisampling smooths the same edges
-    // more finely, but under a software renderer it tripled the processor time of a City frame.
+    // sharp step in brightness, the pixel is blended with the corners that lie along the edge; flat areas
+    // (most of the screen) keep their colour exactly. Five texture reads and no branch: under a software
+    // renderer a branch that any pixel of a block takes is paid by the whole block, and a search along
+    // the edge with reads that depend on it cost the pass as much again as the plain copy of the picture.
+    // Multisampling smooths the same edges more finely, but under a software renderer it tripled the
+    // processor time of a City frame.
     public const string SmoothFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -82,31 +106,28 @@ internal static class Shaders
         const vec3 toLuma = vec3(0.299, 0.587, 0.114);
         void main()
         {
-            // Each corner read falls between four pixels and averages them: a line one pixel thin
-            // shows equally in the reads on both its sides, so it reads as no edge and stays whole.
+            // Each corner read falls between four pixels and averages them: a line one pixel thin shows
+            // equally in the corners on both its sides, so it has no direction, reads as no edge and stays whole.
             vec3 centre = texture(texture0, fragTexCoord).rgb;
-            float nw = dot(texture(texture0, fragTexCoord + vec2(-0.5, -0.5) * texel).rgb, toLuma);
-            float ne = dot(texture(texture0, fragTexCoord + vec2(0.5, -0.5) * texel).rgb, toLuma);
-            float sw = dot(texture(texture0, fragTexCoord + vec2(-0.5, 0.5) * texel).rgb, toLuma);
-            float se = dot(texture(texture0, fragTexCoord + vec2(0.5, 0.5) * texel).rgb, toLuma);
+            vec3 nw = texture(texture0, fragTexCoord + vec2(-0.5, -0.5) * texel).rgb;
+            vec3 ne = texture(texture0, fragTexCoord + vec2(0.5, -0.5) * texel).rgb;
+            vec3 sw = texture(texture0, fragTexCoord + vec2(-0.5, 0.5) * texel).rgb;
+            vec3 se = texture(texture0, fragTexCoord + vec2(0.5, 0.5) * texel).rgb;
+            vec4 l = vec4(dot(nw, toLuma), dot(ne, toLuma), dot(sw, toLuma), dot(se, toLuma));
             float m = dot(centre, toLuma);
-            float lo = min(m, min(min(nw, ne), min(sw, se)));
-            float hi = max(m, max(max(nw, ne), max(sw, se)));
-            if (hi - lo < max(0.05, hi * 0.125))
-            {
-                finalColor = vec4(centre, 1.0);
-                return;
-            }
+            float lo = min(m, min(min(l.x, l.y), min(l.z, l.w)));
+            float hi = max(m, max(max(l.x, l.y), max(l.z, l.w)));
+            float contrast = hi - lo;
 
-            // Across the step is where brightness changes most; blur along it, up to eight pixels.
-            vec2 along = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
-            float damp = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
-            float scale = 1.0 / (min(abs(along.x), abs(along.y)) + damp);
-            along = clamp(along * scale, vec2(-8.0), vec2(8.0)) * texel;
-            vec3 inner = 0.5 * (texture(texture0, fragTexCoord - along / 6.0).rgb + texture(texture0, fragTexCoord + along / 6.0).rgb);
-            vec3 outer = inner * 0.5 + 0.25 * (texture(texture0, fragTexCoord - along * 0.5).rgb + texture(texture0, fragTexCoord + along * 0.5).rgb);
-            float l = dot(outer, toLuma);
-            finalColor = vec4((l < lo || l > hi) ? inner : outer, 1.0);
+            // Across the step is where brightness changes most; the corners along the edge get the weight.
+            vec2 across = vec2((l.y + l.w) - (l.x + l.z), (l.z + l.w) - (l.x + l.y));
+            float strength = length(across);
+            vec2 along = vec2(-across.y, across.x) / max(strength, 1e-4);
+            vec4 w = vec4(dot(vec2(-0.7071, -0.7071), along), dot(vec2(0.7071, -0.7071), along), dot(vec2(-0.7071, 0.7071), along), dot(vec2(0.7071, 0.7071), along));
+            w = w * w + 0.05;
+            vec3 soft = (nw * w.x + ne * w.y + sw * w.z + se * w.w) / (w.x + w.y + w.z + w.w);
+            float edge = contrast < max(0.05, hi * 0.125) ? 0.0 : 0.6 * clamp(strength / (2.0 * contrast), 0.0, 1.0);
+            finalColor = vec4(mix(centre, soft, edge), 1.0);
         }
         """;
 
