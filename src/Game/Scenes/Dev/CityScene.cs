@@ -18,7 +18,7 @@ namespace Busway.Scenes.Dev;
 /// The whole city with its traffic and people, and a bus to drive round it from a stop on Grand Avenue.
 /// <c>--weather sun|rain|storm</c> sets the sky and the roads; <c>--camera</c> picks a view: <c>overview</c>
 /// (the city from above), <c>junction</c> (the lights at Grand Avenue and King Street), <c>stop</c> (a bus
-/// stop with its passengers), <c>edge</c> (over the wall from the outer road), or the bus's chase camera by default. <c>--bus N</c> picks the bus.
+/// stop with its passengers), <c>edge</c> (over the wall from the outer road), <c>courtyards</c> (over the backs of housing blocks), or the bus's chase camera by default. <c>--bus N</c> picks the bus.
 /// </summary>
 public static class CityScene
 {
@@ -148,6 +148,13 @@ public static class CityScene
             {
                 var j = map.Roads.Junction("Grand Avenue / Church Street").Position;
                 return new View(j + new Vector3(30f, 3f, 5f), j + new Vector3(200f, 2f, 5f), 60f);
+            }
+
+            case "courtyards":
+            {
+                // From above the back of a housing block, looking over its courtyard to the next one's.
+                var block = map.Blocks.First(b => b.District == District.Residential && map.Blocks.Any(n => n.District == District.Residential && n.Column == b.Column + 1 && n.Row == b.Row));
+                return new View(block.Centre + new Vector3(40f, 110f, 150f), block.Centre + new Vector3(120f, 0f, -20f), 60f);
             }
 
             case "edge":

@@ -38,6 +38,7 @@ public static partial class CityBuilder
                     Frontage(c, block, keepOut, depth: 11f, width: (7f, 9.5f), (r, i) => HouseOrFlats(r, i));
                     Frontage(c, Inset(block, 38f), keepOut, depth: 11f, width: (7f, 9.5f), (r, i) => HouseOrFlats(r, i) with { Shop = false }, inner: true);
                     Gardens(c, block);
+                    Courtyard(c, block);
                     break;
                 case District.Industrial:
                     Frontage(c, block, keepOut, depth: 36f, width: (34f, 60f), (r, _) => new Plan(Style.Shed, 1, 3f + ((float)r.NextDouble() * 1f) + 6f, false, Roof.Gable, Color.FromHex(r.Next(3) switch { 0 => 0xE0E4E8u, 1 => 0xB8C8D4u, _ => 0xD8D0B8u })), gap: 14f);

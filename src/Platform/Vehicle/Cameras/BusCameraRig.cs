@@ -64,7 +64,9 @@ public sealed class BusCameraRig : Component
         ArgumentNullException.ThrowIfNull(chase);
         ArgumentNullException.ThrowIfNull(design);
         chase.Distance = (design.Length * 0.5f) + 7.5f;
-        chase.Height = design.Height + 2.7f;
+        // A taller bus needs more than its own extra height: the line over its tail must still come down
+        // to the road just past its nose.
+        chase.Height = (design.Height * 1.2f) + 2.1f;
         chase.LookHeight = 1.2f;
         chase.LookAhead = 8f;
         chase.ClearHeight = design.Height + 0.5f;

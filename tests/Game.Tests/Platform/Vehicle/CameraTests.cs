@@ -99,4 +99,41 @@ public class CameraTests
         track.Runtime.Frame();
         Assert.Equal(orbit.MinPitch, orbit.OrbitY);
     }
+
+    public static TheoryData<int> Fleet() => [.. Enumerable.Range(0, Busway.Platform.Vehicle.Fleet.BusFleet.Count)];
+
+    [Theory]
+    [MemberData(nameof(Fleet))]
+    public void The_chase_view_shows_the_road_from_the_nose_and_the_cars_20_to_30_m_on_over_the_roof(int busIndex)
+    {
+        using var track = new BusTrack(busIndex);
+        var rig = BusCameraRig.Create(track.Model);
+        track.Runtime.RunFor(0.5);
+        var design = track.Model.Design!;
+        var camera = rig.Chase!.GetComponent<Busway.Engine.Rendering.Camera>()!;
+        var eye = camera.Transform.Position;
+        var forward = track.Bus.Transform.Forward;
+        var nose = track.Position + (forward * (design.Length / 2f));
+        var halfHeight = MathUtil.ToRadians(camera.FieldOfView) / 2f;
+        var halfWidth = MathF.Atan(MathF.Tan(halfHeight) * 16f / 9f);
+        // The road just past the nose (what the bus is about to touch), then the road and the cars 20 to 30 m on.
+        foreach (var (ahead, heights) in new[] { (2f, new[] { 0f }), (20f, new[] { 0f, 1.4f }), (25f, new[] { 0f, 1.4f }), (30f, new[] { 0f, 1.4f }) })
+        {
+            foreach (var height in heights)
+            {
+                var point = nose + (forward * ahead) + (Vector3.UnitY * height);
+                var local = Vector3.Transform(point - eye, Quaternion.Inverse(camera.Transform.Rotation));
+                Assert.True(local.Z < 0f, $"{design.Name}: a point {ahead} m past the nose is behind the camera");
+                var up = MathF.Atan2(local.Y, -local.Z);
+                var side = MathF.Atan2(local.X, -local.Z);
+                Assert.True(MathF.Abs(up) < halfHeight * 0.9f && MathF.Abs(side) < halfWidth, $"{design.Name}: {ahead} m past the nose at {height} m is out of the picture ({MathUtil.ToDegrees(up):0.0} degrees)");
+
+                // The sight line passes over the bus, not through it: where it crosses the tail it is above the roof.
+                var tail = track.Position - (forward * (design.Length / 2f));
+                var alongToTail = Vector3.Dot(tail - eye, forward) / Vector3.Dot(point - eye, forward);
+                var atTail = eye + ((point - eye) * alongToTail);
+                Assert.True(atTail.Y > track.Position.Y + design.Height + 0.2f, $"{design.Name}: the line to {ahead} m past the nose passes the tail at {atTail.Y - track.Position.Y:0.00} m, under the {design.Height} m roof");
+            }
+        }
+    }
 }
