@@ -8,7 +8,6 @@ using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
 using Busway.Engine.Time;
 using Busway.Engine.UI;
-using Busway.FrontEnd;
 using Busway.Monetisation;
 using Busway.Platform.Ads.Mediation;
 using Busway.World.Look;
@@ -17,7 +16,7 @@ namespace Busway.Career;
 
 /// <summary>
 /// The career level controller of the "Game" scene. It sets the level up from
-/// <see cref="LevelSelection.levelno"/> (level root, weather, music, the bus at its start), plays the
+/// <see cref="PlayedLevel.Number"/> (level root, weather, music, the bus at its start), plays the
 /// introduction, hosts every career sequence (the stops here, the road events in the other half of this
 /// class), serves the HUD, pause and completion buttons, drives the doors, and records a completed level.
 /// Every reference is filled by the scene builder.
@@ -113,7 +112,7 @@ public sealed partial class GameManager : Component
     }
 
     /// <summary>The level being played.</summary>
-    public static int Level => LevelSelection.levelno;
+    public static int Level => PlayedLevel.Number;
 
     public bool IsCompleted => completed;
 
@@ -133,10 +132,10 @@ public sealed partial class GameManager : Component
     protected override void OnCreate()
     {
         instance_ = this;
-        if (!CareerTables.IsLevel(LevelSelection.levelno))
+        if (!CareerTables.IsLevel(PlayedLevel.Number))
         {
-            Log.Error($"Career level {LevelSelection.levelno} does not exist; playing level 0.");
-            LevelSelection.levelno = 0;
+            Log.Error($"Career level {PlayedLevel.Number} does not exist; playing level 0.");
+            PlayedLevel.Number = 0;
         }
 
         bgMuic.Play();
@@ -277,7 +276,7 @@ public sealed partial class GameManager : Component
         }
         else
         {
-            LevelSelection.levelno++;
+            PlayedLevel.Number++;
             Runtime.Scenes.ReloadActive();
         }
     }

@@ -25,8 +25,12 @@ public sealed class LevelSelection : Component
     /// <summary>The menu scene, letter for letter.</summary>
     public const string MenuScene = "MainMenu";
 
-    /// <summary>The career level to play, 0 to 9.</summary>
-    public static int levelno;
+    /// <summary>The career level to play (kept by <see cref="PlayedLevel"/>, which the career reads).</summary>
+    public static int levelno
+    {
+        get => PlayedLevel.Number;
+        set => PlayedLevel.Number = value;
+    }
 
     /// <summary>Level buttons unlocked by the stored "Level" k: element k opens when level k is done. Child 1 of each is its lock sign.</summary>
     public GameObject[] Level = [];
@@ -40,8 +44,6 @@ public sealed class LevelSelection : Component
     public GameObject? loading;
 
     public GameObject? startBtn;
-
-    static LevelSelection() => Runtime.RegisterStaticReset(static () => levelno = 0);
 
     /// <summary>Picks level <paramref name="level"/> and shows the start button.</summary>
     public void levelselect(int level)

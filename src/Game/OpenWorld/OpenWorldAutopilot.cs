@@ -38,6 +38,9 @@ public sealed class OpenWorldAutopilot : Component
     /// <summary>The stop the current leg ends at; null between legs.</summary>
     public OpenWorldStop? Target { get; private set; }
 
+    /// <summary>Whether a leg of the way is being driven (the screens are answered while one is).</summary>
+    public bool IsDrivingALeg => leg is { IsDestroyed: false };
+
     /// <summary>The line of the current leg.</summary>
     public IReadOnlyList<Vector3> Path => leg?.Path ?? [];
 

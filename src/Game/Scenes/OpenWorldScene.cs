@@ -36,8 +36,8 @@ public static class OpenWorldScene
 {
     public const string Name = "OpenWorld";
 
-    public static readonly Color PickColor = Color.FromHex(0x47D16A);
-    public static readonly Color DropColor = Color.FromHex(0x3D8BFF);
+    public static readonly Color PickColor = Busway.FrontEnd.Hud.HudLook.PickStop;
+    public static readonly Color DropColor = Busway.FrontEnd.Hud.HudLook.DropStop;
 
     public const string PickedUpText = "Passengers aboard! Take them to a blue drop-off stop.";
 
@@ -203,12 +203,15 @@ public static class OpenWorldScene
 
         if (context.Options.Autopilot)
         {
-            controller.AddComponent<OpenWorldAutopilot>(a =>
+            var pilot = controller.AddComponent<OpenWorldAutopilot>(a =>
             {
                 a.Controls = hud.Controls;
                 a.Map = map;
                 a.Hands = context.Options.KeyboardAutopilot ? new KeyboardHands(runtime.Input) : null;
             });
+
+            // The ads' screens are answered as a player in a hurry would, while the autopilot drives.
+            controller.AddComponent<Busway.Monetisation.UnattendedPlayer>(u => u.While = () => pilot.IsDrivingALeg);
         }
     }
 

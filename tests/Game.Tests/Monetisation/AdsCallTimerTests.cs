@@ -2,7 +2,7 @@ using Busway.Engine.Device;
 using Busway.Engine.UI;
 using Busway.Game.Tests.Fakes;
 using Busway.Monetisation;
-using Busway.Scenes;
+using Busway.FrontEnd.Hud;
 
 namespace Busway.Game.Tests.Monetisation;
 

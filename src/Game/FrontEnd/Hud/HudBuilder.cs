@@ -5,7 +5,6 @@ using Busway.Engine.UI;
 using Busway.FrontEnd.Kit;
 using Busway.Platform.Vehicle;
 using Busway.Platform.Vehicle.Controls;
-using Busway.Scenes;
 
 namespace Busway.FrontEnd.Hud;
 

@@ -5,6 +5,11 @@ namespace Busway.FrontEnd.Hud;
 /// <summary>The colours of the driving screens: dark glass cards, bus-yellow accents, clear white type.</summary>
 public static class HudLook
 {
+    /// <summary>The colours of a stop to pick passengers up at and one to set them down at, on the minimap, the bays and the signs.</summary>
+    public static readonly Color PickStop = Color.FromHex(0x47D16A);
+
+    public static readonly Color DropStop = Color.FromHex(0x3D8BFF);
+
     public static readonly Color Glass = new(0.05f, 0.07f, 0.1f, 0.72f);
     public static readonly Color Card = new(0.08f, 0.1f, 0.14f, 0.96f);
     public static readonly Color Yellow = Color.FromHex(0xF2B705);

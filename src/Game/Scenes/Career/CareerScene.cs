@@ -305,6 +305,8 @@ public static class CareerScene
         if (options.Autopilot)
         {
             var controls = hud.Controls;
+            // The ads' screens are answered as a player in a hurry would, before the autopilot drives on.
+            holder.AddComponent<Busway.Monetisation.UnattendedPlayer>();
             holder.AddComponent<RouteAutopilot>(a =>
             {
                 a.Path = skip > 0 ? [.. route.Waypoints.Skip(skip)] : route.Waypoints;
@@ -444,12 +446,12 @@ public static class CareerScene
         var drop = route.StopOf(StopKind.Drop);
         if (pick is not null && manager.trigger[CareerTables.Pick(GameManager.Level)!.Value.Trigger].ActiveSelf)
         {
-            return (pick.Bay.Position, pick.Name, OpenWorldScene.PickColor);
+            return (pick.Bay.Position, pick.Name, HudLook.PickStop);
         }
 
         if (drop is not null)
         {
-            return (drop.Bay.Position, drop.Name, OpenWorldScene.DropColor);
+            return (drop.Bay.Position, drop.Name, HudLook.DropStop);
         }
 
         return route.Marker("fuelPosition") is { } fuel ? (fuel.Pose.Position, "Fuel station", HudLook.Red) : null;

@@ -1,3 +1,4 @@
+using Busway.FrontEnd.Hud;
 using Busway.FrontEnd.Kit;
 using Busway.Engine;
 using Busway.Engine.UI;

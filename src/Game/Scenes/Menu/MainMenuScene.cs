@@ -22,16 +22,14 @@ public static partial class MainMenuScene
     /// <summary>The height, in canvas units, of the bottom banner ad; menu content anchored at the bottom stays above it.</summary>
     internal const float BannerClearance = 135f;
 
-    /// <summary>The garage prices in coins, by bus index. The wallet starts at 300 and nothing refills it:
-    /// it buys any two of the 150-coin school bus, the 150-coin articulated bus and the 140-coin coach, or the
-    /// double-decker alone at 300, so every purchase is a real choice.</summary>
-    public static readonly int[] Prices = [0, 150, 140, 150, 300];
+    /// <summary>The garage prices in coins, by bus index, from the fleet's catalogue.</summary>
+    public static readonly int[] Prices = [.. Busway.Data.FleetCatalogue.Buses.Select(static b => b.Price)];
 
     /// <summary>The panels <c>--panel</c> opens the menu on; the garage's own follow "garage" in panel order.</summary>
     public static readonly string[] PreviewPanels = ["main", "garage", "paint", "rims", "rimcolour", "tyres", "plate", "mode", "levels", "settings", "exit"];
 
-    /// <summary>The names the garage shows, by bus index.</summary>
-    public static readonly string[] BusNames = ["City bus", "Articulated bus", "Coach", "School bus", "Double-decker"];
+    /// <summary>The names the garage shows, by bus index, from the fleet's catalogue.</summary>
+    public static readonly string[] BusNames = [.. Busway.Data.FleetCatalogue.Buses.Select(static b => b.Name)];
 
     public static void Build(SceneContext context)
     {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.UI;
-using Busway.Monetisation;
 using Busway.Platform.Vehicle;
 using Busway.Platform.Vehicle.Controls;
 using Busway.World.Traffic;
@@ -61,8 +60,6 @@ public sealed class RouteAutopilot : Component
     /// </summary>
     public KeyboardHands? Hands;
 
-    private AdsCallTimer? timer;
-
     /// <summary>The gear the autopilot wants: reverse while it backs off something it caught.</summary>
     private bool wantReverse;
 
@@ -79,7 +76,6 @@ public sealed class RouteAutopilot : Component
 
     protected override void OnUpdate()
     {
-        AnswerScreens();
         var bus = Bus?.Invoke();
         if (Controls is null)
         {
@@ -654,36 +650,6 @@ public sealed class RouteAutopilot : Component
         // Past the end: keep going the way the line ended.
         var last = points[^1] - points[^2];
         return points[^1] + (Vector3.Normalize(last) * left);
-    }
-
-    /// <summary>Closes what a full-screen ad leaves behind and declines the gameplay timer's offer.</summary>
-    private void AnswerScreens()
-    {
-        if (AppLovinManager.instance is { } ads)
-        {
-            if (ads.failToLoadAd is { ActiveInHierarchy: true })
-            {
-                ads.failToLoadAdBtn();
-            }
-
-            if (ads.rewardGarented is { ActiveInHierarchy: true })
-            {
-                ads.rewardGarentedBtn();
-            }
-        }
-
-        // Looking the timer up walks the whole scene: once a second is plenty.
-        if (Component.IsMissing(timer) && Clock.FrameCount % 60 == 0)
-        {
-            timer = Runtime.FindComponent<AdsCallTimer>();
-        }
-
-        if (timer is { getRewardPanel: { ActiveInHierarchy: true } offer })
-        {
-            var buttons = new List<Button>();
-            offer.GetComponentsInChildren(buttons);
-            buttons.FirstOrDefault(b => b.GameObject.Name == "showIns")?.Click();
-        }
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

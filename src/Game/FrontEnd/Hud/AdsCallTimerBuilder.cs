@@ -5,7 +5,7 @@ using Busway.Engine.Rendering;
 using Busway.Engine.UI;
 using Busway.Monetisation;
 
-namespace Busway.Scenes;
+namespace Busway.FrontEnd.Hud;
 
 /// <summary>
 /// Places the gameplay ad timer in a gameplay scene: its countdown label, the warning image of the last
