@@ -11,7 +11,7 @@ namespace Busway.Scenes.Dev;
 /// The traffic's cars on a yard of tarmac, for looking at their models: every kind in a row in each of its
 /// paints, near models in front and far models in the back row. <c>--camera rear</c> looks at them from
 /// behind, <c>--camera far</c> from the distance the far model takes over; <c>--weather rain</c> or
-/// <c>storm</c> lights their lamps.
+/// <c>storm</c> lights their lamps; <c>--camera driver</c> sits in a bus's cab with a car and a van behind it.
 /// </summary>
 public static class CarsScene
 {
@@ -48,6 +48,12 @@ public static class CarsScene
         }
 
         var middle = x / 2f;
+        if (context.Options.Camera == "driver")
+        {
+            DriversSeat(middle);
+            return;
+        }
+
         var (eye, target) = context.Options.Camera switch
         {
             "rear" => (new Vector3(middle - 4f, 3.5f, 6f), new Vector3(middle, 0.8f, 0f)),
@@ -58,5 +64,30 @@ public static class CarsScene
         var camera = new GameObject("Main Camera").AddComponent<Camera>(c => c.FieldOfView = context.Options.Camera == "far" ? 30f : 70f);
         camera.Transform.Position = eye;
         camera.Transform.LookAt(target);
+    }
+
+    /// <summary>A bus at the front of the yard seen from its driver's seat, a car and a van behind it in the mirrors' view.</summary>
+    private static void DriversSeat(float middle)
+    {
+        new GameObject("Ground Collider").AddComponent<Busway.Engine.Physics.BoxCollider>(c => c.Size = new Vector3(400f, 1f, 400f)).Transform.Position = new Vector3(0f, -0.5f, 0f);
+        var model = Busway.Platform.Vehicle.Fleet.BusFleet.Build(0);
+        var at = new Vector3(middle, 0.05f, -40f);
+        model.Transform.Position = at;
+        var behind = at.Z + (model.Design!.Length / 2f);
+        var white = new Material("car", Color.White);
+        var car = CarDesign.All[0];
+        Solids.Solid("Following Car", CarMeshes.Build(car, car.Paints[0]), white, new Vector3(at.X - 3.4f, 0f, behind + 7f));
+        var van = CarDesign.All[4];
+        Solids.Solid("Following Van", CarMeshes.Build(van, van.Paints[1]), white, new Vector3(at.X + 3.2f, 0f, behind + 12f));
+
+        var chaseObject = new GameObject("Chase Camera");
+        chaseObject.AddComponent<Camera>(c => c.Far = 900f);
+        var chase = chaseObject.AddComponent<Busway.Platform.Vehicle.Cameras.ChaseCamera>(c =>
+        {
+            c.Target = model.Transform;
+            c.TargetBody = model.Body;
+        });
+        Busway.Platform.Vehicle.Cameras.BusCameraRig.Frame(chase, model.Design);
+        Busway.Platform.Vehicle.Cameras.BusCameraRig.Attach(chase, model).SetMode(Busway.Platform.Vehicle.Cameras.CameraMode.Driver);
     }
 }

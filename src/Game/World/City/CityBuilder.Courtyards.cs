@@ -101,7 +101,8 @@ public static partial class CityBuilder
                     for (var r = 0.8f; r < (along ? depth : width) - 0.4f; r += 1.1f)
                     {
                         var at = along ? new Vector3(x + (width / 2f), Lay, z + r) : new Vector3(x + r, Lay, z + (depth / 2f));
-                        paint.Box(at, along ? new Vector3(width - 1f, 0.25f, 0.4f) : new Vector3(0.4f, 0.25f, depth - 1f), crop);
+                        var half = along ? new Vector2((width - 1f) / 2f, 0.2f) : new Vector2(0.2f, (depth - 1f) / 2f);
+                        paint.Flat(new Vector2(at.X, at.Z) - half, new Vector2(at.X, at.Z) + half, Lay + 0.01f, 4f, crop);
                     }
                 }
             }
@@ -144,7 +145,8 @@ public static partial class CityBuilder
                 var transform = Matrix4x4.CreateRotationY(facing > 0 ? MathF.PI : 0f) * Matrix4x4.CreateTranslation(at);
                 var wasDetail = c.Batch.Detail;
                 c.Batch.Detail = true;
-                CarMeshes.WriteInto(c.Batch.At(at, c.Materials.Paint), design, transform, design.Paints[random.Next(design.Paints.Count)]);
+                // Seen only from above and afar, over the houses: the far model, a tenth of the near one's triangles.
+                CarMeshes.WriteFarInto(c.Batch.At(at, c.Materials.Paint), design, transform, design.Paints[random.Next(design.Paints.Count)]);
                 c.Batch.Detail = wasDetail;
             }
         }

@@ -47,6 +47,20 @@ public static class CarMeshes
     {
         ArgumentNullException.ThrowIfNull(design);
         var w = new MeshWriter($"{design.Name} far");
+        WriteFar(w, design, paint);
+        return w.ToMeshes()[0];
+    }
+
+    /// <summary>Writes the far model placed by <paramref name="transform"/> (cars only ever seen from afar or above, as in a car park behind houses).</summary>
+    public static void WriteFarInto(MeshWriter writer, CarDesign design, Matrix4x4 transform, Color paint)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        ArgumentNullException.ThrowIfNull(design);
+        writer.Add(BuildFar(design, paint), transform, Color.White);
+    }
+
+    private static void WriteFar(MeshWriter w, CarDesign design, Color paint)
+    {
         var l = design.Length;
         var wd = design.Width;
         w.Box(new Vector3(0f, Clearance * 0.5f, 0f), new Vector3(wd * 0.9f, Clearance * 0.5f, l * 0.8f), Tyre, top: false);
@@ -54,7 +68,6 @@ public static class CarMeshes
         var (z0, z1) = CabinSpan(design);
         w.Box(new Vector3(0f, Clearance + design.BodyHeight, (z0 + z1) * 0.5f), new Vector3(wd * 0.86f, design.CabinHeight, z1 - z0), Glass, top: false);
         w.Box(new Vector3(0f, Clearance + design.BodyHeight + design.CabinHeight - 0.04f, (z0 + z1) * 0.5f), new Vector3(wd * 0.86f, 0.045f, z1 - z0), paint, sides: false);
-        return w.ToMeshes()[0];
     }
 
     /// <summary>Where the cabin's foot starts and ends along the car (front is negative).</summary>
