@@ -13,9 +13,6 @@ namespace Busway.Platform.Vehicle.Fleet;
 /// </summary>
 public static class BusCab
 {
-    /// <summary>Turns of the steering wheel shown from straight ahead to full lock.</summary>
-    public const float WheelDegreesAtLock = 300f;
-
     /// <summary>How far the cab's inside is drawn: through the windscreen it is lost beyond this.</summary>
     internal const float InteriorDistance = 40f;
 
@@ -98,6 +95,7 @@ public static class BusCab
         {
             w.Bus = controller;
             w.Wheel = wheel.Transform;
+            w.DegreesAtLock = d.Handling.WheelTurnsToLock * 360f;
         });
 
         var eye = new GameObject("Eye", cab);

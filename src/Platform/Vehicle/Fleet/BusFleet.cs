@@ -46,8 +46,8 @@ public static class BusFleet
             Plate = "BW 07 ART",
             Mass = 17000f,
             RoofUnits = [new(-3.2f, -1.1f, 0.8f, 0.28f), new(2.8f, 4.8f, 0.8f, 0.28f)],
-            Joint = new(-0.75f, 0.1f),
-            Handling = new() { LockNarrowedBy = 19f, PitchStiffness = 0.12f, RollCentre = 0.25f, PeakTorque = 1700f, LaunchAcceleration = 1.65f, CruiseAcceleration = 0.95f },
+            Joint = new(-0.75f, 0.1f) { MaxAngle = 54f },
+            Handling = new() { SteerTime = 1.2f, LockNarrowedBy = 19f, PitchStiffness = 0.12f, RollCentre = 0.25f, PeakTorque = 1700f, LaunchAcceleration = 1.65f, CruiseAcceleration = 0.95f },
         },
         new()
         {
@@ -71,7 +71,7 @@ public static class BusFleet
             DoorTopAboveWindows = -0.4f,
             RoofUnits = [new(0.5f, 3.3f, 0.9f, 0.22f)],
             LuggageBays = true,
-            Handling = new() { LowSpeedLock = 58f, PitchStiffness = 0.15f, SuspensionFrequency = 1.25f, PeakTorque = 1550f, LaunchAcceleration = 1.8f, CruiseAcceleration = 1.22f, TopSpeedKmh = 100f, AeroDragArea = 6.2f },
+            Handling = new() { LowSpeedLock = 61f, LockNarrowedBy = 21.4f, SteerTime = 1.2f, PitchStiffness = 0.15f, SuspensionFrequency = 1.25f, PeakTorque = 1550f, LaunchAcceleration = 1.8f, CruiseAcceleration = 1.22f, TopSpeedKmh = 100f, AeroDragArea = 6.2f },
         },
         new()
         {
@@ -119,7 +119,7 @@ public static class BusFleet
             SignHeight = 2.37f,
             DoorTopAboveWindows = 0.15f,
             UpperDeck = new(),
-            Handling = new() { LowSpeedLock = 43f, HighSpeedLock = 5.5f, LockNarrowedBy = 19.6f, RollCentre = 0.1f, RollStiffness = 1.35f, PeakTorque = 1400f, LaunchAcceleration = 1.65f, CruiseAcceleration = 0.95f, AeroDragArea = 6.4f },
+            Handling = new() { LowSpeedLock = 49.5f, SteerTime = 1.2f, HighSpeedLock = 5.5f, LockNarrowedBy = 18.7f, RollCentre = 0.1f, RollStiffness = 1.35f, PeakTorque = 1400f, LaunchAcceleration = 1.65f, CruiseAcceleration = 0.95f, AeroDragArea = 6.4f },
         },
     ];
 

@@ -11,6 +11,12 @@ public sealed class CabSteeringWheel : Component
     /// <summary>The wheel's object, turned about its own up axis (the column's).</summary>
     public Transform? Wheel;
 
+    /// <summary>Degrees the wheel turns from straight ahead to full lock: a bus's wheel goes round nearly three times.</summary>
+    public float DegreesAtLock = 990f;
+
+    /// <summary>The wheel's turn now, degrees (right positive).</summary>
+    public float Degrees => (Bus?.SteerPosition ?? 0f) * DegreesAtLock;
+
     protected override void OnLateUpdate()
     {
         if (Bus is null || Wheel is null)
@@ -18,6 +24,6 @@ public sealed class CabSteeringWheel : Component
             return;
         }
 
-        Wheel.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathUtil.ToRadians(Bus.SteerPosition * BusCab.WheelDegreesAtLock));
+        Wheel.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathUtil.ToRadians(Degrees));
     }
 }

@@ -22,6 +22,9 @@ public sealed record HandlingDesign
     /// <summary>Seconds from straight ahead to full lock on the keyboard at walking pace; longer at speed.</summary>
     public float SteerTime { get; init; } = 1.0f;
 
+    /// <summary>Turns of the cab's steering wheel from straight ahead to full lock.</summary>
+    public float WheelTurnsToLock { get; init; } = 2.75f;
+
     /// <summary>Natural frequency of the suspension in hertz: air suspension rides soft.</summary>
     public float SuspensionFrequency { get; init; } = 1.15f;
 

@@ -62,6 +62,43 @@ public class BusFeelTests(ITestOutputHelper output)
         Assert.InRange(launch, 1.2f, 2.2f);
     }
 
+    [Theory]
+    [MemberData(nameof(BusDrivingTests.Buses), MemberType = typeof(BusDrivingTests))]
+    public void The_cab_wheel_goes_round_about_three_times_to_full_lock_and_the_heavy_buses_wind_on_slower(int bus)
+    {
+        using var track = new BusTrack(bus);
+        var wheel = track.Model.GameObject.GetComponentInChildren<CabSteeringWheel>()!;
+        var locked = -1f;
+        var time = 0f;
+        track.HoldSpeed(5f, 1f, 4, () =>
+        {
+            time += 1f / 60f;
+            if (locked < 0f && track.Bus.SteerPosition >= 0.999f)
+            {
+                locked = time;
+            }
+        });
+
+        var turns = wheel.Degrees / 360f;
+        var city = new BusTrack(0);
+        var cityLocked = 0f;
+        city.HoldSpeed(5f, 1f, 4, () =>
+        {
+            if (city.Bus.SteerPosition < 0.999f)
+            {
+                cityLocked += 1f / 60f;
+            }
+        });
+        city.Dispose();
+
+        output.WriteLine($"{BusFleet.Designs[bus].Name}: {turns:F2} turns of the wheel at full lock, reached in {locked:F2} s (the city bus {cityLocked:F2} s)");
+        Assert.InRange(turns, 2.5f, 3f);
+        if (bus is 1 or 2 or 4)
+        {
+            Assert.True(locked > cityLocked * 1.1f, $"A heavy bus wound on in {locked:F2} s, no slower than the city bus's {cityLocked:F2} s.");
+        }
+    }
+
     /// <summary>The brake key's two stages: alone a service stop, with Shift an emergency stop.</summary>
     public static TheoryData<int, bool, float, float, float, float> Brakes()
     {

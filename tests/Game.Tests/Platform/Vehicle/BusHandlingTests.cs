@@ -17,11 +17,11 @@ public class BusHandlingTests(ITestOutputHelper output)
     /// <summary>Per bus: turning circle range at 10 km/h (body corner, metres).</summary>
     public static TheoryData<int, float, float> TurningCircles => new()
     {
-        { 0, 21f, 24f },
-        { 1, 23f, 25.5f },
-        { 2, 22f, 25f },
-        { 3, 21f, 24f },
-        { 4, 22f, 25f },
+        { 0, 22.5f, 23.5f },
+        { 1, 23f, 25f },
+        { 2, 23.3f, 24.7f },
+        { 3, 22f, 24f },
+        { 4, 20.3f, 21.7f },
     };
 
     [Theory]
@@ -48,6 +48,7 @@ public class BusHandlingTests(ITestOutputHelper output)
                 points.Add(track.Point(corner));
             }
         });
+
 
         Assert.True(turned >= 360f, $"The bus turned only {turned:F0} degrees in 30 s at full lock.");
         var diameter = 0f;
