@@ -3,10 +3,16 @@ using Busway.Bench.Window;
 
 // "replay-size" prints the replay file's size per minute of driving. "frames [scene ...] [quality ...]" times the engine's window frame against a bare raylib loop drawing the
 // same surfaces (needs a display), "career-run [level ...]" career levels driven headless by the
-// autopilot; everything else goes to BenchmarkDotNet.
+// autopilot, "soak [cycles]" the window's memory over Game -> Home cycles; everything else goes to BenchmarkDotNet.
 if (args is ["frames", ..])
 {
     SceneFrames.Run(args.Skip(1).ToList());
+    return;
+}
+
+if (args is ["soak", ..])
+{
+    SceneCycleSoak.Run(args.Skip(1).ToList());
     return;
 }
 

@@ -619,6 +619,11 @@ public sealed class Runtime : IDisposable
         updaters.Compact();
         lateUpdaters.Compact();
         pauseListeners.Compact();
+
+        // After a scene load these hold a hole for every object that went; closed here, where nothing walks them.
+        Physics.CompactRegistries();
+        Render.CompactRegistries();
+        Audio.CompactRegistries();
         if (QuitAsked)
         {
             QuitRequested = true;

@@ -47,4 +47,10 @@ public sealed class AudioSystem
     }
 
     internal void Remove(AudioSource source) => sources.Remove(source);
+
+    /// <summary>Slots the registry holds, holes included.</summary>
+    internal int RegistrySlots => sources.RawCount;
+
+    /// <summary>Closes the registry's holes when they have grown many.</summary>
+    internal void CompactRegistries() => sources.CompactIfSparse();
 }

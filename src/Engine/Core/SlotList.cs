@@ -107,6 +107,20 @@ internal sealed class SlotList<T>(Func<T, int> getSlot, Action<T, int> setSlot)
         Compact();
     }
 
+    /// <summary>
+    /// Closes the holes once they are a quarter of the slots or more. Called once a frame where nothing
+    /// walks the list: a registry that is only ever walked by slot (never through <see cref="Items"/>)
+    /// would otherwise keep a hole for every item a scene load took away, for good, and every walk would
+    /// step over all of them.
+    /// </summary>
+    public void CompactIfSparse()
+    {
+        if (holes > 0 && holes * 4 >= items.Count)
+        {
+            Compact();
+        }
+    }
+
     /// <summary>Closes the holes left by removals, in one pass.</summary>
     public void Compact()
     {

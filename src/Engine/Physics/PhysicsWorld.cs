@@ -95,6 +95,16 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Colliders taking part in the simulation, solid or trigger.</summary>
     public int ColliderCount => colliders.Count;
 
+    /// <summary>Slots the body and collider registries hold, holes included (what their walks step over).</summary>
+    internal int RegistrySlots => bodies.RawCount + colliders.RawCount;
+
+    /// <summary>Closes the registries' holes when they have grown many (the runtime calls it at the end of each frame, outside any step).</summary>
+    internal void CompactRegistries()
+    {
+        bodies.CompactIfSparse();
+        colliders.CompactIfSparse();
+    }
+
     /// <summary>True while a step is being run, from <see cref="BeforeStep"/> to <see cref="AfterStep"/>.</summary>
     internal bool IsStepping { get; private set; }
 

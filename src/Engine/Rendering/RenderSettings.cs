@@ -118,6 +118,19 @@ public sealed class RenderSettings
 
     internal void Remove(ParticleEmitter e) => emitters.Remove(e);
 
+    /// <summary>Slots the registries hold, holes included.</summary>
+    internal int RegistrySlots => cameras.RawCount + meshRenderers.RawCount + spriteRenderers.RawCount + lights.RawCount + emitters.RawCount;
+
+    /// <summary>Closes the registries' holes when they have grown many; headless, nothing reads them to close them otherwise.</summary>
+    internal void CompactRegistries()
+    {
+        cameras.CompactIfSparse();
+        meshRenderers.CompactIfSparse();
+        spriteRenderers.CompactIfSparse();
+        lights.CompactIfSparse();
+        emitters.CompactIfSparse();
+    }
+
     private static SlotList<T> NewRegistry<T>()
         where T : Component => new(static c => c.RegistrySlot, static (c, slot) => c.RegistrySlot = slot);
 }

@@ -52,6 +52,9 @@ public sealed partial class GameManager : Component
     public GameObject pCamera = null!;
     public GameObject light = null!;
     public GameObject[] levels = [];
+
+    /// <summary>The weather asked for on the command line, in place of the level's own; null plays the level's.</summary>
+    public Weather? weatherOverride;
     public GameObject[] playerPosition = [];
     public GameObject[] introScene = [];
     public GameObject[] pickScene = [];
@@ -187,11 +190,11 @@ public sealed partial class GameManager : Component
         }
     }
 
-    /// <summary>Sets the sky, light, weather objects and sounds of the level's weather.</summary>
+    /// <summary>Sets the sky, light, weather objects and sounds of the level's weather (or of <see cref="weatherOverride"/>).</summary>
     private void ApplyWeather(int level)
     {
         var light = this.light.GetComponent<Light>();
-        switch (CareerTables.WeatherOf(level))
+        switch (weatherOverride ?? CareerTables.WeatherOf(level))
         {
             case Weather.Rain:
                 pCamera.Transform.GetChild(1).GameObject.SetActive(true);

@@ -141,6 +141,7 @@ public sealed class AppLovinManager : Component
         events.Loaded += (unit, info) => OnMain(() => OnInterstitialLoadedEvent(unit, info));
         events.LoadFailed += (unit, error) => OnMain(() => OnInterstitialLoadFailedEvent(unit, error));
         events.Displayed += (unit, info) => OnMain(() => OnInterstitialDisplayedEvent(unit, info));
+        events.Clicked += (unit, info) => OnMain(() => OnInterstitialClickedEvent(unit, info));
         events.Hidden += (unit, info) => OnMain(() => OnInterstitialHiddenEvent(unit, info));
         events.DisplayFailed += (unit, error, info) => OnMain(() => OnInterstitialAdFailedToDisplayEvent(unit, error, info));
         events.RevenuePaid += (unit, info) => OnMain(() => OnInterstitialRevenuePaidEvent(unit, info));
@@ -154,6 +155,12 @@ public sealed class AppLovinManager : Component
             CreateBanners(slot);
         }
 
+        createEventsForBanner();
+    }
+
+    /// <summary>Registers the six banner handlers, once whatever the number of slots or of calls.</summary>
+    private void createEventsForBanner()
+    {
         if (bannerHandlersRegistered)
         {
             return;
@@ -163,7 +170,10 @@ public sealed class AppLovinManager : Component
         var events = Sdk.Banners;
         events.Loaded += (unit, info) => OnMain(() => OnBannerAdLoadedEvent(unit, info));
         events.LoadFailed += (unit, error) => OnMain(() => OnBannerAdLoadFailedEvent(unit, error));
+        events.Clicked += (unit, info) => OnMain(() => OnBannerAdClickedEvent(unit, info));
         events.RevenuePaid += (unit, info) => OnMain(() => OnBannerAdRevenuePaidEvent(unit, info));
+        events.Expanded += (unit, info) => OnMain(() => OnBannerAdExpandedEvent(unit, info));
+        events.Collapsed += (unit, info) => OnMain(() => OnBannerAdCollapsedEvent(unit, info));
     }
 
     public void CreateBanners(bannerAd slot)
@@ -190,6 +200,8 @@ public sealed class AppLovinManager : Component
         var events = Sdk.Rewarded;
         events.Loaded += (unit, info) => OnMain(() => OnRewardedAdLoadedEvent(unit, info));
         events.LoadFailed += (unit, error) => OnMain(() => OnRewardedAdLoadFailedEvent(unit, error));
+        events.Displayed += (unit, info) => OnMain(() => OnRewardedAdDisplayedEvent(unit, info));
+        events.Clicked += (unit, info) => OnMain(() => OnRewardedAdClickedEvent(unit, info));
         events.RevenuePaid += (unit, info) => OnMain(() => OnRewardedAdRevenuePaidEvent(unit, info));
         events.Hidden += (unit, info) => OnMain(() => OnRewardedAdHiddenEvent(unit, info));
         events.DisplayFailed += (unit, error, info) => OnMain(() => OnRewardedAdFailedToDisplayEvent(unit, error, info));
@@ -467,6 +479,32 @@ public sealed class AppLovinManager : Component
         rewardEarnedSinceShow = true;
         loadingAdPanel?.SetActive(false);
         rewardGarented?.SetActive(true);
+    }
+
+    // The events the game has nothing to do on: a handler each all the same, so that every event of the
+    // network has its place here and a new behaviour goes into the one that hears it.
+    private void OnInterstitialClickedEvent(string adUnitId, AdInfo adInfo)
+    {
+    }
+
+    private void OnBannerAdClickedEvent(string adUnitId, AdInfo adInfo)
+    {
+    }
+
+    private void OnBannerAdExpandedEvent(string adUnitId, AdInfo adInfo)
+    {
+    }
+
+    private void OnBannerAdCollapsedEvent(string adUnitId, AdInfo adInfo)
+    {
+    }
+
+    private void OnRewardedAdDisplayedEvent(string adUnitId, AdInfo adInfo)
+    {
+    }
+
+    private void OnRewardedAdClickedEvent(string adUnitId, AdInfo adInfo)
+    {
     }
 
     private void OnRewardedAdRevenuePaidEvent(string adUnitId, AdInfo adInfo)

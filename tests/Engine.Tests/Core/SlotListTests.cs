@@ -7,6 +7,27 @@ public sealed class SlotListTests
     private readonly SlotList<Item> list = new(static i => i.Slot, static (i, s) => i.Slot = s);
 
     [Theory]
+    [InlineData(1, 8)]
+    [InlineData(2, 6)]
+    [InlineData(3, 5)]
+    [InlineData(5, 3)]
+    public void Holes_are_closed_once_they_are_a_quarter_of_the_slots_and_not_before(int removed, int slots)
+    {
+        // Eight items; the first ones go, so no removal is the last slot and each leaves a hole.
+        var items = Fill("a b c d e f g h");
+        foreach (var item in items.Take(removed))
+        {
+            list.Remove(item);
+        }
+
+        list.CompactIfSparse();
+
+        Assert.Equal(8 - removed, list.Count);
+        Assert.Equal(slots, list.RawCount);
+        Assert.Equal(string.Join(' ', items.Skip(removed).Select(i => i.Name)), string.Join(' ', list.Items.Select(i => i.Name)));
+    }
+
+    [Theory]
     [InlineData(new[] { 0 }, "b c d e")]
     [InlineData(new[] { 4 }, "a b c d")]
     [InlineData(new[] { 1, 3 }, "a c e")]

@@ -54,6 +54,43 @@ public sealed class SceneUnloadTests : IDisposable
     }
 
     [Fact]
+    public void Loading_scenes_again_and_again_leaves_no_slots_behind_in_the_registries()
+    {
+        // A kept object registered first: the scene's entries then never sit at the end alone, and each
+        // removal leaves a hole where the list is walked by slot.
+        var mesh = Mesh.Cube();
+        var kept = new GameObject("kept");
+        kept.AddComponent<MeshRenderer>(r => r.Mesh = mesh);
+        kept.AddComponent<BoxCollider>();
+        kept.AddComponent<AudioSource>();
+        kept.KeepAcrossLoads();
+        t.Runtime.Scenes.Register("Empty", 1, _ => { });
+        t.Runtime.Scenes.Register("Scenery", 0, _ =>
+        {
+            for (var i = 0; i < 300; i++)
+            {
+                var piece = new GameObject($"Piece {i}");
+                piece.AddComponent<MeshRenderer>(r => r.Mesh = mesh);
+                piece.AddComponent<BoxCollider>();
+                piece.AddComponent<AudioSource>();
+            }
+        });
+
+        for (var cycle = 0; cycle < 20; cycle++)
+        {
+            t.Runtime.Scenes.Load("Scenery");
+            t.Frames(2);
+            t.Runtime.Scenes.Load("Empty");
+            t.Frames(2);
+        }
+
+        Assert.Equal(1, t.Runtime.Physics.ColliderCount);
+        Assert.True(t.Runtime.Physics.RegistrySlots <= 4, $"the physics registries hold {t.Runtime.Physics.RegistrySlots} slots for 1 collider");
+        Assert.True(t.Runtime.Render.RegistrySlots <= 4, $"the render registries hold {t.Runtime.Render.RegistrySlots} slots");
+        Assert.True(t.Runtime.Audio.RegistrySlots <= 2, $"the audio registry holds {t.Runtime.Audio.RegistrySlots} slots for 1 source");
+    }
+
+    [Fact]
     public void Children_are_destroyed_before_their_parent_and_objects_made_by_destroy_hooks_go_with_the_scene()
     {
         t.Runtime.Scenes.Register("Empty", 1, _ => { });

@@ -108,9 +108,12 @@ public sealed class GameManagerTests
     [InlineData(2, 3, 1f, "sun")]
     [InlineData(5, 3, 1f, "sun")]
     [InlineData(8, 3, 1f, "sun")]
-    public void Each_level_plays_in_its_weather(int level, int child, float intensity, string weather)
+    [InlineData(0, 3, 1f, "sun", "sun")]
+    [InlineData(2, 2, 0.5f, "storm", "storm")]
+    [InlineData(1, 1, 0.1f, "rain", "rain")]
+    public void Each_level_plays_in_its_weather_or_the_one_the_command_line_asks_for(int level, int child, float intensity, string weather, string? asked = null)
     {
-        using var career = new CareerRun(level);
+        using var career = new CareerRun(level, options: new Busway.CommandLine.GameOptions { Seed = 1, Weather = asked });
         var game = career.Game;
         for (var i = 1; i <= 3; i++)
         {

@@ -170,6 +170,27 @@ public sealed class AdmobAdManagerTests
     }
 
     [Fact]
+    public void An_app_open_ad_that_fails_to_open_is_logged_as_progress_takes_the_black_screen_away_and_loads_again()
+    {
+        var (run, manager, sdk) = Build();
+        using var _ = run;
+        Start(manager, sdk);
+        var ad = HoldAppOpen(run, sdk);
+        run.Runtime.SetAppPaused(true);
+        run.Runtime.SetAppPaused(false);
+        run.RunUntil(() => ad.Shows > 0, 1, "the app-open ad");
+        var loads = sdk.AppOpenLoads.Count;
+
+        ad.RaiseFailed();
+        run.Runtime.Frame();
+
+        Assert.False(manager.blackScreen!.ActiveSelf);
+        Assert.Equal(loads + 1, sdk.AppOpenLoads.Count);
+        Assert.True(run.Runtime.Log.Contains(Busway.Engine.Diagnostics.LogLevel.Info, "App open ad failed to open"));
+        Assert.False(run.Runtime.Log.Contains(Busway.Engine.Diagnostics.LogLevel.Error, "App open ad failed to open"));
+    }
+
+    [Fact]
     public void Coming_back_to_the_window_shows_the_app_open_ad_after_0_15_s_once_for_two_quick_cycles()
     {
         var (run, manager, sdk) = Build();
@@ -262,6 +283,7 @@ public sealed class AdmobAdManagerTests
         }
 
         Assert.Equal(7, manager.retryAttemptRewarded);
+        Assert.True(run.Runtime.Log.Contains(Busway.Engine.Diagnostics.LogLevel.Error, "Primary rewarded interstitial failed to load"));
         var ad = new ScriptedFullScreenAd("rw");
         manager.LoadRewardedInterstitialAd();
         sdk.RewardedLoads[^1].Completion(ad, null);

@@ -216,7 +216,9 @@ public sealed class HostileInputRunTests : IDisposable
         start.ArgumentList.Add(game);
         if (mode == "game")
         {
-            foreach (var a in new[] { "--headless", "--fixed-dt", "0.05", "--frames", "700", "--scene", "Startup" })
+            // 120 s of game time: the start-up's fetch runs on real time while the fixed-step frames fly by,
+            // so on a busy machine the menu comes many game seconds later than its own waits add up to.
+            foreach (var a in new[] { "--headless", "--fixed-dt", "0.05", "--frames", "2400", "--scene", "Startup" })
             {
                 start.ArgumentList.Add(a);
             }

@@ -90,7 +90,8 @@ public static class CareerScene
         var levelNumber = CareerTables.IsLevel(LevelSelection.levelno) ? LevelSelection.levelno : 0;
         Busway.Replay.ReplayRecorder.Begin(context, Name, levelNumber, DataController.GetCurrentPlayer());
         var map = CityMap.Default;
-        var weather = CareerTables.WeatherOf(levelNumber) ?? Busway.World.Look.Weather.Sun;
+        // --weather, when given, stands in for the level's own weather (sky, roads, rain and sounds alike).
+        var weather = options.Weather is { } asked ? OpenWorldScene.WeatherOf(asked) : CareerTables.WeatherOf(levelNumber) ?? Busway.World.Look.Weather.Sun;
 
         var look = CareerWeather.Build(runtime, weather, levelNumber);
 
@@ -258,6 +259,7 @@ public static class CareerScene
             g.arrowL4 = roadEvents.ArrowL4;
             g.failPanel = hud.FailPanel;
             g.pCamera = look.PCamera;
+            g.weatherOverride = options.Weather is null ? null : weather;
             g.light = look.Light;
             g.levels = levels.Roots;
             g.playerPosition = levels.PlayerPosition;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Data;
+using Busway.Engine;
 using Busway.Engine.Audio;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
@@ -18,6 +19,11 @@ namespace Busway.Scenes.Menu;
 public static partial class MainMenuScene
 {
     public const string Name = "MainMenu";
+
+    // Whether --panel has opened its panel in this run: the first menu opens on it, later ones do not.
+    private static bool panelOpened;
+
+    static MainMenuScene() => Runtime.RegisterStaticReset(static () => panelOpened = false);
 
     /// <summary>The height, in canvas units, of the bottom banner ad; menu content anchored at the bottom stays above it.</summary>
     internal const float BannerClearance = 135f;
@@ -73,8 +79,11 @@ public static partial class MainMenuScene
         menu.levelPanel.SetActive(false);
         menu.settingPanel.SetActive(false);
         menu.exitPanel.SetActive(false);
-        if (context.Options.Panel is { } panel)
+        if (context.Options.Panel is { } panel && !panelOpened)
         {
+            // Only the first menu of the run: coming back from a level or with Home shows the menu itself,
+            // or Escape, BACK and Home would all lead back to the panel.
+            panelOpened = true;
             root.AddComponent<MenuPanelPreview>(p => p.Panel = panel);
         }
         else if (context.Options.Autopilot)

@@ -22,6 +22,23 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void The_panel_the_command_line_names_opens_on_the_first_menu_only()
+    {
+        using var run = new Busway.Game.Tests.Fakes.GameRun();
+        Busway.Scenes.SceneTable.Register(new Busway.Scenes.SceneContext(run.Runtime, new Busway.CommandLine.GameOptions { Panel = "settings" }), MainMenuScene.Name);
+        run.Runtime.Start(MainMenuScene.Name);
+        run.Runtime.RunFor(0.5);
+        Assert.True(MainMenuScript.instance!.settingPanel!.ActiveSelf);
+
+        // Home from a level loads the menu again: it opens on the main menu, where BACK and Escape lead.
+        run.Runtime.Scenes.Load(MainMenuScene.Name);
+        run.Runtime.RunFor(0.5);
+        var menu = MainMenuScript.instance!;
+        Assert.False(menu.settingPanel!.ActiveSelf);
+        Assert.True(menu.mainMenuPanel!.ActiveSelf);
+    }
+
+    [Fact]
     public void The_cash_shows_the_stored_total_whatever_it_holds()
     {
         using var rig = new MenuRig(start: false);
