@@ -115,6 +115,28 @@ public sealed class DrivingControlsTests : IDisposable
     }
 
     [Fact]
+    public void The_steering_wheel_and_its_pedals_fade_the_same_way()
+    {
+        DrivingControls.ControlType = DrivingControls.Wheel;
+        track.Runtime.Frame();
+        Assert.True(controls.WheelGroup!.ActiveSelf);
+        Input.SetKey(Key.Right, true);
+        track.Runtime.RunFor(controls.FadeSeconds + 0.1);
+        Input.SetKey(Key.Right, false);
+        track.Runtime.Frame();
+        Assert.False(controls.WheelGroup.ActiveSelf, "the wheel is still on the screen after keyboard steering");
+        Assert.False(controls.ButtonsGroup!.ActiveSelf);
+
+        Input.SetPointer(new Vector2(900f, 300f), true);
+        track.Runtime.Frame();
+        Input.SetPointer(new Vector2(900f, 300f), false);
+        track.Runtime.RunFor(controls.FadeSeconds + 0.1);
+        Assert.True(controls.WheelGroup.ActiveSelf);
+        Assert.False(controls.ButtonsGroup.ActiveSelf, "the wheel type must not bring the buttons back");
+        Assert.Equal(1f, controls.SteeringWheel!.Picture!.GetComponent<Image>()!.Color.A, 3);
+    }
+
+    [Fact]
     public void A_key_pressed_while_a_pad_is_held_down_on_screen_or_a_script_driving_leaves_the_controls_up()
     {
         track.Runtime.Ui.Layout();
