@@ -317,6 +317,9 @@ public sealed class Runtime : IDisposable
         DestroyAllRoots(Scenes.ActiveScene);
         DestroyAllRoots(Scenes.KeptScene);
 
+        // A recording closes with the run: its last frames are written out.
+        (FrameTap as IDisposable)?.Dispose();
+        FrameTap = null;
         Preferences.Save();
         Physics.Dispose();
         Log.Dispose();

@@ -16,6 +16,7 @@ public static class Program
         {
             SceneTable.RegisterAll(new SceneContext(runtime, options));
             Safety.SaveProblemNotice.Watch(runtime);
+            options.Prepare?.Invoke(runtime);
         });
 #pragma warning restore RS0030
 }

@@ -39,6 +39,7 @@ public sealed class DeviceServices
         headless = options.Headless;
         openAddresses = options.OpenAddresses;
         random = options.RandomSeed is { } seed ? new Random(seed) : new Random();
+        RandomSeed = options.RandomSeed;
         ReachabilityOverride = options.NetworkReachability;
         Version = string.IsNullOrWhiteSpace(options.AppVersion) ? EntryAssemblyVersion() : options.AppVersion;
         PackageIdentifier = string.IsNullOrWhiteSpace(options.PackageIdentifier) ? DefaultPackageIdentifier : options.PackageIdentifier;
@@ -165,18 +166,54 @@ public sealed class DeviceServices
     /// <summary>Replaces the starting of the system's opener (engine tests look at the command instead).</summary>
     internal Func<ProcessStartInfo, bool> StartProcess { get; set; } = DefaultStartProcess;
 
+    /// <summary>The seed the random numbers last started from, or null when they started from the time.</summary>
+    public int? RandomSeed { get; private set; }
+
+    /// <summary>
+    /// Samples drawn since the random numbers last started from a seed: with <see cref="RandomSeed"/>, what
+    /// it takes to put them back where they are now (a replay starts its run from there).
+    /// </summary>
+    public long RandomSamples { get; private set; }
+
     /// <summary>Starts the random numbers over from a seed, so a run can be replayed.</summary>
-    public void Seed(int seed) => random = new Random(seed);
+    public void Seed(int seed) => Seed(seed, 0);
+
+    /// <summary>Starts the random numbers over from a seed and draws <paramref name="samples"/> samples, to stand where a run once stood.</summary>
+    public void Seed(int seed, long samples)
+    {
+        random = new Random(seed);
+        RandomSeed = seed;
+        RandomSamples = 0;
+        for (var i = 0L; i < samples; i++)
+        {
+            Sample();
+        }
+    }
 
     /// <summary>A uniform random integer in [<paramref name="minInclusive"/>, <paramref name="maxExclusive"/>); <paramref name="minInclusive"/> when the range is empty.</summary>
-    public int Range(int minInclusive, int maxExclusive) =>
-        maxExclusive <= minInclusive ? minInclusive : random.Next(minInclusive, maxExclusive);
+    public int Range(int minInclusive, int maxExclusive)
+    {
+        if (maxExclusive <= minInclusive)
+        {
+            return minInclusive;
+        }
+
+        // A seeded source takes one sample for a range up to int.MaxValue wide and two for a wider one.
+        RandomSamples += (long)maxExclusive - minInclusive <= int.MaxValue ? 1 : 2;
+        return random.Next(minInclusive, maxExclusive);
+    }
 
     /// <summary>A uniform random float in [<paramref name="min"/>, <paramref name="max"/>]; the bounds may come in either order.</summary>
-    public float Range(float min, float max) => min + ((max - min) * random.NextSingle());
+    public float Range(float min, float max) => min + ((max - min) * Sample());
 
     /// <summary>A uniform random float in [0, 1).</summary>
-    public float Value => random.NextSingle();
+    public float Value => Sample();
+
+    private float Sample()
+    {
+        RandomSamples++;
+        return random.NextSingle();
+    }
 
     /// <summary>
     /// Opens a web address in the player's browser. Only http and https addresses are accepted; any other

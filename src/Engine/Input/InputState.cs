@@ -190,7 +190,8 @@ public sealed class InputState
         uint taps = 0;
         for (var i = 0; i < KeyCount; i++)
         {
-            keysHeld |= rawKeys[i] ? 1u << i : 0u;
+            // A script's keys reach readers exactly as the player's do, so they are kept as held keys.
+            keysHeld |= rawKeys[i] || scriptedKeys[i] ? 1u << i : 0u;
             taps |= rawKeyPressed[i] ? 1u << i : 0u;
         }
 
@@ -223,6 +224,7 @@ public sealed class InputState
         {
             rawKeys[i] = (snapshot.Keys & (1u << i)) != 0;
             rawKeyPressed[i] = (snapshot.KeyTaps & (1u << i)) != 0;
+            scriptedKeys[i] = false;
         }
 
         for (var i = 0; i < ButtonCount; i++)

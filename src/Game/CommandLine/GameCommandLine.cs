@@ -126,6 +126,7 @@ public sealed class GameCommandLine
         line.Root.Subcommands.Add(ScenesCommand());
         line.Root.Subcommands.Add(Data.PrefsCommand.Create(line.DataDir));
         line.Root.Subcommands.Add(Monetisation.ReportCommand.Create(line.DataDir));
+        line.Root.Subcommands.Add(Replay.ReplayCommand.Create(play));
         return line;
     }
 

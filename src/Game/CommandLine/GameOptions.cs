@@ -88,6 +88,12 @@ public sealed record GameOptions
     /// <summary>Another ad settings file; null takes the shipped one.</summary>
     public string? AdsSettings { get; init; }
 
+    /// <summary>The recording being played back (<c>busway replay</c>); null for a run of its own.</summary>
+    public Replay.ReplayRecording? Replay { get; init; }
+
+    /// <summary>Called once the runtime exists and the scenes are registered, before the first scene loads (a replay installs its player).</summary>
+    public Action<Engine.Runtime>? Prepare { get; init; }
+
     /// <summary>What the host needs of these options.</summary>
     public HostOptions Host => new()
     {

@@ -22,7 +22,7 @@ public sealed class DrivingRecord
     /// <summary>Game seconds from the start of the run to its completion.</summary>
     public float Time { get; set; }
 
-    /// <summary>Metres from each stop's line to where the bus stood when it reached the stop, in stop order.</summary>
+    /// <summary>Metres to the side of each stop's bay line the bus came in when it reached the stop, in stop order (right positive).</summary>
     public IReadOnlyList<float> StopOffsets => stopOffsets;
 
     /// <summary>The hardest braking the passengers felt, m/s2.</summary>
@@ -100,7 +100,7 @@ public sealed class DrivingRecord
         text.Append(c, $"Time {minutes}:{Time - (minutes * 60):00.0}");
         if (stopOffsets.Count > 0)
         {
-            text.Append(c, $"   Stops within {WorstStopOffset:0.0} m");
+            text.Append(c, $"   Stops within {WorstStopOffset:0.0} m of the bay");
         }
 
         text.Append('\n');

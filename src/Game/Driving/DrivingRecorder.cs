@@ -213,8 +213,10 @@ public sealed class DrivingRecorder : Component
             return;
         }
 
-        // The stop's volume lies on the bay: how far the bus's middle is from the bay's middle, along the bus.
-        var offset = Vector3.Dot(other.Transform.Position - Transform.Position, Transform.Forward);
+        // The stop's volume lies on the bay, and the bus reaches it nose first, so how far along is the same
+        // for every run: what the driver makes of it is how close to the bay's line the bus comes in, the
+        // sideways distance from the bus's middle to the bay's (right positive).
+        var offset = Vector3.Dot(other.Transform.Position - Transform.Position, Transform.Right);
         Record.AddStop(offset);
     }
 

@@ -12,6 +12,11 @@ namespace Busway.Driving;
 /// </summary>
 public static class RunScore
 {
+    static RunScore() => Engine.Runtime.RegisterStaticReset(static () => Scored = null);
+
+    /// <summary>Raised when a run is scored, with the game time it ended at and its record (a replay's end).</summary>
+    public static event Action<double, DrivingRecord>? Scored;
+
     /// <summary>A recorder on <paramref name="model"/>'s bus, counting in <paramref name="city"/> while <paramref name="counting"/> holds.</summary>
     public static DrivingRecorder Attach(BusModel model, CityMap map, CityBuild? city, Func<bool> counting)
     {
@@ -49,6 +54,7 @@ public static class RunScore
         var record = recorder.Record;
         var stars = rating.Stars(record);
         var best = DrivingRecords.Offer(run, record, stars);
+        Scored?.Invoke(recorder.GameObject.Runtime.Clock.GameTime, record);
         hud.CompleteStars.Show(stars);
         recorder.GameObject.Runtime.Log.Info($"Driving record ({stars} stars): {record.Fingerprint()}");
         hud.CompleteRecord.Text = record.Describe() + (best ? "   A new best!" : string.Empty);

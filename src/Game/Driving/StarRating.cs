@@ -22,10 +22,10 @@ public sealed record StarRating(float ParSeconds)
 
     public const float TwoStarPavement = 30f;
 
-    /// <summary>How far from the stop's line a three-star run stops, in metres, and a two-star run.</summary>
-    public const float ThreeStarStop = 3f;
+    /// <summary>How far to the side of a stop's bay a three-star run comes in, in metres, and a two-star run.</summary>
+    public const float ThreeStarStop = 1.5f;
 
-    public const float TwoStarStop = 8f;
+    public const float TwoStarStop = 3.5f;
 
     /// <summary>The open world's par: a pick-up and a drop-off somewhere in the city.</summary>
     public const float OpenWorldPar = 600f;

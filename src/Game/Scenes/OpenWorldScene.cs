@@ -87,7 +87,10 @@ public static class OpenWorldScene
 
         var chosen = context.Options.Bus is { } wanted && wanted >= 0 && wanted < BusFleet.Count ? wanted : DataController.GetCurrentPlayer();
         chosen = chosen >= 0 && chosen < BusFleet.Count ? chosen : 0;
-        var (buses, models) = Buses();
+        Busway.Replay.ReplayRecorder.Begin(context, Name, 0, chosen);
+        OpenWorld? world = null;
+        var recorders = new List<DrivingRecorder>();
+        var (buses, models) = Buses(m => recorders.Add(RunScore.Attach(m, map.City, city, () => world is { InCutScene: false, IsPaused: false })));
         var doors = new GameObject("Bus Doors");
         var doorFlags = doors.AddComponent<Animator>();
         doors.AddComponent<DoorRelay>(r =>
@@ -124,8 +127,7 @@ public static class OpenWorldScene
             return spawn;
         }).ToArray();
 
-        OpenWorld? world = null;
-        var hud = Hud(() => world, models[chosen]);
+        var hud = Hud(() => world, models[chosen], context);
         hud.Pointer.Bus = () => world?.Bus.Transform;
         hud.Pointer.Target = () => world?.NextStop() is { } next
             ? (world.StopMarker(next).Transform.Position, StopTitle(next, map))
@@ -162,7 +164,6 @@ public static class OpenWorldScene
         controller.AddComponent<OpenWorldKeys>();
 
         // Every bus keeps its driving record; the one driven is scored at the drop-off.
-        var recorders = models.Select(m => RunScore.Attach(m, map.City, city, () => world is { InCutScene: false, IsPaused: false })).ToArray();
         controller.AddComponent<RunEndWatch>(w =>
         {
             w.Ended = () => world.IsFinished;
@@ -297,13 +298,15 @@ public static class OpenWorldScene
             s.Loop = loop;
         });
 
-    private static (GameObject[] Buses, BusModel[] Models) Buses()
+    /// <summary>The fleet; each bus's driving record is put on before its stop dispatch, which switches a stop's volume off as the bus enters it.</summary>
+    private static (GameObject[] Buses, BusModel[] Models) Buses(Action<BusModel> record)
     {
         var models = new BusModel[BusFleet.Count];
         var buses = new GameObject[BusFleet.Count];
         for (var i = 0; i < models.Length; i++)
         {
             models[i] = BusFleet.Build(i);
+            record(models[i]);
             models[i].GameObject.AddComponent<PlayerOpenWorld>();
             buses[i] = models[i].GameObject;
         }
@@ -586,7 +589,7 @@ public static class OpenWorldScene
         }
     }
 
-    private static HudParts Hud(Func<OpenWorld?> world, BusModel bus)
+    private static HudParts Hud(Func<OpenWorld?> world, BusModel bus, SceneContext context)
     {
         void Call(Action<OpenWorld> operation)
         {
@@ -606,6 +609,7 @@ public static class OpenWorldScene
             Horn = () => Call(w => w.Horn()),
             Interstitial = () => Call(w => w.showIntersitial()),
             Rewarded = () => Call(w => w.showRewarded()),
+            WatchReplay = Busway.Replay.ReplayWatch.Offered(context.Runtime, context.Options) ? () => Busway.Replay.ReplayWatch.Watch(context.Runtime) : null,
         };
         var hud = HudBuilder.Create(actions, "Open world: free ride", [PickedUpText, PickFirstText], bus.Controller);
         hud.UI.SetActive(true);

@@ -29,6 +29,28 @@ public sealed class DeviceServicesTests
         Assert.True(first.Distinct().Count() > 10, "Fifty draws from a thousand should not repeat this much.");
     }
 
+    [Fact]
+    public void A_seed_and_the_samples_drawn_from_it_put_the_numbers_back_where_they_stood()
+    {
+        using var a = NewRuntime(new RuntimeOptions { RandomSeed = 11 });
+        var device = a.Device;
+        for (var i = 0; i < 25; i++)
+        {
+            _ = i % 3 == 0 ? device.Range(0, 7) : i % 3 == 1 ? device.Range(-2f, 9f) : device.Value;
+        }
+
+        _ = device.Range(int.MinValue, int.MaxValue);
+        _ = device.Range(4, 4);
+        Assert.Equal(11, device.RandomSeed);
+        var samples = device.RandomSamples;
+        Assert.Equal(27, samples);
+        var next = Enumerable.Range(0, 8).Select(_ => device.Range(0, 1000)).ToArray();
+
+        using var b = NewRuntime();
+        b.Device.Seed(11, samples);
+        Assert.Equal(next, Enumerable.Range(0, 8).Select(_ => b.Device.Range(0, 1000)).ToArray());
+    }
+
     [Theory]
     [InlineData(0, 5)]
     [InlineData(-3, 2)]

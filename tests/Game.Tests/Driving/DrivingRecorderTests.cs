@@ -154,6 +154,34 @@ public sealed class DrivingRecorderTests
         Assert.InRange(time, 2.9f, 3.1f);
     }
 
+    [Fact]
+    public void A_stop_counts_how_far_the_bus_stood_from_the_bay_when_it_got_there()
+    {
+        using var run = new GameRun();
+        run.Runtime.Physics.Gravity = Vector3.Zero;
+        var rig = Rig.For(Script.CleanCruise);
+        var bus = new GameObject("Bus");
+        bus.Transform.SetPositionAndRotation(rig.Start, MathUtil.LookRotation(rig.Facing, Vector3.UnitY));
+        bus.AddComponent<BoxCollider>(c => c.Size = new Vector3(2.5f, 3f, 12f));
+        var body = bus.AddComponent<RigidBody>(b => b.UseGravity = false);
+        var recorder = bus.AddComponent<DrivingRecorder>(r => r.Map = Map);
+
+        // The bay's middle is 14 m ahead and 1.2 m to the right of the bus's line.
+        var bay = new GameObject("Pick Volume") { Tag = "Pick" };
+        var right = Vector3.Normalize(Vector3.Cross(rig.Facing, Vector3.UnitY));
+        bay.Transform.SetPositionAndRotation(rig.Start + (rig.Facing * 14f) + (right * 1.2f), bus.Transform.Rotation);
+        bay.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = new Vector3(4f, 3f, 4f);
+            c.IsTrigger = true;
+        });
+        body.Velocity = rig.Facing * 4f;
+        run.Runtime.RunFor(3);
+
+        var offset = Assert.Single(recorder.Record.StopOffsets);
+        Assert.InRange(offset, 1.1f, 1.3f);
+    }
+
     [Theory]
     [InlineData("Building", HitKind.Building)]
     [InlineData("Map Edge", HitKind.Building)]

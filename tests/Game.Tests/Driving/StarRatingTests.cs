@@ -18,8 +18,8 @@ public sealed class StarRatingTests
         ForgottenIndicator,
         FiveSecondsRough,
         TenSecondsRough,
-        StopFiveMetresOut,
-        StopTenMetresOut,
+        StopTwoMetresOut,
+        StopFourMetresOut,
         TenPercentOverPar,
         SixtyPercentOverPar,
     }
@@ -37,8 +37,8 @@ public sealed class StarRatingTests
     [InlineData(Fault.ForgottenIndicator, 2)]
     [InlineData(Fault.FiveSecondsRough, 2)]
     [InlineData(Fault.TenSecondsRough, 1)]
-    [InlineData(Fault.StopFiveMetresOut, 2)]
-    [InlineData(Fault.StopTenMetresOut, 1)]
+    [InlineData(Fault.StopTwoMetresOut, 2)]
+    [InlineData(Fault.StopFourMetresOut, 1)]
     [InlineData(Fault.TenPercentOverPar, 2)]
     [InlineData(Fault.SixtyPercentOverPar, 1)]
     public void Stars_follow_the_thresholds(Fault fault, int stars)
@@ -83,11 +83,11 @@ public sealed class StarRatingTests
             case Fault.TenSecondsRough:
                 record.AddRide(10f, 0f, 4f);
                 break;
-            case Fault.StopFiveMetresOut:
-                record.AddStop(-5f);
+            case Fault.StopTwoMetresOut:
+                record.AddStop(-2f);
                 break;
-            case Fault.StopTenMetresOut:
-                record.AddStop(10f);
+            case Fault.StopFourMetresOut:
+                record.AddStop(4f);
                 break;
             case Fault.TenPercentOverPar:
                 record.Time = 220f;

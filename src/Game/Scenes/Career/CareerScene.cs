@@ -88,6 +88,7 @@ public static class CareerScene
         }
 
         var levelNumber = CareerTables.IsLevel(LevelSelection.levelno) ? LevelSelection.levelno : 0;
+        Busway.Replay.ReplayRecorder.Begin(context, Name, levelNumber, DataController.GetCurrentPlayer());
         var map = CityMap.Default;
         // --weather, when given, stands in for the level's own weather (sky, roads, rain and sounds alike).
         var weather = options.Weather is { } asked ? OpenWorldScene.WeatherOf(asked) : CareerTables.WeatherOf(levelNumber) ?? Busway.World.Look.Weather.Sun;
@@ -100,9 +101,13 @@ public static class CareerScene
         var selected = DataController.GetCurrentPlayer();
         var models = new BusModel[BusFleet.Count];
         var buses = new GameObject[BusFleet.Count];
+        // Each bus's driving record goes on before its trigger dispatch, which switches a stop's volume off as the bus enters it.
+        GameManager? manager = null;
+        var recorders = new DrivingRecorder[BusFleet.Count];
         for (var i = 0; i < BusFleet.Count; i++)
         {
             models[i] = BusFleet.Build(i, null, $"Bus {i}");
+            recorders[i] = RunScore.Attach(models[i], map, city, () => manager is { IsDriving: true });
             buses[i] = models[i].GameObject;
             buses[i].AddComponent<Player>();
             buses[i].AddComponent<CheckPosition>(c => c.RoadHeadingAt = CheckpointHeading);
@@ -143,7 +148,6 @@ public static class CareerScene
         }
         cameraObject.GetComponent<Camera>()!.Enabled = false;
 
-        GameManager? manager = null;
         var hud = HudBuilder.Create(
             new HudActions
             {
@@ -156,6 +160,7 @@ public static class CareerScene
                 Interstitial = () => manager?.showIntersitial(),
                 Rewarded = () => manager?.showRewarded(),
                 ResumeCheckpoint = () => manager?.CheckpointBtn(),
+                WatchReplay = Busway.Replay.ReplayWatch.Offered(runtime, options) ? () => Busway.Replay.ReplayWatch.Watch(runtime) : null,
             },
             $"Level {levelNumber + 1}: {CareerRoutes.NameOf(levelNumber)}",
             CareerTexts.Objectives,
@@ -286,7 +291,6 @@ public static class CareerScene
         });
 
         // Every bus keeps its driving record; the one driven is scored when the level completes.
-        var recorders = models.Select(m => RunScore.Attach(m, map, city, () => manager is { IsDriving: true })).ToArray();
         manager.Completed += () => RunScore.Complete(recorders[DataController.GetCurrentPlayer()], new StarRating(Busway.Career.Levels.CareerLevel.All[levelNumber].ParSeconds), DrivingRecords.Level(levelNumber), hud);
 
         if (options.Shots is { } folder && !options.Headless)

@@ -46,8 +46,10 @@ public static partial class CityBuilder
             return;
         }
 
-        // A random of the block's own, so the rest of the city is laid out as before.
-        var random = new Random(HashCode.Combine(c.Options.Seed, block.Column, block.Row));
+        // A random of the block's own, so the rest of the city is laid out as before. Its seed is mixed by
+        // hand: HashCode.Combine differs from one process to the next, and the same seed must build the same
+        // city in every run (a replay plays in a fresh process).
+        var random = new Random(unchecked((c.Options.Seed * 73856093) ^ (block.Column * 19349663) ^ (block.Row * 83492791)));
         switch (CourtyardOf(block.Column, block.Row))
         {
             case CourtyardKind.Allotments:
