@@ -1,10 +1,10 @@
-using System.Runtime.InteropServices;
 using Busway.Engine;
 using Busway.Engine.Raylib.Hosting;
 using Busway.Platform.Vehicle;
 using Busway.Platform.Vehicle.Controls;
 using Busway.Scenes;
 using Busway.Scenes.Dev.TestTrack;
+using Busway.Tests.Shared;
 using Rl = Raylib_cs.Raylib;
 
 namespace Busway.Game.Tests.Window;
@@ -69,62 +69,5 @@ public sealed class ControlsFadeWindowTests
         {
             loop.Step(finalFrame: false);
         }
-    }
-
-    /// <summary>A connection of its own to the X server, which presses keys and the mouse as a player would.</summary>
-    private sealed class XDisplay : IDisposable
-    {
-        private readonly nint display;
-
-        private XDisplay(nint display) => this.display = display;
-
-        public static XDisplay Open()
-        {
-            var display = XOpenDisplay(0);
-            Assert.True(display != 0, "The X display cannot be opened.");
-            return new XDisplay(display);
-        }
-
-        public void MovePointer(int x, int y)
-        {
-            XTestFakeMotionEvent(display, -1, x, y, 0);
-            XSync(display, 0);
-        }
-
-        public void Click()
-        {
-            XTestFakeButtonEvent(display, 1, 1, 0);
-            XTestFakeButtonEvent(display, 1, 0, 0);
-            XSync(display, 0);
-        }
-
-        public void Key(ulong keysym, bool down)
-        {
-            XTestFakeKeyEvent(display, XKeysymToKeycode(display, keysym), down ? 1 : 0, 0);
-            XSync(display, 0);
-        }
-
-        public void Dispose() => XCloseDisplay(display);
-
-        [DllImport("libX11.so.6")]
-        private static extern byte XKeysymToKeycode(nint display, ulong keysym);
-
-        [DllImport("libXtst.so.6")]
-        private static extern int XTestFakeKeyEvent(nint display, uint keycode, int isPress, ulong delay);
-
-        [DllImport("libX11.so.6")]
-        private static extern nint XOpenDisplay(nint name);
-
-        [DllImport("libX11.so.6")]
-        private static extern int XCloseDisplay(nint display);
-
-        [DllImport("libX11.so.6")]
-        private static extern int XSync(nint display, int discard);
-
-        [DllImport("libXtst.so.6")]
-        private static extern int XTestFakeMotionEvent(nint display, int screen, int x, int y, ulong delay);
-
-        [DllImport("libXtst.so.6")]
-        private static extern int XTestFakeButtonEvent(nint display, uint button, int isPress, ulong delay);
     }
 }
